@@ -1,0 +1,232 @@
+using System.Diagnostics;
+using Debug = Busway.Engine.Core.Debug;
+using Busway.Engine.Input;
+using Busway.Engine.Prefs;
+using Busway.Engine.Rendering;
+using Busway.Engine.Scenes;
+
+namespace Busway.Engine.Core;
+
+/// <summary>
+/// Owns the scenes and steps the frame: fixed steps at 50 Hz (FixedUpdate, then the systems'
+/// physics step), Update, delayed calls and routines, LateUpdate, OnGUI, drawing, end-of-frame
+/// destruction, the pending scene load and saved settings.
+/// </summary>
+public sealed class GameLoop
+{
+    static GameLoop? s_current;
+
+    /// <summary>Longest frame the clock accepts, so a stall does not become a physics explosion.</summary>
+    public const float MaxDeltaTime = 0.1f;
+
+    readonly List<IEngineSystem> _systems = new();
+    readonly List<(EngineObject Obj, double Due)> _destroyQueue = new();
+    readonly Stopwatch _sinceStart = Stopwatch.StartNew();
+    double _accumulator;
+
+    public GameLoop(IPrefsStore store)
+    {
+        s_current = this;
+        TimeState = new TimeState();
+        Input = new InputState();
+        Lifecycle = new Lifecycle();
+        Invokes = new InvokeScheduler(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneRegistry();
+        Prefs = new PrefsData(store);
+        QualitySettings.Reset();
+    }
+
+    /// <summary>The loop that static engine APIs (Time, Input, SceneManager…) refer to: the last one created.</summary>
+    public static GameLoop Current => s_current ?? throw new InvalidOperationException("No game loop has been created");
+
+    public static bool HasCurrent => s_current is not null;
+
+    public TimeState TimeState { get; }
+
+    public InputState Input { get; }
+
+    public SceneRegistry Scenes { get; }
+
+    public PrefsData Prefs { get; }
+
+    public FrameStats Stats { get; } = new();
+
+    public IRenderer? Renderer { get; set; }
+
+    public bool QuitRequested { get; set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal InvokeScheduler Invokes { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    public void AddSystem(IEngineSystem system) => _systems.Add(system);
+
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in _systems)
+            if (s is T t)
+                return t;
+        return null;
+    }
+
+    /// <summary>Returns the loop's system of the type, creating and adding it the first time.</summary>
+    public T GetOrAddSystem<T>(Func<T> create) where T : class, IEngineSystem
+    {
+        var s = GetSystem<T>();
+        if (s is null)
+        {
+            s = create();
+            _systems.Add(s);
+        }
+        return s;
+    }
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/> wall time (clamped to <see cref="MaxDeltaTime"/>).</summary>
+    public void Step(float realSeconds)
+    {
+        var t = TimeState;
+        var real = Math.Clamp(realSeconds, 0f, MaxDeltaTime);
+        t.FrameCount++;
+        t.UnscaledDeltaTime = real;
+        t.UnscaledTime += real;
+        t.DeltaTime = real * t.TimeScale;
+        t.RealtimeSinceStartup = _sinceStart.Elapsed.TotalSeconds;
+
+        foreach (var s in _systems)
+            SafeSystem(s, "BeginFrame", () => s.BeginFrame());
+
+        Lifecycle.FlushStarts();
+
+        var phase = Stopwatch.GetTimestamp();
+        _accumulator += t.DeltaTime;
+        var steps = 0;
+        double physicsMs = 0;
+        while (_accumulator >= TimeState.FixedStep - 1e-7)
+        {
+            _accumulator -= TimeState.FixedStep;
+            t.FixedTime += TimeState.FixedStep;
+            t.InFixedStep = true;
+            Lifecycle.RunFixedUpdate();
+            var p = Stopwatch.GetTimestamp();
+            foreach (var s in _systems)
+                SafeSystem(s, "FixedStep", () => s.FixedStep(TimeState.FixedStep));
+            physicsMs += Stopwatch.GetElapsedTime(p).TotalMilliseconds;
+            t.InFixedStep = false;
+            Lifecycle.FlushStarts();
+            steps++;
+        }
+        t.Time += t.DeltaTime;
+
+        Lifecycle.FlushStarts();
+        Lifecycle.RunUpdate();
+        Invokes.Run();
+        Routines.Run();
+        Lifecycle.FlushStarts();
+        Lifecycle.RunLateUpdate();
+        foreach (var s in _systems)
+            SafeSystem(s, "LateFrame", () => s.LateFrame());
+        Stats.UpdateMs = Stopwatch.GetElapsedTime(phase).TotalMilliseconds - physicsMs;
+        Stats.PhysicsMs = physicsMs;
+        Stats.FixedSteps = steps;
+
+        GUI.BeginFrame();
+        Lifecycle.RunOnGUI();
+
+        var r = Stopwatch.GetTimestamp();
+        if (Renderer is not null)
+        {
+            try
+            {
+                Renderer.Render(this);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, "renderer");
+            }
+        }
+        Stats.RenderMs = Stopwatch.GetElapsedTime(r).TotalMilliseconds;
+
+        ProcessDestroyQueue();
+        foreach (var s in _systems)
+            SafeSystem(s, "EndFrame", () => s.EndFrame());
+        Scenes.Tick();
+        Prefs.Flush();
+        Input.EndFrame();
+    }
+
+    /// <summary>Writes saved settings and ends the loop's work; called by the host on quit.</summary>
+    public void Shutdown() => Prefs.Flush();
+
+    static void SafeSystem(IEngineSystem s, string phase, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e, $"{s.GetType().Name}.{phase}");
+        }
+    }
+
+    internal void ScheduleDestroy(EngineObject obj, float delay) => _destroyQueue.Add((obj, TimeState.Time + delay));
+
+    void ProcessDestroyQueue()
+    {
+        if (_destroyQueue.Count == 0)
+            return;
+        var now = TimeState.Time;
+        var due = _destroyQueue.Where(d => d.Due <= now + 1e-9).Select(d => d.Obj).ToArray();
+        _destroyQueue.RemoveAll(d => d.Due <= now + 1e-9);
+        foreach (var obj in due)
+            if (!obj.IsDestroyed)
+                DestroyNow(obj);
+    }
+
+    internal void DestroyNow(EngineObject obj)
+    {
+        switch (obj)
+        {
+            case GameObject go:
+                DestroyObject(go);
+                break;
+            case Transform t:
+                DestroyObject(t.GameObject);
+                break;
+            case Component c:
+                if (c is Behaviour b)
+                    Lifecycle.Destroyed(b);
+                c.OnDestroyed();
+                c.IsDestroyed = true;
+                c.GameObject.RemoveComponent(c);
+                break;
+        }
+    }
+
+    void DestroyObject(GameObject go)
+    {
+        if (go.IsDestroyed)
+            return;
+        var all = new List<GameObject>();
+        go.Walk(all.Add);
+        if (go.ActiveInHierarchy && go.Scene is { IsLoaded: true })
+            Lifecycle.DeactivateHierarchy(go);
+        foreach (var o in all)
+        {
+            foreach (var c in o.ComponentList.ToArray())
+            {
+                if (c is Behaviour b)
+                    Lifecycle.Destroyed(b);
+                c.OnDestroyed();
+                c.IsDestroyed = true;
+            }
+        }
+        go.Scene?.RemoveRoot(go);
+        go.Transform.DetachForDestroy();
+        foreach (var o in all)
+            o.IsDestroyed = true;
+    }
+}

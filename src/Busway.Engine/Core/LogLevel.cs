@@ -1,0 +1,8 @@
+namespace Busway.Engine.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

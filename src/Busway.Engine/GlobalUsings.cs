@@ -1,0 +1,2 @@
+global using System.Numerics;
+global using Random = Busway.Engine.Core.Random;

@@ -1,0 +1,8 @@
+namespace Busway.Engine.Prefs;
+
+public enum PrefKind
+{
+    Int,
+    Float,
+    String,
+}

@@ -1,0 +1,56 @@
+using Busway.Engine.Core;
+
+namespace Busway.Engine.Rendering;
+
+/// <summary>A view into the scene; enabled cameras draw in order of <see cref="Depth"/>, lowest first.</summary>
+public sealed class Camera : Behaviour
+{
+    static readonly List<Camera> Active = new();
+
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClipPlane { get; set; } = 0.3f;
+    public float FarClipPlane { get; set; } = 1000f;
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
+    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+    public float Depth { get; set; }
+    public bool Orthographic { get; set; }
+    public float OrthographicSize { get; set; } = 5f;
+
+    /// <summary>Physics layers this camera draws (all by default).</summary>
+    public int CullingMask { get; set; } = -1;
+
+    /// <summary>Enabled cameras of the running scenes, sorted by depth.</summary>
+    public static IReadOnlyList<Camera> AllCameras
+    {
+        get
+        {
+            Active.RemoveAll(c => !c.IsActiveAndEnabled);
+            Active.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+            return Active;
+        }
+    }
+
+    /// <summary>The first enabled camera tagged "MainCamera", else the deepest one.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in AllCameras)
+            {
+                if (c.CompareTag("MainCamera"))
+                    return c;
+                best = c;
+            }
+            return best;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (!Active.Contains(this))
+            Active.Add(this);
+    }
+
+    protected override void OnDisable() => Active.Remove(this);
+}

@@ -1,0 +1,9 @@
+namespace Busway.Engine.Rendering;
+
+public enum CameraClearFlags
+{
+    Skybox,
+    SolidColor,
+    DepthOnly,
+    Nothing,
+}

@@ -1,0 +1,4 @@
+global using System.Numerics;
+global using Busway.Engine.Core;
+global using Busway.Engine.Tests.Harness;
+global using Random = Busway.Engine.Core.Random;
