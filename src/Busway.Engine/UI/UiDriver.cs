@@ -40,6 +40,15 @@ public sealed class UiDriver(GameLoop loop, float frameSeconds = 1f / 60f)
         Release();
     }
 
+    /// <summary>Clicks a screen point, whatever lies there.</summary>
+    public void ClickAt(Vector2 screen)
+    {
+        In.MoveMouse(screen);
+        In.SetMouseButton(0, true);
+        loop.Step(frameSeconds);
+        Release();
+    }
+
     /// <summary>Moves the mouse to the widget's centre and holds the button down for one frame.</summary>
     public void Press(string name)
     {
