@@ -1,1 +1,1 @@
-return 0;
+return Busway.Desktop.GameHost.Run(args);

@@ -35,6 +35,9 @@ public sealed class GameLoop
         Scenes = new SceneRegistry();
         Prefs = new PrefsData(store);
         QualitySettings.Reset();
+        Camera.ResetAll();
+        Light.ResetAll();
+        RenderSettings.Reset();
     }
 
     /// <summary>The loop that static engine APIs (Time, Input, SceneManager…) refer to: the last one created.</summary>
@@ -95,8 +98,7 @@ public sealed class GameLoop
         t.DeltaTime = real * t.TimeScale;
         t.RealtimeSinceStartup = _sinceStart.Elapsed.TotalSeconds;
 
-        foreach (var s in _systems)
-            SafeSystem(s, "BeginFrame", () => s.BeginFrame());
+        RunSystems(Phase.Begin);
 
         Lifecycle.FlushStarts();
 
@@ -111,8 +113,7 @@ public sealed class GameLoop
             t.InFixedStep = true;
             Lifecycle.RunFixedUpdate();
             var p = Stopwatch.GetTimestamp();
-            foreach (var s in _systems)
-                SafeSystem(s, "FixedStep", () => s.FixedStep(TimeState.FixedStep));
+            RunSystems(Phase.Fixed);
             physicsMs += Stopwatch.GetElapsedTime(p).TotalMilliseconds;
             t.InFixedStep = false;
             Lifecycle.FlushStarts();
@@ -126,8 +127,7 @@ public sealed class GameLoop
         Routines.Run();
         Lifecycle.FlushStarts();
         Lifecycle.RunLateUpdate();
-        foreach (var s in _systems)
-            SafeSystem(s, "LateFrame", () => s.LateFrame());
+        RunSystems(Phase.Late);
         Stats.UpdateMs = Stopwatch.GetElapsedTime(phase).TotalMilliseconds - physicsMs;
         Stats.PhysicsMs = physicsMs;
         Stats.FixedSteps = steps;
@@ -150,8 +150,7 @@ public sealed class GameLoop
         Stats.RenderMs = Stopwatch.GetElapsedTime(r).TotalMilliseconds;
 
         ProcessDestroyQueue();
-        foreach (var s in _systems)
-            SafeSystem(s, "EndFrame", () => s.EndFrame());
+        RunSystems(Phase.End);
         Scenes.Tick();
         Prefs.Flush();
         Input.EndFrame();
@@ -160,15 +159,33 @@ public sealed class GameLoop
     /// <summary>Writes saved settings and ends the loop's work; called by the host on quit.</summary>
     public void Shutdown() => Prefs.Flush();
 
-    static void SafeSystem(IEngineSystem s, string phase, Action call)
+    enum Phase
     {
-        try
+        Begin,
+        Fixed,
+        Late,
+        End,
+    }
+
+    void RunSystems(Phase phase)
+    {
+        for (var i = 0; i < _systems.Count; i++)
         {
-            call();
-        }
-        catch (Exception e)
-        {
-            Debug.LogException(e, $"{s.GetType().Name}.{phase}");
+            var s = _systems[i];
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Begin: s.BeginFrame(); break;
+                    case Phase.Fixed: s.FixedStep(TimeState.FixedStep); break;
+                    case Phase.Late: s.LateFrame(); break;
+                    default: s.EndFrame(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, $"{s.GetType().Name}.{phase}");
+            }
         }
     }
 
@@ -178,12 +195,19 @@ public sealed class GameLoop
     {
         if (_destroyQueue.Count == 0)
             return;
-        var now = TimeState.Time;
-        var due = _destroyQueue.Where(d => d.Due <= now + 1e-9).Select(d => d.Obj).ToArray();
-        _destroyQueue.RemoveAll(d => d.Due <= now + 1e-9);
-        foreach (var obj in due)
-            if (!obj.IsDestroyed)
-                DestroyNow(obj);
+        var now = TimeState.Time + 1e-9;
+        var due = new List<EngineObject>();
+        for (var i = _destroyQueue.Count - 1; i >= 0; i--)
+        {
+            if (_destroyQueue[i].Due <= now)
+            {
+                due.Add(_destroyQueue[i].Obj);
+                _destroyQueue.RemoveAt(i);
+            }
+        }
+        for (var i = due.Count - 1; i >= 0; i--)
+            if (!due[i].IsDestroyed)
+                DestroyNow(due[i]);
     }
 
     internal void DestroyNow(EngineObject obj)

@@ -9,7 +9,7 @@ internal sealed class InvokeScheduler
     {
         public required Behaviour Target;
         public required string Name;
-        public required MethodInfo Method;
+        public required Action Call;
         public double Due;
         public float Every;
         public bool Cancelled;
@@ -31,8 +31,11 @@ internal sealed class InvokeScheduler
         }
         if (target.IsDestroyed)
             return;
-        _entries.Add(new Entry { Target = target, Name = name, Method = method, Due = _loop.TimeState.Time + Math.Max(0f, delay), Every = every });
+        _entries.Add(new Entry { Target = target, Name = name, Call = CreateCall(method, target), Due = _loop.TimeState.Time + Math.Max(0f, delay), Every = every });
     }
+
+    static Action CreateCall(MethodInfo method, Behaviour target) =>
+        method.ReturnType == typeof(void) ? method.CreateDelegate<Action>(target) : () => method.Invoke(target, null);
 
     public void Cancel(Behaviour target, string? name)
     {
@@ -74,7 +77,7 @@ internal sealed class InvokeScheduler
                 e.Due += e.Every;
             else
                 e.Cancelled = true;
-            _loop.Lifecycle.Guard(e.Target, e.Name, () => e.Method.Invoke(e.Target, null));
+            _loop.Lifecycle.Guard(e.Target, e.Name, e.Call);
         }
         _entries.RemoveAll(x => x.Cancelled);
     }

@@ -166,6 +166,20 @@ internal sealed class Lifecycle
     {
         readonly List<Behaviour> _items = new();
 
+        void Compact()
+        {
+            var kept = 0;
+            for (var i = 0; i < _items.Count; i++)
+            {
+                var b = _items[i];
+                if (b.ActiveEnabled)
+                    _items[kept++] = b;
+                else
+                    b.ListMembership &= ~flag;
+            }
+            _items.RemoveRange(kept, _items.Count - kept);
+        }
+
         public void Add(Behaviour b)
         {
             if ((b.Hooks & flag) == 0 || (b.ListMembership & flag) != 0)
@@ -198,15 +212,7 @@ internal sealed class Lifecycle
                 }
             }
             if (stale)
-                _items.RemoveAll(Compact);
-
-            bool Compact(Behaviour b)
-            {
-                if (b.ActiveEnabled)
-                    return false;
-                b.ListMembership &= ~flag;
-                return true;
-            }
+                Compact();
         }
     }
 }

@@ -46,6 +46,8 @@ public sealed class Camera : Behaviour
         }
     }
 
+    internal static void ResetAll() => Active.Clear();
+
     protected override void OnEnable()
     {
         if (!Active.Contains(this))

@@ -12,6 +12,8 @@ public sealed class Light : Behaviour
     /// <summary>The first enabled light of the running scenes.</summary>
     public static Light? Sun { get; private set; }
 
+    internal static void ResetAll() => Sun = null;
+
     protected override void OnEnable() => Sun ??= this;
 
     protected override void OnDisable()

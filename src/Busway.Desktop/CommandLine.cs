@@ -1,0 +1,153 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Busway.Game.Scenes;
+
+namespace Busway.Desktop;
+
+/// <summary>Parses the command line; a bad option yields a message and the usage, never a guess.</summary>
+public static partial class CommandLine
+{
+    public const string Usage = """
+        Usage: Busway [options]
+          --data-dir DIR     saved progress, logs, analytics (default $XDG_DATA_HOME/busway or ~/.local/share/busway)
+          --headless         no window, no audio device; 60 frames per game second as fast as the machine allows
+          --level L          skip the menu: city:N, offroad:N, snow:N (career, N from 1), parking:N, free:ENV
+          --scene NAME       start in a named scene after Boot (Showcase, TestTrack, Drive, Characters)
+          --env E            for the Drive scene: city, offroad, snow or parking
+          --vehicle N        bus index (from 0)
+          --driver N         driver index (from 0)
+          --seed N           seed of all game randomness
+          --autopilot        the game plays itself
+          --seconds S        quit after S seconds of game time
+          --report FILE      on exit write a JSON summary
+          --screenshot FILE  save a screenshot at game time --at S (window mode), then quit
+          --at S             game time of the screenshot (default 2)
+          --bench            print frame-time and allocation statistics on exit
+          --no-ads --no-audio --windowed --fullscreen --size WxH
+          --help             this text
+        """;
+
+    static readonly string[] Envs = ["city", "offroad", "snow", "parking"];
+
+    /// <summary>Parsed options, or null with the reason when the command line is wrong (or help was asked).</summary>
+    public static HostOptions? Parse(string[] args, out string? error, out bool helpAsked)
+    {
+        error = null;
+        helpAsked = false;
+        var dataDir = new Option<string>("--data-dir");
+        var headless = new Option<bool>("--headless");
+        var level = new Option<string>("--level");
+        var scene = new Option<string>("--scene");
+        var env = new Option<string>("--env");
+        var vehicle = new Option<int?>("--vehicle");
+        var driver = new Option<int?>("--driver");
+        var seed = new Option<int?>("--seed");
+        var autopilot = new Option<bool>("--autopilot");
+        var seconds = new Option<float?>("--seconds");
+        var report = new Option<string>("--report");
+        var screenshot = new Option<string>("--screenshot");
+        var at = new Option<float?>("--at");
+        var bench = new Option<bool>("--bench");
+        var noAds = new Option<bool>("--no-ads");
+        var noAudio = new Option<bool>("--no-audio");
+        var windowed = new Option<bool>("--windowed");
+        var fullscreen = new Option<bool>("--fullscreen");
+        var size = new Option<string>("--size");
+        var help = new Option<bool>("--help", "-h", "-?");
+
+        var root = new RootCommand("Busway");
+        root.Options.Clear();
+        foreach (var o in new Option[] { dataDir, headless, level, scene, env, vehicle, driver, seed, autopilot, seconds, report, screenshot, at, bench, noAds, noAudio, windowed, fullscreen, size, help })
+            root.Options.Add(o);
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            error = string.Join("; ", result.Errors.Select(e => e.Message));
+            return null;
+        }
+        if (result.GetValue(help))
+        {
+            helpAsked = true;
+            return null;
+        }
+
+        var levelText = result.GetValue(level);
+        var sceneName = result.GetValue(scene);
+        var envText = result.GetValue(env);
+        if (levelText is not null && !LevelPattern().IsMatch(levelText))
+            error = $"--level '{levelText}' is not of the form city:N, offroad:N, snow:N, parking:N or free:ENV";
+        else if (levelText is not null && sceneName is not null)
+            error = "--level and --scene cannot be used together";
+        else if (envText is not null && !Envs.Contains(envText))
+            error = $"--env '{envText}' must be one of {string.Join(", ", Envs)}";
+        else if (result.GetValue(windowed) && result.GetValue(fullscreen))
+            error = "--windowed and --fullscreen cannot be used together";
+        else if (result.GetValue(seconds) is < 0)
+            error = "--seconds must not be negative";
+        else if (result.GetValue(at) is < 0)
+            error = "--at must not be negative";
+        else if (result.GetValue(vehicle) is < 0 || result.GetValue(driver) is < 0)
+            error = "--vehicle and --driver count from 0";
+        (int, int)? parsedSize = null;
+        var sizeText = result.GetValue(size);
+        if (error is null && sizeText is not null)
+        {
+            var m = SizePattern().Match(sizeText);
+            if (!m.Success)
+                error = $"--size '{sizeText}' is not of the form WIDTHxHEIGHT, e.g. 1280x720";
+            else
+            {
+                var w = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                var h = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+                if (w < 320 || h < 240 || w > 16384 || h > 16384)
+                    error = $"--size {w}x{h} is outside 320x240 … 16384x16384";
+                else
+                    parsedSize = (w, h);
+            }
+        }
+        if (error is not null)
+            return null;
+
+        var launch = new LaunchOptions
+        {
+            FirstScene = levelText is not null ? "Gameplay" : sceneName ?? "Menu",
+            Level = levelText,
+            Env = envText,
+            Vehicle = result.GetValue(vehicle),
+            Driver = result.GetValue(driver),
+            Seed = result.GetValue(seed) ?? 1,
+            Autopilot = result.GetValue(autopilot),
+            NoAds = result.GetValue(noAds),
+        };
+        return new HostOptions
+        {
+            DataDir = result.GetValue(dataDir) ?? DefaultDataDir(),
+            Headless = result.GetValue(headless),
+            Seconds = result.GetValue(seconds),
+            ReportPath = result.GetValue(report),
+            ScreenshotPath = result.GetValue(screenshot),
+            ScreenshotAt = result.GetValue(at) ?? 2f,
+            Bench = result.GetValue(bench),
+            NoAudio = result.GetValue(noAudio) || result.GetValue(headless),
+            Fullscreen = result.GetValue(fullscreen) ? true : result.GetValue(windowed) ? false : null,
+            Size = parsedSize,
+            Launch = launch,
+        };
+    }
+
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+            return Path.Combine(xdg, "busway");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "busway");
+    }
+
+    [GeneratedRegex(@"^((city|offroad|snow|parking):[1-9][0-9]{0,2}|free:(city|offroad|snow|parking))$")]
+    private static partial Regex LevelPattern();
+
+    [GeneratedRegex(@"^([0-9]{1,5})x([0-9]{1,5})$")]
+    private static partial Regex SizePattern();
+}

@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Busway.Desktop.Platform;
+using Busway.Engine.Core;
+using Busway.Engine.Prefs;
+using Busway.Engine.Scenes;
+using Busway.Game.Content;
+using Busway.Game.Scenes;
+using Debug = Busway.Engine.Core.Debug;
+using Random = Busway.Engine.Core.Random;
+
+namespace Busway.Desktop;
+
+/// <summary>Starts the game: options, data folder, log, content, saved settings, scenes, then the headless or window loop.</summary>
+public static class GameHost
+{
+    public const int ExitClean = 0;
+    public const int ExitContentFault = 1;
+    public const int ExitUsage = 2;
+    public const int ExitErrorsLogged = 3;
+
+    /// <summary>Frames per game second of headless runs.</summary>
+    public const int HeadlessFps = 60;
+
+    public static int Run(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error, out var help);
+        if (help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return ExitClean;
+        }
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Busway: {error}\n\n{CommandLine.Usage}");
+            return ExitUsage;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Busway: cannot use the data folder {options.DataDir}: {e.Message}");
+            return ExitUsage;
+        }
+
+        using var log = new LogFile(options.DataDir);
+        Debug.AddSink(log);
+        Debug.ResetErrorCount();
+        Application.PersistentDataPath = options.DataDir;
+        Application.IsHeadless = options.Headless;
+        Application.UrlOpener = UrlOpener.Open;
+        RunReport.Clear();
+
+        GameContent content;
+        try
+        {
+            content = GameContent.Load(ContentFile.DefaultDirectory);
+            GameContent.Current = content;
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"Busway: content error: {e.Message}");
+            return ExitContentFault;
+        }
+
+        Random.InitState(options.Launch.Seed);
+        var store = new JsonFilePrefsStore(Path.Combine(options.DataDir, "prefs.json"), () => DateTimeOffset.Now);
+        var loop = new GameLoop(store);
+        GameScenes.RegisterAll(loop.Scenes, options.Launch, content);
+        if (!loop.Scenes.HasBuilder(options.Launch.FirstScene))
+        {
+            var why = options.Launch.Level is not null
+                ? $"--level needs the gameplay scene, which this build does not have yet"
+                : $"there is no scene named '{options.Launch.FirstScene}'";
+            Console.Error.WriteLine($"Busway: {why}");
+            return ExitUsage;
+        }
+
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            loop.QuitRequested = true;
+        };
+
+        var recorder = new FrameRecorder();
+        var wall = Stopwatch.StartNew();
+        SceneManager.LoadScene("Boot");
+        var outcome = options.Headless ? RunHeadless(loop, options, recorder) : RunWindow(loop, options, recorder);
+        loop.Shutdown();
+
+        var errors = Debug.ErrorCount;
+        var report = BuildReport(loop, options, recorder, wall.Elapsed.TotalSeconds, errors, outcome);
+        if (options.ReportPath is not null)
+            WriteReport(options.ReportPath, report);
+        if (options.Bench)
+            PrintBench(report);
+        return errors > 0 ? ExitErrorsLogged : ExitClean;
+    }
+
+    static (string Outcome, string Reason) RunHeadless(GameLoop loop, HostOptions options, FrameRecorder recorder)
+    {
+        const float dt = 1f / HeadlessFps;
+        var limitFrames = options.Seconds is { } s ? (long)Math.Round(s * HeadlessFps) : long.MaxValue;
+        var frame = Stopwatch.StartNew();
+        for (long i = 0; i < limitFrames; i++)
+        {
+            if (loop.QuitRequested)
+                return Finished("quit", "the game asked to quit");
+            frame.Restart();
+            loop.Step(dt);
+            recorder.Record(frame.Elapsed.TotalMilliseconds, loop.Stats);
+            if (i == 0)
+                RunReport.Set("startupSeconds", Math.Round(StartupSeconds(), 3));
+            if (RunReport.Get("outcome") is string done && done != "quit")
+                return Finished(done, RunReport.Get("reason") as string ?? "");
+        }
+        return Finished("quit", "the time limit of --seconds was reached");
+    }
+
+    static (string, string) Finished(string outcome, string reason) => (RunReport.Get("outcome") as string ?? outcome, RunReport.Get("reason") as string ?? reason);
+
+    static (string Outcome, string Reason) RunWindow(GameLoop loop, HostOptions options, FrameRecorder recorder)
+    {
+        Debug.LogWarning("This build has no game window yet; run with --headless");
+        return ("quit", "no window");
+    }
+
+    static double StartupSeconds()
+    {
+        using var p = Process.GetCurrentProcess();
+        return (DateTime.Now - p.StartTime).TotalSeconds;
+    }
+
+    static Dictionary<string, object?> BuildReport(GameLoop loop, HostOptions options, FrameRecorder recorder, double wallSeconds, int errors, (string Outcome, string Reason) end)
+    {
+        var report = new Dictionary<string, object?>
+        {
+            ["outcome"] = end.Outcome,
+            ["reason"] = end.Reason,
+            ["level"] = options.Launch.Level,
+            ["gameSeconds"] = Math.Round(loop.TimeState.UnscaledTime, 3),
+            ["wallSeconds"] = Math.Round(wallSeconds, 3),
+            ["frames"] = loop.TimeState.FrameCount,
+            ["errors"] = errors,
+            ["sceneLoads"] = loop.Scenes.LoadTimes.Select(l => new Dictionary<string, object> { ["scene"] = l.Scene, ["seconds"] = Math.Round(l.Seconds, 3) }).ToList(),
+        };
+        foreach (var (k, v) in recorder.Summary())
+            report[k] = v;
+        foreach (var (k, v) in RunReport.Values)
+            if (k is not ("outcome" or "reason"))
+                report[k] = v;
+        return report;
+    }
+
+    static void WriteReport(string path, Dictionary<string, object?> report)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null)
+                Directory.CreateDirectory(dir);
+            File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Busway: cannot write the report {path}: {e.Message}");
+        }
+    }
+
+    static void PrintBench(Dictionary<string, object?> report)
+    {
+        Console.WriteLine("bench: " + JsonSerializer.Serialize(new Dictionary<string, object?>
+        {
+            ["frames"] = report["frames"],
+            ["frameMs"] = report["frameMs"],
+            ["cpuMs"] = report["cpuMs"],
+            ["allocBytesPerFrame"] = report["allocBytesPerFrame"],
+            ["peakWorkingSetMB"] = report["peakWorkingSetMB"],
+        }));
+    }
+}

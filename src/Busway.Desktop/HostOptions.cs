@@ -1,0 +1,19 @@
+using Busway.Game.Scenes;
+
+namespace Busway.Desktop;
+
+/// <summary>Everything the command line set: the host's own switches and the game's launch options.</summary>
+public sealed record HostOptions
+{
+    public required string DataDir { get; init; }
+    public bool Headless { get; init; }
+    public float? Seconds { get; init; }
+    public string? ReportPath { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public float ScreenshotAt { get; init; } = 2f;
+    public bool Bench { get; init; }
+    public bool NoAudio { get; init; }
+    public bool? Fullscreen { get; init; }
+    public (int Width, int Height)? Size { get; init; }
+    public required LaunchOptions Launch { get; init; }
+}

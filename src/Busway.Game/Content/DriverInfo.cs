@@ -1,0 +1,3 @@
+namespace Busway.Game.Content;
+
+public sealed record DriverInfo(string Name, int Price);

@@ -1,0 +1,5 @@
+namespace Busway.Game.Gameplay;
+
+public class UIController : Behaviour
+{
+}

@@ -1,0 +1,5 @@
+namespace Busway.Game.Menu;
+
+public class SettingsController : Behaviour
+{
+}

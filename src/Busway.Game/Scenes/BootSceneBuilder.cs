@@ -1,0 +1,24 @@
+using Busway.Engine.Scenes;
+using Busway.Game.Content;
+using Busway.Game.State;
+
+namespace Busway.Game.Scenes;
+
+/// <summary>The first scene: writes the first-run defaults, then hands over to the first real scene.</summary>
+public sealed class BootSceneBuilder(LaunchOptions launch, GameContent content) : ISceneBuilder
+{
+    public string Name => "Boot";
+
+    public IEnumerable<float> Build(Scene scene)
+    {
+        var prefs = new GameObject("PlayersPrefs").AddComponent<PlayersPrefs>();
+        prefs.totalVehicles = content.Vehicles.Count;
+        prefs.totalCaracters = content.Drivers.Count;
+        prefs.startingCash = content.Tuning.StartingCash;
+
+        // Created after PlayersPrefs so its Start runs after the defaults are written.
+        var next = new GameObject("BootLoader").AddComponent<BootLoader>();
+        next.SceneName = launch.FirstScene;
+        yield return 1f;
+    }
+}

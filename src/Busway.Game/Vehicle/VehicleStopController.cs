@@ -1,0 +1,5 @@
+namespace Busway.Game.Vehicle;
+
+public class VehicleStopController : Behaviour
+{
+}
