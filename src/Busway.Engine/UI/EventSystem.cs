@@ -73,7 +73,8 @@ public sealed class EventSystem : IEngineSystem
         _sorted.Clear();
         foreach (var c in _canvases)
         {
-            if (c.IsDestroyed || !c.IsActiveAndEnabled)
+            // A canvas inside another canvas is laid out as part of it.
+            if (c.IsDestroyed || !c.IsActiveAndEnabled || c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is not null)
                 continue;
             var i = _sorted.Count;
             while (i > 0 && Later(_sorted[i - 1], c))

@@ -127,7 +127,8 @@ public class Text : Graphic
     void UpdateLines(float width)
     {
         var w = Wrap ? width : float.NaN;
-        if (ReferenceEquals(_wrappedFor, _value) && _wrappedSize == FontSize && _wrappedStyle == FontStyle
+        // Labels rewritten every frame with the same text (timers, cash) must not split again.
+        if (string.Equals(_wrappedFor, _value, StringComparison.Ordinal) && _wrappedSize == FontSize && _wrappedStyle == FontStyle
             && (w.Equals(_wrappedWidth) || (float.IsNaN(w) && float.IsNaN(_wrappedWidth))))
             return;
         _wrappedFor = _value;
@@ -135,6 +136,11 @@ public class Text : Graphic
         _wrappedSize = FontSize;
         _wrappedStyle = FontStyle;
         _lines.Clear();
+        if (!Wrap && !_value.Contains('\n'))
+        {
+            _lines.Add(_value);
+            return;
+        }
         foreach (var paragraph in _value.Split('\n'))
         {
             if (!Wrap || width <= 0)
