@@ -43,7 +43,7 @@ public sealed class EventSystem : IEngineSystem
         }
     }
 
-    internal IReadOnlyList<UiNode> Nodes => _nodes;
+    internal List<UiNode> Nodes => _nodes;
 
     internal void Register(Canvas canvas)
     {
@@ -196,8 +196,10 @@ public sealed class EventSystem : IEngineSystem
 
     void ProcessTouches(InputState input)
     {
-        foreach (var t in input.Touches)
+        var touches = input.Touches;
+        for (var i = 0; i < touches.Count; i++)
         {
+            var t = touches[i];
             var p = GetPointer(t.FingerId);
             Move(p, t.Position);
             if (t.Phase == TouchPhase.Began && !p.Data.IsPressed)
