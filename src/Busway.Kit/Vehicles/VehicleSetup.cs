@@ -11,11 +11,11 @@ public sealed class VehicleSetup
     /// <summary>Centre of mass in the body's local space; kept low so the bus does not roll.</summary>
     public Vector3 CenterOfMass = new(0f, 0.75f, 0f);
 
-    /// <summary>Size of the box used for the body's rotational inertia.</summary>
-    public Vector3 InertiaBox = new(2.5f, 2.2f, 12f);
-
     public List<WheelSetup> Wheels = new();
     public float WheelRadius = 0.5f;
+
+    /// <summary>Radius of the sphere each wheel sweeps to find the ground.</summary>
+    public float ProbeRadius = 0.2f;
 
     // Suspension: the spring is chosen from the sag under the static load, the damper from the ratio.
     public float SuspensionRestLength = 0.35f;
@@ -24,7 +24,7 @@ public sealed class VehicleSetup
     public float DampingRatio = 0.55f;
 
     /// <summary>Anti-roll bar stiffness as a fraction of the spring rate.</summary>
-    public float AntiRoll = 0.8f;
+    public float AntiRoll = 0.35f;
 
     // Tyres: peak grip (friction coefficient), the slip angle of the peak and the grip left when sliding.
     public float Grip = 0.95f;
@@ -35,7 +35,7 @@ public sealed class VehicleSetup
     public float HandbrakeGrip = 0.45f;
 
     /// <summary>Tyre forces act this fraction of the way from the contact patch up to the centre of mass, taming body roll.</summary>
-    public float ForceHeight = 0.45f;
+    public float ForceHeight = 0.3f;
 
     // Engine and gearbox.
     public float IdleRpm = 600f;

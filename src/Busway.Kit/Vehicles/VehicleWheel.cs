@@ -34,4 +34,6 @@ public sealed class VehicleWheel(WheelSetup setup)
 
     internal float PreviousCompression { get; set; }
 
+    internal Busway.Engine.Physics.Rigidbody? Ground { get; set; }
+
 }
