@@ -1,0 +1,87 @@
+using System.Numerics;
+using Busway.Engine.Rendering;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Busway.Engine.Physics;
+
+/// <summary>
+/// A triangle mesh for static ground, terrain and buildings. Triangles are solid on their
+/// front side: counter-clockwise as seen from outside, as for drawing. Not for dynamic bodies.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    Mesh? _mesh;
+    Vector3[]? _vertices;
+    int[]? _indices;
+
+    /// <summary>The mesh whose positions and triangles (all sub-meshes) form the collider.</summary>
+    public Mesh? SharedMesh
+    {
+        get => _mesh;
+        set
+        {
+            if (_mesh == value)
+                return;
+            _mesh = value;
+            _vertices = null;
+            _indices = null;
+            Rebuild();
+        }
+    }
+
+    /// <summary>Uses a bare triangle list (local positions, three indices per triangle) instead of a render mesh.</summary>
+    public void SetTriangles(Vector3[] vertices, int[] indices)
+    {
+        if (indices.Length % 3 != 0)
+            throw new ArgumentException($"Mesh collider on {Name}: {indices.Length} indices is not a whole number of triangles", nameof(indices));
+        foreach (var i in indices)
+            if ((uint)i >= (uint)vertices.Length)
+                throw new ArgumentException($"Mesh collider on {Name}: index {i} is outside {vertices.Length} vertices", nameof(indices));
+        _mesh = null;
+        _vertices = vertices;
+        _indices = indices;
+        Rebuild();
+    }
+
+    string SourceName => _mesh?.Name ?? "triangle list";
+
+    internal override void BuildShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale)
+    {
+        var src = _vertices ?? _mesh?.Positions;
+        if (src is null || src.Length == 0)
+            return;
+        var verts = new JVector[src.Length];
+        for (var i = 0; i < src.Length; i++)
+            verts[i] = offset + Vector3.Transform((src[i] + Center) * scale, rotation);
+        var indices = new List<int>();
+        var flip = scale.X * scale.Y * scale.Z < 0f;
+        foreach (var sub in _indices is not null ? [_indices] : _mesh!.SubMeshes)
+        {
+            for (var i = 0; i + 2 < sub.Length; i += 3)
+            {
+                indices.Add(sub[i]);
+                indices.Add(flip ? sub[i + 2] : sub[i + 1]);
+                indices.Add(flip ? sub[i + 1] : sub[i + 2]);
+            }
+        }
+        if (indices.Count == 0)
+            return;
+        TriangleMesh tm;
+        try
+        {
+            tm = new TriangleMesh(verts, indices.ToArray(), ignoreDegenerated: true);
+        }
+        catch (Exception e) when (e is ArgumentException or IndexOutOfRangeException)
+        {
+            throw new InvalidOperationException($"Mesh collider on {Name}: {SourceName} is not a valid triangle list ({e.Message})", e);
+        }
+        into.AddRange(TriangleShape.CreateAllShapes(tm));
+    }
+
+    internal override PhysicsDebugShape DebugShape()
+    {
+        var b = Bounds;
+        return new(PhysicsShapeKind.Mesh, Matrix4x4.CreateTranslation(b.Center), b.Size, 0f, 0f, IsTrigger, IsStaticInWorld, IsSleepingInWorld);
+    }
+}

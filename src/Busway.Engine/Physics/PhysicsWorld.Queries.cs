@@ -1,0 +1,273 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using NarrowPhase = Jitter2.Collision.NarrowPhase;
+
+namespace Busway.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    int _qMask;
+    bool _qTriggers;
+    Collider? _qIgnore;
+    List<RaycastHit>? _qAll;
+    Vector3 _qOrigin;
+    Vector3 _qDirection;
+    DynamicTree.RayCastFilterPre? _rayPre;
+    DynamicTree.RayCastFilterPost? _rayPost;
+    DynamicTree.RayCastFilterPost? _rayCollect;
+    DynamicTree.SweepCastFilterPre? _sweepPre;
+    DynamicTree.SweepCastFilterPost? _sweepPost;
+
+    bool ResolveTriggers(QueryTriggerInteraction q) => q switch
+    {
+        QueryTriggerInteraction.Ignore => false,
+        QueryTriggerInteraction.Collide => true,
+        _ => QueriesHitTriggers,
+    };
+
+    bool Accepts(IDynamicTreeProxy proxy)
+    {
+        var c = OwnerOf(proxy);
+        if (c is null || c == _qIgnore)
+            return false;
+        if (c.IsTrigger && !_qTriggers)
+            return false;
+        var layer = c.GameObject.Layer;
+        return (uint)layer < 32 && (_qMask & (1 << layer)) != 0;
+    }
+
+    void Prepare(int layerMask, QueryTriggerInteraction q, Collider? ignore)
+    {
+        _qMask = layerMask;
+        _qTriggers = ResolveTriggers(q);
+        _qIgnore = ignore;
+        _rayPre ??= Accepts;
+        _rayPost ??= static r => !(r.Lambda <= 0f && r.Normal.LengthSquared() < 1e-12f);
+        _rayCollect ??= Collect;
+        _sweepPre ??= Accepts;
+        _sweepPost ??= static r => r.Lambda > 0f;
+    }
+
+    /// <summary>The nearest hit along a ray. Colliders the ray starts inside are not hit.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Collider? ignore = null)
+    {
+        hit = default;
+        var len = direction.Length();
+        if (Retired || len < 1e-12f || !(maxDistance > 0f) || !float.IsFinite(len))
+            return false;
+        var dir = direction / len;
+        Prepare(layerMask, triggers, ignore);
+        bool found;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        if (float.IsPositiveInfinity(maxDistance))
+            found = _world.DynamicTree.RayCast(origin, dir, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        else
+            found = _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        _qIgnore = null;
+        if (!found || OwnerOf(proxy) is not { } c)
+            return false;
+        hit = new RaycastHit { Point = origin + dir * lambda, Normal = normal, Distance = lambda, Collider = c };
+        return true;
+    }
+
+    /// <summary>Every collider the ray passes into, nearest first (one hit per collider).</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
+    {
+        var len = direction.Length();
+        if (Retired || len < 1e-12f || !(maxDistance > 0f) || !float.IsFinite(len))
+            return [];
+        var dir = direction / len;
+        Prepare(layerMask, triggers, null);
+        var all = new List<RaycastHit>();
+        _qAll = all;
+        _qOrigin = origin;
+        _qDirection = dir;
+        if (float.IsPositiveInfinity(maxDistance))
+            _world.DynamicTree.RayCast(origin, dir, _rayPre, _rayCollect, out _, out _, out _);
+        else
+            _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, _rayCollect, out _, out _, out _);
+        _qAll = null;
+        all.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        return all.ToArray();
+    }
+
+    bool Collect(DynamicTree.RayCastResult r)
+    {
+        if (r.Lambda <= 0f && r.Normal.LengthSquared() < 1e-12f)
+            return false;
+        if (_qAll is null || OwnerOf(r.Entity) is not { } c)
+            return false;
+        for (var i = 0; i < _qAll.Count; i++)
+        {
+            if (_qAll[i].Collider != c)
+                continue;
+            if (r.Lambda < _qAll[i].Distance)
+                _qAll[i] = new RaycastHit { Point = _qOrigin + _qDirection * r.Lambda, Normal = r.Normal, Distance = r.Lambda, Collider = c };
+            return false;
+        }
+        _qAll.Add(new RaycastHit { Point = _qOrigin + _qDirection * r.Lambda, Normal = r.Normal, Distance = r.Lambda, Collider = c });
+        return false;
+    }
+
+    /// <summary>Sweeps a sphere along a direction; colliders it already overlaps at the start are not hit.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Collider? ignore = null)
+    {
+        hit = default;
+        var len = direction.Length();
+        if (Retired || len < 1e-12f || !(maxDistance > 0f) || !(radius > 0f) || !float.IsFinite(len))
+            return false;
+        var dir = direction / len;
+        Prepare(layerMask, triggers, ignore);
+        JVector o = origin;
+        JVector d = dir;
+        bool found;
+        IDynamicTreeProxy? proxy;
+        JVector pointB, normal;
+        float lambda;
+        if (float.IsPositiveInfinity(maxDistance))
+            found = _world.DynamicTree.SweepCastSphere(radius, o, d, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda);
+        else
+            found = _world.DynamicTree.SweepCastSphere(radius, o, d, maxDistance, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda);
+        _qIgnore = null;
+        if (!found || OwnerOf(proxy) is not { } c)
+            return false;
+        hit = new RaycastHit { Point = pointB, Normal = -(Vector3)normal, Distance = lambda, Collider = c };
+        return true;
+    }
+
+    /// <summary>Sweeps a capsule along local Y (for the character mover).</summary>
+    internal bool CapsuleCast(Vector3 center, Quaternion rotation, float radius, float halfLength, Vector3 dir, float maxDistance, int layerMask, Collider ignore, out RaycastHit hit)
+    {
+        hit = default;
+        Prepare(layerMask, QueryTriggerInteraction.Ignore, ignore);
+        JVector p = center;
+        JQuaternion q = rotation;
+        JVector d = dir;
+        var found = _world.DynamicTree.SweepCastCapsule(radius, halfLength, q, p, d, maxDistance, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
+        _qIgnore = null;
+        if (!found || OwnerOf(proxy) is not { } c)
+            return false;
+        hit = new RaycastHit { Point = pointB, Normal = -(Vector3)normal, Distance = lambda, Collider = c };
+        return true;
+    }
+
+    /// <summary>Colliders overlapping a sphere.</summary>
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask, QueryTriggerInteraction triggers)
+    {
+        var found = new List<Collider>();
+        OverlapSphere(center, radius, found, layerMask, triggers);
+        return found.ToArray();
+    }
+
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask, QueryTriggerInteraction triggers)
+    {
+        var support = new SphereSupport(MathF.Max(radius, 0f));
+        var ext = new Vector3(MathF.Max(radius, 0f));
+        return Overlap(support, center, Quaternion.Identity, new JBoundingBox(center - ext, center + ext), results, layerMask, triggers, null);
+    }
+
+    /// <summary>Colliders overlapping a box of the given half extents and rotation.</summary>
+    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, QueryTriggerInteraction triggers)
+    {
+        var found = new List<Collider>();
+        OverlapBox(center, halfExtents, orientation, found, layerMask, triggers);
+        return found.ToArray();
+    }
+
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, List<Collider> results, int layerMask, QueryTriggerInteraction triggers)
+    {
+        var h = Vector3.Abs(halfExtents);
+        var support = new BoxSupport(h);
+        var m = Matrix4x4.CreateFromQuaternion(orientation);
+        var ext = new Vector3(
+            MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+            MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+            MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+        return Overlap(support, center, orientation, new JBoundingBox(center - ext, center + ext), results, layerMask, triggers, null);
+    }
+
+    int Overlap<T>(in T support, Vector3 center, Quaternion orientation, JBoundingBox box, List<Collider> results, int layerMask, QueryTriggerInteraction triggers, Collider? ignore)
+        where T : ISupportMappable
+    {
+        results.Clear();
+        if (Retired)
+            return 0;
+        Prepare(layerMask, triggers, ignore);
+        _proxies.Clear();
+        _world.DynamicTree.Query(_proxies, box);
+        JQuaternion qa = orientation;
+        JVector pa = center;
+        foreach (var proxy in _proxies)
+        {
+            if (!Accepts(proxy) || proxy is not RigidBodyShape s || OwnerOf(proxy) is not { } c || results.Contains(c))
+                continue;
+            var body = s.RigidBody;
+            if (NarrowPhase.Overlap(support, s, qa, body.Orientation, pa, body.Position))
+                results.Add(c);
+        }
+        _qIgnore = null;
+        results.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        return results.Count;
+    }
+
+    /// <summary>Pushes a capsule out of the solid colliders it overlaps; returns the total push and the surface normals met.</summary>
+    internal Vector3 Depenetrate(ref Vector3 center, Quaternion rotation, float radius, float halfLength, int layerMask, Collider ignore, ref CollisionFlags flags, float groundCos)
+    {
+        var total = Vector3.Zero;
+        var support = new CapsuleSupport(radius, halfLength);
+        for (var iter = 0; iter < 4; iter++)
+        {
+            Prepare(layerMask, QueryTriggerInteraction.Ignore, ignore);
+            var up = Vector3.Transform(Vector3.UnitY, rotation) * halfLength;
+            var ext = Vector3.Abs(up) + new Vector3(radius);
+            _proxies.Clear();
+            _world.DynamicTree.Query(_proxies, new JBoundingBox(center - ext, center + ext));
+            var pushed = false;
+            JQuaternion qa = rotation;
+            foreach (var proxy in _proxies)
+            {
+                if (!Accepts(proxy) || proxy is not RigidBodyShape s)
+                    continue;
+                var body = s.RigidBody;
+                JVector pa = center;
+                if (!NarrowPhase.MprEpa(support, s, qa, body.Orientation, pa, body.Position, out _, out _, out var n, out var pen))
+                    continue;
+                if (!(pen > 1e-5f) || !float.IsFinite(pen))
+                    continue;
+                // n points from the other shape's deepest point towards ours: moving it along n separates.
+                var surface = -(Vector3)n;
+                var push = surface * (pen + 1e-4f);
+                center += push;
+                total += push;
+                pushed = true;
+                flags |= Classify(surface, groundCos);
+            }
+            _qIgnore = null;
+            if (!pushed)
+                break;
+        }
+        return total;
+    }
+
+    internal static CollisionFlags Classify(Vector3 surfaceNormal, float groundCos) =>
+        surfaceNormal.Y >= groundCos ? CollisionFlags.Below : surfaceNormal.Y <= -0.7f ? CollisionFlags.Above : CollisionFlags.Sides;
+
+    // ---- debug drawing ----
+
+    /// <summary>Fills <paramref name="into"/> with every collider in the world, for a debug view.</summary>
+    public void GetDebugShapes(List<PhysicsDebugShape> into)
+    {
+        into.Clear();
+        foreach (var r in _statics)
+            foreach (var c in r.Colliders)
+                into.Add(c.DebugShape());
+        foreach (var r in _moving)
+            foreach (var c in r.Colliders)
+                into.Add(c.DebugShape());
+    }
+}

@@ -1,0 +1,341 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using NarrowPhase = Jitter2.Collision.NarrowPhase;
+
+namespace Busway.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    void IEngineSystem.FixedStep(float dt) => Step(dt);
+
+    /// <summary>One fixed step; the loop calls it after FixedUpdate.</summary>
+    public void Step(float dt)
+    {
+        if (!(dt > 0f) || Retired)
+            return;
+        SyncStatics();
+        foreach (var r in _moving)
+            BeforeStep(r, dt);
+        for (var i = 0; i < _preStep.Count; i++)
+        {
+            try
+            {
+                _preStep[i](dt);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, "Physics pre-step listener");
+            }
+        }
+        foreach (var r in _moving)
+        {
+            r.ApplyPending();
+            r.PreVelocity = r.Body.Velocity;
+            r.PreAngularVelocity = r.Body.AngularVelocity;
+        }
+        _world.Step(dt, multiThread: false);
+        foreach (var r in _moving)
+            AfterStep(r);
+        CollectContacts();
+        CollectTriggers();
+        Deliver();
+    }
+
+    void SyncStatics()
+    {
+        foreach (var r in _statics)
+        {
+            var t = r.Transform;
+            var p = t.Position;
+            var q = t.Rotation;
+            if (p == r.LastPosition && q == r.LastRotation)
+                continue;
+            r.Body.Position = p;
+            r.Body.Orientation = q;
+            r.LastPosition = p;
+            r.LastRotation = q;
+        }
+    }
+
+    static void BeforeStep(BodyRecord r, float dt)
+    {
+        var t = r.Transform;
+        var pos = t.Position;
+        var rot = t.Rotation;
+        var moved = pos != r.LastPosition || rot != r.LastRotation;
+        var body = r.Body;
+        if (r.Owner is not { } rb)
+        {
+            // A character mover moves itself; a hand-moved transform teleports it.
+            if (moved)
+                Teleport(r, pos, rot);
+            return;
+        }
+        if (rb.IsKinematic)
+        {
+            var targetPos = rb.MoveTargetPosition ?? pos;
+            var targetRot = rb.MoveTargetRotation ?? rot;
+            r.WriteKinematicTarget = rb.MoveTargetPosition.HasValue || rb.MoveTargetRotation.HasValue;
+            r.KinematicTargetPosition = targetPos;
+            r.KinematicTargetRotation = targetRot;
+            rb.MoveTargetPosition = null;
+            rb.MoveTargetRotation = null;
+            var bodyTarget = r.BodyPosition(targetPos, targetRot);
+            var delta = bodyTarget - (Vector3)body.Position;
+            if (delta.Length() > KinematicTeleportDistance)
+            {
+                body.Position = bodyTarget;
+                body.Orientation = targetRot;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                return;
+            }
+            body.Velocity = delta / dt;
+            body.AngularVelocity = AngularVelocityBetween(body.Orientation, targetRot, dt);
+            if (delta != Vector3.Zero || body.AngularVelocity != JVector.Zero)
+                body.SetActivationState(true);
+            return;
+        }
+        if (rb.MoveTargetPosition.HasValue || rb.MoveTargetRotation.HasValue)
+        {
+            var p = rb.MoveTargetPosition ?? pos;
+            var q = rb.MoveTargetRotation ?? rot;
+            rb.MoveTargetPosition = null;
+            rb.MoveTargetRotation = null;
+            t.SetPositionAndRotation(p, q);
+            Teleport(r, t.Position, t.Rotation);
+        }
+        else if (moved)
+            Teleport(r, pos, rot);
+    }
+
+    static void Teleport(BodyRecord r, Vector3 pos, Quaternion rot)
+    {
+        r.Body.Position = r.BodyPosition(pos, rot);
+        r.Body.Orientation = rot;
+        r.Body.SetActivationState(true);
+        r.LastPosition = pos;
+        r.LastRotation = rot;
+    }
+
+    static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        var dq = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (dq.W < 0f)
+            dq = -dq;
+        var s = MathF.Sqrt(MathF.Max(0f, 1f - dq.W * dq.W));
+        if (s < 1e-6f)
+            return Vector3.Zero;
+        var angle = 2f * MathF.Atan2(s, dq.W);
+        return new Vector3(dq.X, dq.Y, dq.Z) / s * (angle / dt);
+    }
+
+    static void AfterStep(BodyRecord r)
+    {
+        if (r.Owner is not { } rb)
+            return;
+        var t = r.Transform;
+        if (rb.IsKinematic)
+        {
+            if (r.WriteKinematicTarget)
+            {
+                t.SetPositionAndRotation(r.KinematicTargetPosition, r.KinematicTargetRotation);
+                r.WriteKinematicTarget = false;
+            }
+        }
+        else if (r.Body.IsActive)
+        {
+            var rot = (Quaternion)r.Body.Orientation;
+            var pos = (Vector3)r.Body.Position - Vector3.Transform(rb.CenterOfMass, rot);
+            t.SetPositionAndRotation(pos, rot);
+        }
+        r.LastPosition = t.Position;
+        r.LastRotation = t.Rotation;
+    }
+
+    // ---- contacts ----
+
+    void CollectContacts()
+    {
+        var next = _contactPairsNext;
+        next.Clear();
+        foreach (var r in _moving)
+        {
+            foreach (var arb in r.Body.Contacts)
+            {
+                var other = arb.Body1 == r.Body ? arb.Body2 : arb.Body1;
+                if (other.Tag is BodyRecord o && !o.IsStatic && o.Order < r.Order)
+                    continue;
+                ref var cd = ref arb.Handle.Data;
+                if ((cd.UsageMask & ContactData.MaskContactAll) == 0)
+                    continue;
+                if (!_shapeOwner.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwner.TryGetValue(cd.Key.Key2, out var c2))
+                    continue;
+                if (c1.Record?.Body != arb.Body1)
+                    (c1, c2) = (c2, c1);
+                var key = PairKey(c1, c2);
+                if (next.ContainsKey(key))
+                    continue;
+                next[key] = (c1, c2);
+                if (!_contactPairs.ContainsKey(key))
+                    _stepEvents.Add(ContactEnter(arb, c1, c2));
+            }
+        }
+        foreach (var (key, pair) in _contactPairs)
+            if (!next.ContainsKey(key))
+                _stepEvents.Add(MakeExit(PhysicsEventKind.CollisionExit, pair.A, pair.B));
+        _contactPairsNext = _contactPairs;
+        _contactPairs = next;
+    }
+
+    /// <summary>Builds the enter event of a new contact; c1 is on the arbiter's first body.</summary>
+    PhysicsEvent ContactEnter(Arbiter arb, Collider c1, Collider c2)
+    {
+        ref var cd = ref arb.Handle.Data;
+        var b1 = arb.Body1;
+        var b2 = arb.Body2;
+        var points = new List<Vector3>(4);
+        var normal = Vector3.UnitY;
+        var first = true;
+        Vector3 relative = default;
+        for (var i = 0; i < 4; i++)
+        {
+            if ((cd.UsageMask & (1u << i)) == 0)
+                continue;
+            var c = i switch { 0 => cd.Contact0, 1 => cd.Contact1, 2 => cd.Contact2, _ => cd.Contact3 };
+            var p = (Vector3)b1.Position + (Vector3)c.RelativePosition1;
+            points.Add(p);
+            if (first)
+            {
+                first = false;
+                normal = c.Normal;
+                relative = PointVelocity(b2, p) - PointVelocity(b1, p);
+            }
+        }
+        // normal runs from body 1 to body 2; each side hears the normal pointing at itself.
+        var for1 = new Collision { Collider = c2, Normal = -normal, RelativeVelocity = relative, ContactPoints = points };
+        var for2 = new Collision { Collider = c1, Normal = normal, RelativeVelocity = -relative, ContactPoints = points };
+        return new PhysicsEvent(PhysicsEventKind.CollisionEnter, c1, c2, BodyObject(c1), BodyObject(c2), for1, for2);
+    }
+
+    static Vector3 PointVelocity(RigidBody body, Vector3 point)
+    {
+        if (body.Tag is not BodyRecord r || r.IsStatic)
+            return Vector3.Zero;
+        return r.PreVelocity + Vector3.Cross(r.PreAngularVelocity, point - (Vector3)body.Position);
+    }
+
+    // ---- triggers ----
+
+    void CollectTriggers()
+    {
+        var next = _triggerPairsNext;
+        next.Clear();
+        foreach (var t in _triggers)
+        {
+            if (t.Record is not { } tr)
+                continue;
+            foreach (var ts in t.Shapes)
+            {
+                _proxies.Clear();
+                var box = ts.WorldBoundingBox;
+                _world.DynamicTree.Query(_proxies, box);
+                foreach (var proxy in _proxies)
+                {
+                    if (proxy is not RigidBodyShape s || ReferenceEquals(s, ts) || !_shapeOwner.TryGetValue(s.ShapeId, out var o))
+                        continue;
+                    if (o == t || o.Record is not { } or || or == tr || (tr.IsStatic && or.IsStatic))
+                        continue;
+                    if (!LayersCollide(t.GameObject.Layer, o.GameObject.Layer))
+                        continue;
+                    var key = PairKey(t, o);
+                    if (next.ContainsKey(key))
+                        continue;
+                    if (!NarrowPhase.Overlap(ts, s, tr.Body.Orientation, or.Body.Orientation, tr.Body.Position, or.Body.Position))
+                        continue;
+                    next[key] = (t, o);
+                    if (!_triggerPairs.ContainsKey(key))
+                        _stepEvents.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, t, o, BodyObject(t), BodyObject(o), null, null));
+                }
+            }
+        }
+        foreach (var (key, pair) in _triggerPairs)
+            if (!next.ContainsKey(key))
+                _stepEvents.Add(MakeExit(PhysicsEventKind.TriggerExit, pair.A, pair.B));
+        _triggerPairsNext = _triggerPairs;
+        _triggerPairs = next;
+    }
+
+    // ---- delivery ----
+
+    void Deliver()
+    {
+        if (_pending.Count == 0 && _stepEvents.Count == 0)
+            return;
+        var list = _delivering;
+        list.Clear();
+        list.AddRange(_pending);
+        list.AddRange(_stepEvents);
+        _pending.Clear();
+        _stepEvents.Clear();
+        foreach (var e in list)
+        {
+            switch (e.Kind)
+            {
+                case PhysicsEventKind.TriggerEnter:
+                    Send(e.A.GameObject, e.BodyObjectA, "OnTriggerEnter", e.B, null, static (b, c, _) => b.OnTriggerEnter(c));
+                    Send(e.B.GameObject, e.BodyObjectB, "OnTriggerEnter", e.A, null, static (b, c, _) => b.OnTriggerEnter(c));
+                    break;
+                case PhysicsEventKind.TriggerExit:
+                    Send(e.A.GameObject, e.BodyObjectA, "OnTriggerExit", e.B, null, static (b, c, _) => b.OnTriggerExit(c));
+                    Send(e.B.GameObject, e.BodyObjectB, "OnTriggerExit", e.A, null, static (b, c, _) => b.OnTriggerExit(c));
+                    break;
+                case PhysicsEventKind.CollisionEnter:
+                    Send(e.A.GameObject, e.BodyObjectA, "OnCollisionEnter", e.B, e.ForA, static (b, _, k) => b.OnCollisionEnter(k!));
+                    Send(e.B.GameObject, e.BodyObjectB, "OnCollisionEnter", e.A, e.ForB, static (b, _, k) => b.OnCollisionEnter(k!));
+                    break;
+                case PhysicsEventKind.CollisionExit:
+                    Send(e.A.GameObject, e.BodyObjectA, "OnCollisionExit", e.B, e.ForA, static (b, _, k) => b.OnCollisionExit(k!));
+                    Send(e.B.GameObject, e.BodyObjectB, "OnCollisionExit", e.A, e.ForB, static (b, _, k) => b.OnCollisionExit(k!));
+                    break;
+            }
+        }
+        list.Clear();
+    }
+
+    /// <summary>Calls the hook on every behaviour of the object (and of its rigid body's object), each guarded.</summary>
+    void Send(GameObject self, GameObject? bodyObject, string hook, Collider other, Collision? collision, Action<Behaviour, Collider, Collision?> call)
+    {
+        SendTo(self, hook, other, collision, call);
+        if (bodyObject is not null && bodyObject != self)
+            SendTo(bodyObject, hook, other, collision, call);
+    }
+
+    void SendTo(GameObject go, string hook, Collider other, Collision? collision, Action<Behaviour, Collider, Collision?> call)
+    {
+        if (!go.IsLive)
+            return;
+        var start = _receivers.Count;
+        foreach (var comp in go.ComponentList)
+            if (comp is Behaviour b)
+                _receivers.Add(b);
+        for (var i = start; i < _receivers.Count; i++)
+        {
+            var b = _receivers[i];
+            if (b.IsDestroyed || !b.Awoken || !b.GameObject.IsLive)
+                continue;
+            try
+            {
+                call(b, other, collision);
+            }
+            catch (Exception e)
+            {
+                Lifecycle.LogFault(b, hook, e);
+            }
+        }
+        _receivers.RemoveRange(start, _receivers.Count - start);
+    }
+}

@@ -1,0 +1,417 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Busway.Engine.Physics;
+
+/// <summary>
+/// The loop's physics world. Each fixed step: hand-moved transforms teleport their bodies,
+/// kinematic bodies get the velocity that brings them to their transform, <see cref="PreStep"/>
+/// listeners run, queued forces are applied, the solver steps, dynamic bodies write their pose
+/// back, and trigger and contact changes are delivered to behaviours.
+/// </summary>
+public sealed partial class PhysicsWorld : IEngineSystem
+{
+    /// <summary>A kinematic body jumping further than this in one step is teleported, not swept.</summary>
+    public const float KinematicTeleportDistance = 10f;
+
+    static PhysicsWorld? s_latest;
+
+    readonly World _world;
+    readonly List<BodyRecord> _moving = new();
+    readonly List<BodyRecord> _statics = new();
+    readonly List<Collider> _triggers = new();
+    readonly Dictionary<ulong, Collider> _shapeOwner = new();
+    readonly uint[] _layerMasks = new uint[32];
+    readonly List<RigidBodyShape> _shapeBuffer = new();
+    readonly List<IDynamicTreeProxy> _proxies = new();
+    readonly List<Behaviour> _receivers = new();
+    Dictionary<long, (Collider A, Collider B)> _triggerPairs = new();
+    Dictionary<long, (Collider A, Collider B)> _triggerPairsNext = new();
+    Dictionary<long, (Collider A, Collider B)> _contactPairs = new();
+    Dictionary<long, (Collider A, Collider B)> _contactPairsNext = new();
+    List<PhysicsEvent> _pending = new();
+    List<PhysicsEvent> _delivering = new();
+    readonly List<PhysicsEvent> _stepEvents = new();
+    readonly List<Action<float>> _preStep = new();
+    Vector3 _gravity = new(0f, -9.81f, 0f);
+
+    public PhysicsWorld()
+    {
+        // Worlds hold unmanaged buffers; a new loop (a new test or a restart) retires the previous one.
+        if (s_latest is { } old && !ReferenceEquals(old, this))
+            old.Retire();
+        s_latest = this;
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = _gravity,
+            BroadPhaseFilter = new LayerFilter(this),
+        };
+        Array.Fill(_layerMasks, uint.MaxValue);
+    }
+
+    /// <summary>The current loop's world, created on first use.</summary>
+    public static PhysicsWorld ForLoop() => GameLoop.Current.GetOrAddSystem(() => new PhysicsWorld());
+
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            _world.Gravity = value;
+            foreach (var r in _moving)
+                r.Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Default for queries that use <see cref="QueryTriggerInteraction.UseGlobal"/>.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    public int BodyCount => _moving.Count + _statics.Count;
+
+    public int StaticBodyCount => _statics.Count;
+
+    /// <summary>
+    /// Runs in every fixed step after FixedUpdate and just before the solver, with the step length.
+    /// Forces and impulses added here act in this step (vehicles apply wheel forces here).
+    /// </summary>
+    public void AddPreStepListener(Action<float> listener) => _preStep.Add(listener);
+
+    public void RemovePreStepListener(Action<float> listener) => _preStep.Remove(listener);
+
+    internal bool Retired { get; private set; }
+
+    void Retire()
+    {
+        if (Retired)
+            return;
+        Retired = true;
+        _world.Dispose();
+    }
+
+    // ---- layers ----
+
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (ignore)
+        {
+            _layerMasks[layerA] &= ~(1u << layerB);
+            _layerMasks[layerB] &= ~(1u << layerA);
+        }
+        else
+        {
+            _layerMasks[layerA] |= 1u << layerB;
+            _layerMasks[layerB] |= 1u << layerA;
+        }
+        // Sleeping pairs keep their contacts until woken.
+        foreach (var r in _moving)
+            r.Body.SetActivationState(true);
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return (_layerMasks[layerA] & (1u << layerB)) == 0;
+    }
+
+    internal bool LayersCollide(int a, int b) => (uint)a < 32 && (uint)b < 32 && (_layerMasks[a] & (1u << b)) != 0;
+
+    static void CheckLayer(int layer)
+    {
+        if ((uint)layer >= 32)
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31");
+    }
+
+    internal Collider? OwnerOf(IDynamicTreeProxy? proxy) =>
+        proxy is RigidBodyShape s && _shapeOwner.TryGetValue(s.ShapeId, out var c) ? c : null;
+
+    sealed class LayerFilter(PhysicsWorld w) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            var a = w.OwnerOf(proxyA);
+            var b = w.OwnerOf(proxyB);
+            if (a is null || b is null)
+                return true;
+            // Triggers are found by our own overlap pass; they never make solver contacts.
+            if (a.IsTrigger || b.IsTrigger)
+                return false;
+            return w.LayersCollide(a.GameObject.Layer, b.GameObject.Layer);
+        }
+    }
+
+    // ---- membership ----
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Record is not null || Retired)
+            return;
+        if (c is CharacterController cc)
+        {
+            AddCharacter(cc);
+            return;
+        }
+        var rb = FindAttachedRigidbody(c);
+        if (rb?.Record is { } record)
+        {
+            AttachToBody(record, c);
+            record.UpdateMass();
+            record.ApplyMaterial();
+            record.Body.SetActivationState(true);
+        }
+        else
+        {
+            var t = c.Transform;
+            _shapeBuffer.Clear();
+            c.BuildShapes(_shapeBuffer, Vector3.Zero, Quaternion.Identity, t.LossyScale);
+            var body = _world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Position = t.Position;
+            body.Orientation = t.Rotation;
+            var r = new BodyRecord(this, body, t, null, null);
+            Register(r, c);
+            r.ApplyMaterial();
+        }
+        if (c.IsTrigger)
+            _triggers.Add(c);
+    }
+
+    void AddCharacter(CharacterController cc)
+    {
+        var t = cc.Transform;
+        _shapeBuffer.Clear();
+        cc.BuildShapes(_shapeBuffer, Vector3.Zero, Quaternion.Identity, t.LossyScale);
+        var body = _world.CreateRigidBody();
+        body.MotionType = MotionType.Kinematic;
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        var r = new BodyRecord(this, body, t, null, cc);
+        r.Index = _moving.Count;
+        _moving.Add(r);
+        foreach (var s in _shapeBuffer)
+        {
+            r.AddShape(cc, s);
+            _shapeOwner[s.ShapeId] = cc;
+        }
+        cc.Record = r;
+        r.Colliders.Add(cc);
+        r.ApplyMaterial();
+        if (cc.IsTrigger)
+            _triggers.Add(cc);
+    }
+
+    void Register(BodyRecord r, Collider c)
+    {
+        r.Index = _statics.Count;
+        _statics.Add(r);
+        foreach (var s in _shapeBuffer)
+        {
+            r.AddShape(c, s);
+            _shapeOwner[s.ShapeId] = c;
+        }
+        c.Record = r;
+        r.Colliders.Add(c);
+    }
+
+    void AttachToBody(BodyRecord record, Collider c)
+    {
+        var bt = record.Transform;
+        var bodyRot = bt.Rotation;
+        var bodyPos = record.BodyPosition(bt.Position, bodyRot);
+        var inv = Quaternion.Conjugate(bodyRot);
+        var ct = c.Transform;
+        var rel = Quaternion.Normalize(inv * ct.Rotation);
+        var offset = Vector3.Transform(ct.Position - bodyPos, inv);
+        _shapeBuffer.Clear();
+        c.BuildShapes(_shapeBuffer, offset, rel, ct.LossyScale);
+        foreach (var s in _shapeBuffer)
+        {
+            record.AddShape(c, s);
+            _shapeOwner[s.ShapeId] = c;
+        }
+        c.Record = record;
+        record.Colliders.Add(c);
+    }
+
+    static Rigidbody? FindAttachedRigidbody(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb is { Record: not null })
+                return rb;
+        }
+        return null;
+    }
+
+    internal void RemoveCollider(Collider c) => RemoveCollider(c, endPairs: true);
+
+    void RemoveCollider(Collider c, bool endPairs)
+    {
+        if (c.Record is not { } r)
+            return;
+        if (endPairs)
+            EndPairs(c);
+        if (c.IsTrigger || _triggers.Contains(c))
+            _triggers.Remove(c);
+        var ownBody = r.IsStatic || r.Character is not null;
+        foreach (var s in c.Shapes)
+        {
+            _shapeOwner.Remove(s.ShapeId);
+            if (!ownBody && !Retired)
+                r.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        }
+        c.Shapes.Clear();
+        r.Colliders.Remove(c);
+        c.Record = null;
+        if (ownBody)
+            RemoveRecord(r);
+        else if (!Retired)
+        {
+            r.UpdateMass();
+            r.ApplyMaterial();
+            r.Body.SetActivationState(true);
+        }
+    }
+
+    void RemoveRecord(BodyRecord r)
+    {
+        var list = r.IsStatic ? _statics : _moving;
+        var last = list[^1];
+        list[r.Index] = last;
+        last.Index = r.Index;
+        list.RemoveAt(list.Count - 1);
+        r.Index = -1;
+        if (!Retired)
+            _world.Remove(r.Body);
+    }
+
+    internal void RebuildCollider(Collider c)
+    {
+        if (c.Record is null)
+            return;
+        RemoveCollider(c, endPairs: false);
+        AddCollider(c);
+    }
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (rb.Record is not null || Retired)
+            return;
+        var t = rb.Transform;
+        var body = _world.CreateRigidBody();
+        var rot = t.Rotation;
+        var r = new BodyRecord(this, body, t, rb, null);
+        body.Position = r.BodyPosition(t.Position, rot);
+        body.Orientation = rot;
+        r.Index = _moving.Count;
+        _moving.Add(r);
+        rb.Record = r;
+        // Colliders already in the world that now belong to this body move over to it.
+        foreach (var c in rb.GetComponentsInChildren<Collider>())
+        {
+            if (c is CharacterController || !c.IsActiveAndEnabled)
+                continue;
+            if (c.Record is not null && FindAttachedRigidbody(c) == rb && c.Record != r)
+            {
+                RemoveCollider(c, endPairs: true);
+                AddCollider(c);
+            }
+        }
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        r.UpdateMass();
+        r.ApplySettings();
+        r.ApplyMaterial();
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = rb.StoredVelocity;
+            body.AngularVelocity = rb.StoredAngularVelocity;
+        }
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb) => RemoveRigidbody(rb, endPairs: true);
+
+    void RemoveRigidbody(Rigidbody rb, bool endPairs)
+    {
+        if (rb.Record is not { } r)
+            return;
+        rb.CaptureVelocity();
+        var colliders = r.Colliders.ToArray();
+        foreach (var c in colliders)
+            RemoveCollider(c, endPairs);
+        rb.Record = null;
+        RemoveRecord(r);
+        // Colliders that stay on become static (or join a rigid body further up).
+        foreach (var c in colliders)
+            if (c.IsActiveAndEnabled && c.GameObject.IsLive)
+                AddCollider(c);
+    }
+
+    internal void RebuildBody(Rigidbody rb)
+    {
+        if (rb.Record is null)
+            return;
+        var colliders = rb.Record.Colliders.ToArray();
+        RemoveRigidbody(rb, endPairs: false);
+        AddRigidbody(rb);
+        foreach (var c in colliders)
+            if (c.Record is null && c.IsActiveAndEnabled && c.GameObject.IsLive)
+                AddCollider(c);
+    }
+
+    /// <summary>Ends every overlap and contact of a collider leaving the world; the exits go out after the next step.</summary>
+    void EndPairs(Collider c)
+    {
+        EndPairsIn(_triggerPairs, c, PhysicsEventKind.TriggerExit);
+        EndPairsIn(_contactPairs, c, PhysicsEventKind.CollisionExit);
+    }
+
+    void EndPairsIn(Dictionary<long, (Collider A, Collider B)> pairs, Collider c, PhysicsEventKind kind)
+    {
+        if (pairs.Count == 0)
+            return;
+        List<long>? gone = null;
+        foreach (var (key, pair) in pairs)
+        {
+            if (pair.A != c && pair.B != c)
+                continue;
+            (gone ??= new()).Add(key);
+            _pending.Add(MakeExit(kind, pair.A, pair.B));
+        }
+        if (gone is not null)
+            foreach (var k in gone)
+                pairs.Remove(k);
+    }
+
+    PhysicsEvent MakeExit(PhysicsEventKind kind, Collider a, Collider b)
+    {
+        Collision? forA = null, forB = null;
+        if (kind == PhysicsEventKind.CollisionExit)
+        {
+            forA = new Collision { Collider = b };
+            forB = new Collision { Collider = a };
+        }
+        return new PhysicsEvent(kind, a, b, BodyObject(a), BodyObject(b), forA, forB);
+    }
+
+    static GameObject? BodyObject(Collider c)
+    {
+        var owner = c.AttachedRigidbody;
+        return owner is not null && owner.GameObject != c.GameObject ? owner.GameObject : null;
+    }
+
+    static long PairKey(Collider a, Collider b)
+    {
+        var (lo, hi) = a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
+        return ((long)lo << 32) | (uint)hi;
+    }
+}

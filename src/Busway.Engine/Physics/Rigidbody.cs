@@ -1,0 +1,240 @@
+using System.Numerics;
+using Busway.Engine.Core;
+
+namespace Busway.Engine.Physics;
+
+/// <summary>
+/// Makes its object (and the colliders on it and its children) move under physics. The body's
+/// origin is the object's position plus <see cref="CenterOfMass"/>. Forces and impulses added
+/// before a fixed step (in FixedUpdate, Update or a pre-step listener) all act in that very step.
+/// Moving the transform by hand teleports the body; a kinematic body follows its transform (or
+/// <see cref="MovePosition"/>) with a velocity, so it pushes dynamic bodies on the way.
+/// </summary>
+public sealed class Rigidbody : Behaviour
+{
+    float _mass = 1f;
+    float _drag;
+    float _angularDrag = 0.05f;
+    bool _useGravity = true;
+    bool _isKinematic;
+    RigidbodyConstraints _constraints;
+    Vector3 _centerOfMass;
+    Vector3 _velocity;
+    Vector3 _angularVelocity;
+    bool _neverSleep;
+
+    internal BodyRecord? Record;
+    internal Vector3 PendingImpulse;
+    internal Vector3 PendingAngularImpulse;
+    internal Vector3 PendingVelocityChange;
+    internal Vector3 PendingAngularVelocityChange;
+    internal bool HasPending;
+    internal Vector3? MoveTargetPosition;
+    internal Quaternion? MoveTargetRotation;
+
+    /// <summary>Mass in kilograms (above zero).</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"Rigidbody mass on {Name} must be a positive number");
+            _mass = value;
+            Record?.UpdateMass();
+        }
+    }
+
+    /// <summary>Linear damping per second (0 = none): velocity shrinks by 1/(1 + drag·dt) each step.</summary>
+    public float Drag
+    {
+        get => _drag;
+        set { _drag = MathF.Max(0f, value); Record?.ApplySettings(); }
+    }
+
+    public float AngularDrag
+    {
+        get => _angularDrag;
+        set { _angularDrag = MathF.Max(0f, value); Record?.ApplySettings(); }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set { _useGravity = value; Record?.ApplySettings(); }
+    }
+
+    /// <summary>A kinematic body is moved by its transform, ignores forces and gravity, and pushes dynamic bodies.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value)
+                return;
+            _isKinematic = value;
+            if (value)
+            {
+                _velocity = Vector3.Zero;
+                _angularVelocity = Vector3.Zero;
+            }
+            Record?.ApplyMotionType();
+        }
+    }
+
+    /// <summary>Frozen world axes, honoured every step.</summary>
+    public RigidbodyConstraints Constraints
+    {
+        get => _constraints;
+        set { _constraints = value; Record?.ApplySettings(); }
+    }
+
+    /// <summary>Centre of mass in the object's local space (metres). Lower it to make a vehicle stable.</summary>
+    public Vector3 CenterOfMass
+    {
+        get => _centerOfMass;
+        set
+        {
+            if (_centerOfMass == value)
+                return;
+            _centerOfMass = value;
+            Record?.World.RebuildBody(this);
+        }
+    }
+
+    public Vector3 WorldCenterOfMass => Transform.TransformPoint(_centerOfMass);
+
+    /// <summary>Keeps the body awake (for the player's vehicle, whose wheels act every step).</summary>
+    public bool NeverSleep
+    {
+        get => _neverSleep;
+        set { _neverSleep = value; Record?.ApplySettings(); }
+    }
+
+    /// <summary>World velocity of the centre of mass, m/s.</summary>
+    public Vector3 Velocity
+    {
+        get => Record is { } r ? r.Body.Velocity : _velocity;
+        set
+        {
+            _velocity = value;
+            if (Record is { } r && !_isKinematic)
+            {
+                r.Body.Velocity = value;
+                r.Body.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>World angular velocity, rad/s.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Record is { } r ? r.Body.AngularVelocity : _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            if (Record is { } r && !_isKinematic)
+            {
+                r.Body.AngularVelocity = value;
+                r.Body.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>World position of the object (teleports when set).</summary>
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set => Transform.Position = value;
+    }
+
+    public Quaternion Rotation
+    {
+        get => Transform.Rotation;
+        set => Transform.Rotation = value;
+    }
+
+    public bool IsSleeping => Record is { } r && !r.Body.IsActive;
+
+    public void Sleep() => Record?.Body.SetActivationState(false);
+
+    public void WakeUp() => Record?.Body.SetActivationState(true);
+
+    /// <summary>Adds a force through the centre of mass; it acts in the next fixed step.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (_isKinematic || !IsFinite(force))
+            return;
+        switch (mode)
+        {
+            case ForceMode.Force: PendingImpulse += force * Time.FixedDeltaTime; break;
+            case ForceMode.Impulse: PendingImpulse += force; break;
+            case ForceMode.Acceleration: PendingVelocityChange += force * Time.FixedDeltaTime; break;
+            case ForceMode.VelocityChange: PendingVelocityChange += force; break;
+        }
+        HasPending = true;
+    }
+
+    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Transform.TransformDirection(force), mode);
+
+    /// <summary>Adds a force at a world point (it also turns the body); it acts in the next fixed step.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        if (_isKinematic || !IsFinite(force) || !IsFinite(position))
+            return;
+        AddForce(force, mode);
+        var arm = position - WorldCenterOfMass;
+        var torque = Vector3.Cross(arm, force);
+        AddTorque(torque, mode);
+    }
+
+    /// <summary>Adds a world torque (N·m); it acts in the next fixed step.</summary>
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (_isKinematic || !IsFinite(torque))
+            return;
+        switch (mode)
+        {
+            case ForceMode.Force: PendingAngularImpulse += torque * Time.FixedDeltaTime; break;
+            case ForceMode.Impulse: PendingAngularImpulse += torque; break;
+            case ForceMode.Acceleration: PendingAngularVelocityChange += torque * Time.FixedDeltaTime; break;
+            case ForceMode.VelocityChange: PendingAngularVelocityChange += torque; break;
+        }
+        HasPending = true;
+    }
+
+    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) => AddTorque(Transform.TransformDirection(torque), mode);
+
+    /// <summary>World velocity of a world point moving with the body.</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
+
+    /// <summary>Moves the body to a world position in the next fixed step (kinematic: swept, pushing others; dynamic: teleport).</summary>
+    public void MovePosition(Vector3 position) => MoveTargetPosition = position;
+
+    public void MoveRotation(Quaternion rotation) => MoveTargetRotation = Quaternion.Normalize(rotation);
+
+    protected override void OnEnable() => PhysicsWorld.ForLoop().AddRigidbody(this);
+
+    protected override void OnDisable() => Record?.World.RemoveRigidbody(this);
+
+    internal void ClearPending()
+    {
+        PendingImpulse = PendingAngularImpulse = PendingVelocityChange = PendingAngularVelocityChange = Vector3.Zero;
+        HasPending = false;
+    }
+
+    internal void CaptureVelocity()
+    {
+        if (Record is { } r)
+        {
+            _velocity = r.Body.Velocity;
+            _angularVelocity = r.Body.AngularVelocity;
+        }
+    }
+
+    internal Vector3 StoredVelocity => _velocity;
+
+    internal Vector3 StoredAngularVelocity => _angularVelocity;
+
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}

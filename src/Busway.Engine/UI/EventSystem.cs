@@ -1,0 +1,376 @@
+using Busway.Engine.Core;
+using Busway.Engine.Input;
+
+namespace Busway.Engine.UI;
+
+/// <summary>
+/// The loop's UI: lays out every enabled canvas, and turns mouse and touch input into pointer events
+/// on the topmost graphic that takes rays. Escape (or the gamepad's East button) presses the topmost
+/// visible back button; a button's hotkey presses it.
+/// </summary>
+public sealed class EventSystem : IEngineSystem
+{
+    const int MousePointer = -1;
+    readonly List<Canvas> _canvases = new();
+    readonly List<Canvas> _sorted = new();
+    readonly List<UiNode> _nodes = new();
+    readonly Dictionary<int, PointerState> _pointers = new();
+    readonly List<int> _endedPointers = new();
+    int _registrations;
+    int _layoutWidth;
+    int _layoutHeight;
+
+    /// <summary>The current loop's event system, created with the first canvas.</summary>
+    public static EventSystem Current => GameLoop.Current.GetOrAddSystem(() => new EventSystem());
+
+    /// <summary>Pixels a pressed pointer must move before it counts as a drag.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>Raised after every button press (the game plays its click sound from here).</summary>
+    public GameEvent<Button> ButtonPressed { get; } = new();
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>True while the mouse or any finger is over a graphic that takes rays, or holds a press.</summary>
+    public bool IsPointerOverUi
+    {
+        get
+        {
+            foreach (var p in _pointers.Values)
+                if (p.Data.PointerCurrent is not null || p.Data.IsPressed)
+                    return true;
+            return false;
+        }
+    }
+
+    internal IReadOnlyList<UiNode> Nodes => _nodes;
+
+    internal void Register(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas))
+            return;
+        canvas.Registration = ++_registrations;
+        _canvases.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    void IEngineSystem.BeginFrame()
+    {
+        UpdateLayout(Screen.Width, Screen.Height);
+        var input = GameLoop.Current.Input;
+        ProcessMouse(input);
+        ProcessTouches(input);
+        ProcessKeys(input);
+    }
+
+    /// <summary>Lays out every enabled canvas for a screen of this size (pixels) and records the draw order.</summary>
+    public void UpdateLayout(int screenWidth, int screenHeight)
+    {
+        _layoutWidth = screenWidth;
+        _layoutHeight = screenHeight;
+        _nodes.Clear();
+        _sorted.Clear();
+        foreach (var c in _canvases)
+        {
+            if (c.IsDestroyed || !c.IsActiveAndEnabled)
+                continue;
+            var i = _sorted.Count;
+            while (i > 0 && Later(_sorted[i - 1], c))
+                i--;
+            _sorted.Insert(i, c);
+        }
+        var screen = new Rect(0, 0, screenWidth, screenHeight);
+        foreach (var canvas in _sorted)
+        {
+            var s = canvas.ScaleFactorFor(screenWidth, screenHeight);
+            canvas.ScaleFactor = s;
+            var rt = canvas.RectTransform;
+            var size = new Vector2(screenWidth / s, screenHeight / s);
+            rt.Size = size;
+            var toScreen = Matrix3x2.CreateTranslation(size * rt.Pivot)
+                * Matrix3x2.CreateScale(s, -s)
+                * Matrix3x2.CreateTranslation(0, screenHeight);
+            Visit(rt, toScreen, 1f, screen, true, true);
+        }
+    }
+
+    static bool Later(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder > b.SortOrder : a.Registration > b.Registration;
+
+    void Visit(RectTransform rt, Matrix3x2 toScreen, float alpha, Rect clip, bool blocks, bool interactable)
+    {
+        rt.LocalToScreen = toScreen;
+        rt.ScreenRect = Bounds(rt, toScreen);
+        var go = rt.GameObject;
+        var childClip = clip;
+        var showOwn = true;
+        LayoutGroup? group = null;
+        foreach (var c in go.ComponentList)
+        {
+            switch (c)
+            {
+                case CanvasGroup g when g.Enabled:
+                    alpha *= g.Alpha;
+                    blocks &= g.BlocksRaycasts;
+                    interactable &= g.Interactable;
+                    break;
+                case Mask m when m.Enabled:
+                    childClip = Rect.Intersect(clip, rt.ScreenRect);
+                    showOwn = m.ShowMaskGraphic;
+                    break;
+                case LayoutGroup l when l.Enabled:
+                    group = l;
+                    break;
+            }
+        }
+        rt.GroupAlpha = alpha;
+        rt.GroupInteractable = interactable;
+        rt.GroupBlocksRaycasts = blocks;
+        rt.Clip = clip;
+        foreach (var c in go.ComponentList)
+            if (c is Graphic g && g.Enabled)
+                _nodes.Add(new UiNode(g, rt, alpha, clip, blocks, showOwn));
+
+        group?.Arrange(rt);
+        for (var i = 0; i < rt.ChildCount; i++)
+        {
+            if (rt.GetChild(i) is not RectTransform child || !child.GameObject.ActiveSelf)
+                continue;
+            var (size, pivotPos) = child.Layout(rt.Size, rt.Pivot);
+            child.Size = size;
+            var ls = child.LocalScale;
+            var f = child.FeedbackScale;
+            var local = Matrix3x2.CreateScale(ls.X * f, ls.Y * f)
+                * Matrix3x2.CreateRotation(child.RotationZ * Mathf.Deg2Rad)
+                * Matrix3x2.CreateTranslation(pivotPos);
+            Visit(child, local * toScreen, alpha, childClip, blocks, interactable);
+        }
+    }
+
+    static Rect Bounds(RectTransform rt, Matrix3x2 m)
+    {
+        var r = rt.Rect;
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+        var c = Vector2.Transform(new Vector2(r.X, r.YMax), m);
+        var d = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    /// <summary>The topmost graphic under a screen point that takes rays, from the last layout pass.</summary>
+    public Graphic? Raycast(Vector2 screen)
+    {
+        for (var i = _nodes.Count - 1; i >= 0; i--)
+        {
+            var n = _nodes[i];
+            if (!n.BlocksRaycasts || !n.Graphic.RaycastTarget || n.Graphic.IsDestroyed || !n.Graphic.IsActiveAndEnabled)
+                continue;
+            if (!n.Clip.Contains(screen) || !n.Rect.ContainsScreenPoint(screen))
+                continue;
+            return n.Graphic;
+        }
+        return null;
+    }
+
+    void ProcessMouse(InputState input)
+    {
+        var p = GetPointer(MousePointer);
+        var pos = input.MousePosition;
+        var down = input.GetMouseButtonDown(0);
+        var up = input.GetMouseButtonUp(0);
+        Move(p, pos);
+        if (p.Data.IsPressed && up && !down)
+            Release(p);
+        if (down)
+        {
+            Press(p);
+            if (up)
+                Release(p);
+        }
+    }
+
+    void ProcessTouches(InputState input)
+    {
+        foreach (var t in input.Touches)
+        {
+            var p = GetPointer(t.FingerId);
+            Move(p, t.Position);
+            if (t.Phase == TouchPhase.Began && !p.Data.IsPressed)
+                Press(p);
+            if (t.Phase == TouchPhase.Ended)
+            {
+                if (p.Data.IsPressed)
+                    Release(p);
+                SetHover(p, null);
+                _endedPointers.Add(t.FingerId);
+            }
+        }
+        foreach (var id in _endedPointers)
+            _pointers.Remove(id);
+        _endedPointers.Clear();
+    }
+
+    void ProcessKeys(InputState input)
+    {
+        if (input.GetKeyDown(KeyCode.Escape) || input.GetGamepadButtonDown(GamepadButton.East))
+            FindTopButton(b => b.IsBackButton)?.Press();
+        for (var i = _nodes.Count - 1; i >= 0; i--)
+        {
+            var b = _nodes[i].Graphic.GameObject.GetComponent<Button>();
+            if (b?.Hotkey is { } key && input.GetKeyDown(key) && b.IsVisibleAndInteractable())
+            {
+                b.Press();
+                break;
+            }
+        }
+    }
+
+    /// <summary>The topmost visible, interactable button that matches, in draw order.</summary>
+    public Button? FindTopButton(Func<Button, bool> match)
+    {
+        for (var i = _nodes.Count - 1; i >= 0; i--)
+        {
+            var b = _nodes[i].Graphic.GameObject.GetComponent<Button>();
+            if (b is not null && match(b) && b.IsVisibleAndInteractable())
+                return b;
+        }
+        return null;
+    }
+
+    PointerState GetPointer(int id)
+    {
+        if (!_pointers.TryGetValue(id, out var p))
+        {
+            p = new PointerState();
+            p.Data.PointerId = id;
+            _pointers[id] = p;
+        }
+        return p;
+    }
+
+    void Move(PointerState p, Vector2 pos)
+    {
+        var d = p.Data;
+        d.Delta = p.HasPosition ? pos - d.Position : Vector2.Zero;
+        d.Position = pos;
+        p.HasPosition = true;
+        var hit = Raycast(pos)?.GameObject;
+        d.PointerCurrent = hit;
+        SetHover(p, hit is null ? null : FindUp<IPointerEnterHandler>(hit)?.Owner);
+
+        if (!d.IsPressed)
+            return;
+        if (!d.IsDragging && p.DragTarget is not null && Vector2.Distance(pos, d.PressPosition) >= DragThreshold)
+        {
+            d.IsDragging = true;
+            p.ClickEligible = false;
+            if (p.PressTarget is not null && p.PressTarget != p.DragTarget)
+            {
+                // The drag belongs to an enclosing scroll view: the button under the finger lets go.
+                Send<IPointerUpHandler>(p.PressTarget, h => h.OnPointerUp(d));
+                p.PressTarget = null;
+                d.PointerPress = null;
+            }
+            Send<IBeginDragHandler>(p.DragTarget, h => h.OnBeginDrag(d));
+        }
+        if (d.IsDragging && p.DragTarget is not null && d.Delta != Vector2.Zero)
+            Send<IDragHandler>(p.DragTarget, h => h.OnDrag(d));
+    }
+
+    void Press(PointerState p)
+    {
+        var d = p.Data;
+        d.IsPressed = true;
+        d.IsDragging = false;
+        d.PressPosition = d.Position;
+        d.Delta = Vector2.Zero;
+        p.ClickEligible = true;
+        var hit = d.PointerCurrent;
+        p.PressTarget = null;
+        p.DragTarget = null;
+        if (hit is null)
+            return;
+        p.PressTarget = FindUp<IPointerDownHandler>(hit)?.Owner ?? FindUp<IPointerClickHandler>(hit)?.Owner;
+        p.DragTarget = FindUp<IDragHandler>(hit)?.Owner;
+        d.PointerPress = p.PressTarget;
+        if (p.PressTarget is not null)
+            Send<IPointerDownHandler>(p.PressTarget, h => h.OnPointerDown(d));
+    }
+
+    void Release(PointerState p)
+    {
+        var d = p.Data;
+        d.IsPressed = false;
+        if (p.PressTarget is { } target)
+        {
+            Send<IPointerUpHandler>(target, h => h.OnPointerUp(d));
+            var over = d.PointerCurrent;
+            if (p.ClickEligible && over is not null && over.Transform.IsChildOf(target.Transform))
+                Send<IPointerClickHandler>(target, h => h.OnPointerClick(d));
+        }
+        if (d.IsDragging && p.DragTarget is not null)
+            Send<IEndDragHandler>(p.DragTarget, h => h.OnEndDrag(d));
+        d.IsDragging = false;
+        d.PointerPress = null;
+        p.PressTarget = null;
+        p.DragTarget = null;
+    }
+
+    void SetHover(PointerState p, GameObject? target)
+    {
+        if (p.Hovered == target)
+            return;
+        var d = p.Data;
+        if (p.Hovered is { IsDestroyed: false } old)
+            Send<IPointerExitHandler>(old, h => h.OnPointerExit(d));
+        p.Hovered = target;
+        if (target is not null)
+            Send<IPointerEnterHandler>(target, h => h.OnPointerEnter(d));
+    }
+
+    /// <summary>The nearest object from <paramref name="go"/> upwards with an enabled behaviour of the kind.</summary>
+    static (GameObject Owner, T Handler)? FindUp<T>(GameObject go) where T : class
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            foreach (var c in t.GameObject.ComponentList)
+                if (c is T h && c is Behaviour { IsActiveAndEnabled: true })
+                    return (t.GameObject, h);
+        return null;
+    }
+
+    static void Send<T>(GameObject go, Action<T> call) where T : class
+    {
+        foreach (var c in go.ComponentList.ToArray())
+        {
+            if (c is not T h || c is not Behaviour { IsActiveAndEnabled: true })
+                continue;
+            try
+            {
+                call(h);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e, $"{go.Name}.{typeof(T).Name}");
+            }
+        }
+    }
+
+    /// <summary>Forgets every pointer's press and hover (a scene change).</summary>
+    public void ResetPointers() => _pointers.Clear();
+
+    internal (int Width, int Height) LayoutSize => (_layoutWidth, _layoutHeight);
+
+    sealed class PointerState
+    {
+        public readonly PointerEventData Data = new();
+        public GameObject? Hovered;
+        public GameObject? PressTarget;
+        public GameObject? DragTarget;
+        public bool ClickEligible;
+        public bool HasPosition;
+    }
+}

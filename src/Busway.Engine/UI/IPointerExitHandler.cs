@@ -1,0 +1,9 @@
+using Busway.Engine.Core;
+
+namespace Busway.Engine.UI;
+
+/// <summary>A pointer left the object.</summary>
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

@@ -1,0 +1,126 @@
+using Busway.Engine.Physics;
+
+namespace Busway.Engine.Tests.Physics;
+
+using Physics = Busway.Engine.Physics.Physics;
+
+public class QueryTests
+{
+    static void Wall(string name, float x, int layer = 0, bool trigger = false)
+    {
+        var go = new GameObject(name) { Layer = layer };
+        go.Transform.Position = new Vector3(x, 0f, 0f);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1f, 4f, 4f);
+        box.IsTrigger = trigger;
+    }
+
+    [Fact]
+    public void A_ray_cast_skips_triggers_and_masked_layers_it_is_told_to_ignore()
+    {
+        using var game = new TestGame();
+        game.LoadScene("S", _ =>
+        {
+            Wall("Zone", 2f, trigger: true);
+            Wall("Glass", 4f, layer: 8);
+            Wall("Brick", 6f);
+        });
+        var origin = Vector3.Zero;
+
+        Assert.True(Physics.Raycast(origin, Vector3.UnitX, out var any, 100f, Physics.AllLayers, QueryTriggerInteraction.Collide));
+        Assert.Equal("Zone", any.GameObject.Name);
+        Assert.Equal(1.5f, any.Distance, 3);
+        Assert.Equal(-Vector3.UnitX, any.Normal);
+
+        Assert.True(Physics.Raycast(origin, Vector3.UnitX, out var solid, 100f, Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.Equal("Glass", solid.GameObject.Name);
+
+        Assert.True(Physics.Raycast(origin, Vector3.UnitX, out var brick, 100f, ~(1 << 8), QueryTriggerInteraction.Ignore));
+        Assert.Equal("Brick", brick.GameObject.Name);
+        Assert.Equal(new Vector3(5.5f, 0f, 0f), brick.Point);
+
+        Assert.False(Physics.Raycast(origin, Vector3.UnitX, out _, 5f, ~(1 << 8), QueryTriggerInteraction.Ignore));
+        Assert.False(Physics.Raycast(origin, -Vector3.UnitX, 100f));
+
+        var all = Physics.RaycastAll(origin, Vector3.UnitX, 100f, Physics.AllLayers, QueryTriggerInteraction.Collide);
+        Assert.Equal(["Zone", "Glass", "Brick"], all.Select(h => h.GameObject.Name));
+    }
+
+    [Fact]
+    public void A_ray_starting_inside_a_collider_does_not_hit_it()
+    {
+        using var game = new TestGame();
+        game.LoadScene("S", _ =>
+        {
+            Wall("Inside", 0f);
+            Wall("Ahead", 5f);
+        });
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
+        Assert.Equal("Ahead", hit.GameObject.Name);
+    }
+
+    [Fact]
+    public void Rays_hit_sleeping_and_kinematic_bodies_and_a_moved_static_collider_where_it_now_is()
+    {
+        using var game = new TestGame();
+        Rigidbody? box = null;
+        Rigidbody? kin = null;
+        GameObject? wall = null;
+        game.LoadScene("S", _ =>
+        {
+            PhysicsScene.Ground();
+            box = PhysicsScene.DynamicBox("Box", new Vector3(0f, 0.5f, 0f));
+            kin = PhysicsScene.DynamicBox("Kin", new Vector3(5f, 0.5f, 0f));
+            kin.IsKinematic = true;
+            wall = new GameObject("Wall");
+            wall.AddComponent<BoxCollider>();
+        });
+        game.RunUntil(() => box!.IsSleeping, 10f, "box asleep");
+
+        Assert.True(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var a));
+        Assert.Equal("Box", a.GameObject.Name);
+        Assert.True(Physics.Raycast(new Vector3(5f, 5f, 0f), -Vector3.UnitY, out var b));
+        Assert.Equal("Kin", b.GameObject.Name);
+
+        wall!.Transform.Position = new Vector3(-5f, 0.5f, 0f);
+        game.RunFrames(2);
+        Assert.True(Physics.Raycast(new Vector3(-5f, 5f, 0f), -Vector3.UnitY, out var c));
+        Assert.Equal("Wall", c.GameObject.Name);
+    }
+
+    [Fact]
+    public void A_sphere_cast_reports_how_far_the_sphere_travelled_and_the_surface_it_met()
+    {
+        using var game = new TestGame();
+        game.LoadScene("S", _ => PhysicsScene.Ground());
+
+        Assert.True(Physics.SphereCast(new Vector3(1f, 3f, 2f), 0.5f, -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(2.5f, hit.Distance, 2);
+        Assert.Equal(0f, hit.Point.Y, 2);
+        Assert.True(hit.Normal.Y > 0.99f);
+        Assert.Equal("Ground", hit.GameObject.Name);
+        Assert.False(Physics.SphereCast(new Vector3(1f, 3f, 2f), 0.5f, -Vector3.UnitY, out _, 2f));
+    }
+
+    [Fact]
+    public void Overlap_queries_find_the_colliders_that_touch_the_shape()
+    {
+        using var game = new TestGame();
+        game.LoadScene("S", _ =>
+        {
+            Wall("Near", 2f);
+            Wall("Far", 6f);
+            Wall("Zone", -2f, trigger: true);
+        });
+
+        Assert.Equal(["Near"], Physics.OverlapSphere(new Vector3(0.6f, 0f, 0f), 1f, Physics.AllLayers, QueryTriggerInteraction.Ignore).Select(c => c.GameObject.Name));
+        Assert.Equal(["Near", "Zone"], Physics.OverlapSphere(Vector3.Zero, 1.6f).Select(c => c.GameObject.Name));
+        Assert.Empty(Physics.OverlapSphere(Vector3.Zero, 1.4f));
+        Assert.Equal(["Near", "Far"], Physics.OverlapBox(new Vector3(4f, 0f, 0f), new Vector3(2.1f, 0.5f, 0.5f)).Select(c => c.GameObject.Name));
+        // A box turned 45 degrees reaches further along X.
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        Assert.Empty(Physics.OverlapBox(new Vector3(0.2f, 0f, 0f), new Vector3(1f, 1f, 1f), Quaternion.Identity, Physics.AllLayers, QueryTriggerInteraction.Ignore));
+        Assert.Equal(["Near"], Physics.OverlapBox(new Vector3(0.2f, 0f, 0f), new Vector3(1f, 1f, 1f), turned, Physics.AllLayers, QueryTriggerInteraction.Ignore).Select(c => c.GameObject.Name));
+    }
+}
