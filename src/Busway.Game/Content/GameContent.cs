@@ -1,3 +1,5 @@
+using Busway.Game.Content.Levels;
+
 namespace Busway.Game.Content;
 
 /// <summary>The validated content catalog, loaded once at start-up.</summary>
@@ -14,6 +16,8 @@ public sealed class GameContent
     public required IReadOnlyList<DriverInfo> Drivers { get; init; }
 
     public required TuningInfo Tuning { get; init; }
+
+    public required LevelCatalog Levels { get; init; }
 
     public required string Directory { get; init; }
 
@@ -58,7 +62,9 @@ public sealed class GameContent
         var tuning = ContentFile.Read<TuningInfo>(directory, "tuning.json");
         ContentFile.NonNegative("tuning.json", "file", "startingCash", tuning.StartingCash);
 
-        return new GameContent { Vehicles = vehicles, Drivers = drivers, Tuning = tuning, Directory = directory };
+        var levels = LevelCatalog.Load(directory);
+
+        return new GameContent { Vehicles = vehicles, Drivers = drivers, Tuning = tuning, Levels = levels, Directory = directory };
     }
 
     static void CheckList(string file, string name, int count)

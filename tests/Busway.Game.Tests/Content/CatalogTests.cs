@@ -11,6 +11,9 @@ public sealed class CatalogTests : IDisposable
         Directory.CreateDirectory(_dir);
         foreach (var f in new[] { "vehicles.json", "drivers.json", "tuning.json" })
             File.Copy(Path.Combine(ContentFile.DefaultDirectory, f), Path.Combine(_dir, f));
+        Directory.CreateDirectory(Path.Combine(_dir, "levels"));
+        foreach (var f in Directory.GetFiles(Path.Combine(ContentFile.DefaultDirectory, "levels")))
+            File.Copy(f, Path.Combine(_dir, "levels", Path.GetFileName(f)));
     }
 
     public void Dispose() => Directory.Delete(_dir, true);
