@@ -54,7 +54,7 @@ public static class WindowHost
         RaylibRenderer renderer;
         try
         {
-            renderer = new RaylibRenderer();
+            renderer = new RaylibRenderer(Path.Combine(Busway.Game.Content.ContentFile.DefaultDirectory, "fonts"));
         }
         catch (InvalidOperationException e)
         {

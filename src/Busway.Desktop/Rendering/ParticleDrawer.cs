@@ -67,8 +67,9 @@ sealed unsafe class ParticleDrawer : IDisposable
             var texId = ps.Texture is { } t ? textures.Get(t).Id : ps.Round ? _dot.Id : Rlgl.GetTextureIdDefault();
             var tint = ps.Lit ? ambient + sunColor * 0.7f : Vector3.One;
             var local = ps.WorldSpace ? (Matrix4x4?)null : ps.Transform.LocalToWorldMatrix;
-            Rlgl.SetTexture(texId);
+            // Begin resets the batch's texture when the draw mode changes: set it afterwards.
             Rlgl.Begin(Quads);
+            Rlgl.SetTexture(texId);
             foreach (ref readonly var p in ps.Particles)
             {
                 var pos = local is { } m ? Vector3.Transform(p.Position, m) : p.Position;

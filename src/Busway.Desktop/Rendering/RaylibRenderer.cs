@@ -35,14 +35,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     bool _batchesDirty = true;
     bool _drawing;
 
-    public RaylibRenderer()
+    readonly FontSet _fonts;
+    readonly UiDrawer _ui;
+
+    public RaylibRenderer(string fontDir)
     {
         _lit = new LitShader();
         _depthShader = ShaderLoader.Load("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
         _particles = new ParticleDrawer();
-        _screen = new ScreenDrawer(_textures);
+        _fonts = new FontSet(fontDir);
+        _ui = new UiDrawer(_textures, _fonts);
+        _screen = new ScreenDrawer(_textures, _ui);
+        Busway.Engine.UI.Text.Measurer = new RaylibTextMeasurer(_fonts);
         _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         SceneManager.SceneActivated += _ => _batchesDirty = true;
     }
@@ -55,6 +61,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public int StaticChunks => _batcher.Chunks.Count;
 
     public int ParticlesDrawn { get; private set; }
+
+    /// <summary>True when the UI draws with the game's own fonts (not raylib's stand-in).</summary>
+    public bool HasRealFonts => _fonts.HasRealFonts;
 
     /// <summary>Where to save this frame as PNG (null: no screenshot); cleared once written.</summary>
     public string? ScreenshotPath { get; set; }
@@ -351,6 +360,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _textures.Clear();
         _shadow?.Dispose();
         _particles.Dispose();
+        _ui.Dispose();
+        _fonts.Dispose();
+        Busway.Engine.UI.Text.Measurer = null!;
         _lit.Dispose();
         Raylib.UnloadShader(_depthShader);
     }

@@ -5,14 +5,14 @@ using Raylib_cs;
 namespace Busway.Desktop.Rendering;
 
 /// <summary>Draws the UI canvases' draw list and then OnGUI's textures (the screen fade) on top of the 3D views.</summary>
-sealed class ScreenDrawer(TextureCache textures)
+sealed class ScreenDrawer(TextureCache textures, UiDrawer ui)
 {
     readonly List<GUI.DrawCommand> _gui = new();
 
     /// <summary>Draws this frame's screen content; returns the number of draws.</summary>
     public int Draw(int w, int h)
     {
-        var calls = 0;
+        var calls = ui.Draw(w, h);
         _gui.Clear();
         // Lower depth draws later (on top); equal depths keep their call order (a stable insertion sort: lists are short).
         foreach (var c in GUI.FrameCommands)
@@ -30,8 +30,6 @@ sealed class ScreenDrawer(TextureCache textures)
             Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, MeshUploader.ToRl(c.Color));
             calls++;
         }
-        _ = w;
-        _ = h;
         return calls;
     }
 }
