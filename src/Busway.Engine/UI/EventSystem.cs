@@ -43,7 +43,7 @@ public sealed class EventSystem : IEngineSystem
         }
     }
 
-    internal IReadOnlyList<UiNode> Nodes => _nodes;
+    internal List<UiNode> Nodes => _nodes;
 
     internal void Register(Canvas canvas)
     {
@@ -73,7 +73,8 @@ public sealed class EventSystem : IEngineSystem
         _sorted.Clear();
         foreach (var c in _canvases)
         {
-            if (c.IsDestroyed || !c.IsActiveAndEnabled)
+            // A canvas inside another canvas is laid out as part of it.
+            if (c.IsDestroyed || !c.IsActiveAndEnabled || c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is not null)
                 continue;
             var i = _sorted.Count;
             while (i > 0 && Later(_sorted[i - 1], c))
@@ -195,8 +196,10 @@ public sealed class EventSystem : IEngineSystem
 
     void ProcessTouches(InputState input)
     {
-        foreach (var t in input.Touches)
+        var touches = input.Touches;
+        for (var i = 0; i < touches.Count; i++)
         {
+            var t = touches[i];
             var p = GetPointer(t.FingerId);
             Move(p, t.Position);
             if (t.Phase == TouchPhase.Began && !p.Data.IsPressed)
