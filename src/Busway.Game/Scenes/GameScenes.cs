@@ -10,5 +10,6 @@ public static class GameScenes
     {
         registry.Register(new BootSceneBuilder(launch, content));
         registry.Register(new MenuSceneBuilder());
+        registry.Register(new TestTrackSceneBuilder(launch, content));
     }
 }
