@@ -34,7 +34,7 @@ public sealed class CharacterController : Collider
     /// <summary>Gap kept between the capsule and what it slides along.</summary>
     public float SkinWidth { get; set; } = 0.02f;
 
-    /// <summary>Layers the capsule collides with.</summary>
+    /// <summary>Layers the capsule collides with (on top of the layer collision matrix).</summary>
     public int CollisionMask { get; set; } = Physics.AllLayers;
 
     /// <summary>Touched ground (a surface within <see cref="SlopeLimit"/>) during the last move.</summary>
@@ -79,6 +79,7 @@ public sealed class CharacterController : Collider
             return CollisionFlags = flags;
         }
         var (r, half) = Dimensions();
+        var mask = CollisionMask & world.LayerMaskOf(GameObject.Layer);
         var rot = t.Rotation;
         var start = t.Position;
         var centerOffset = Vector3.Transform(Center * t.LossyScale, rot);
@@ -86,7 +87,7 @@ public sealed class CharacterController : Collider
         var groundCos = MathF.Cos(Math.Clamp(SlopeLimit, 0f, 90f) * MathF.PI / 180f);
         var skin = MathF.Max(1e-4f, SkinWidth);
 
-        world.Depenetrate(ref center, rot, r, half, CollisionMask, this, ref flags, groundCos);
+        world.Depenetrate(ref center, rot, r, half, mask, this, ref flags, groundCos);
         var remaining = motion;
         for (var i = 0; i < 5; i++)
         {
@@ -94,7 +95,7 @@ public sealed class CharacterController : Collider
             if (dist < 1e-6f)
                 break;
             var dir = remaining / dist;
-            if (!world.CapsuleCast(center, rot, r, half, dir, dist + skin, CollisionMask, this, out var hit))
+            if (!world.CapsuleCast(center, rot, r, half, dir, dist + skin, mask, this, out var hit))
             {
                 center += remaining;
                 break;
@@ -106,11 +107,11 @@ public sealed class CharacterController : Collider
             // Slide: keep only the part of what is left that runs along the surface.
             remaining -= hit.Normal * Vector3.Dot(remaining, hit.Normal);
         }
-        world.Depenetrate(ref center, rot, r, half, CollisionMask, this, ref flags, groundCos);
+        world.Depenetrate(ref center, rot, r, half, mask, this, ref flags, groundCos);
 
         // Standing still on the ground (or moving down onto it) still counts as grounded.
         if ((flags & CollisionFlags.Below) == 0 && motion.Y <= 0f
-            && world.CapsuleCast(center, rot, r, half, -Vector3.UnitY, 2f * skin + 1e-3f, CollisionMask, this, out var ground)
+            && world.CapsuleCast(center, rot, r, half, -Vector3.UnitY, 2f * skin + 1e-3f, mask, this, out var ground)
             && ground.Normal.Y >= groundCos)
             flags |= CollisionFlags.Below;
 
