@@ -1,4 +1,15 @@
 // Benchmarks: dotnet run -c Release --project bench/Busway.Bench -- <name>
+using Busway.Bench;
+
 var name = args.Length > 0 ? args[0] : "";
-System.Console.WriteLine(name.Length == 0 ? "usage: Busway.Bench <benchmark>" : $"unknown benchmark '{name}'");
-return name.Length == 0 ? 0 : 2;
+switch (name)
+{
+    case "physics":
+        return PhysicsBench.Run(args.Skip(1).ToArray());
+    case "":
+        System.Console.WriteLine("usage: Busway.Bench <benchmark>   (benchmarks: physics)");
+        return 0;
+    default:
+        System.Console.WriteLine($"unknown benchmark '{name}'");
+        return 2;
+}

@@ -140,6 +140,27 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>Sweeps a cylinder (axis along the orientation's local Y) along a direction; initial overlaps are skipped.</summary>
+    public bool CylinderCast(Vector3 center, float radius, float halfHeight, Quaternion orientation, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Collider? ignore = null)
+    {
+        hit = default;
+        var len = direction.Length();
+        if (Retired || len < 1e-12f || !(maxDistance > 0f) || !(radius > 0f) || !(halfHeight > 0f) || !float.IsFinite(len))
+            return false;
+        var dir = direction / len;
+        Prepare(layerMask, triggers, ignore);
+        JVector p = center;
+        JQuaternion q = Quaternion.Normalize(orientation);
+        JVector d = dir;
+        var max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        var found = _world.DynamicTree.SweepCastCylinder(radius, halfHeight, q, p, d, max, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
+        _qIgnore = null;
+        if (!found || OwnerOf(proxy) is not { } c)
+            return false;
+        hit = new RaycastHit { Point = pointB, Normal = -(Vector3)normal, Distance = lambda, Collider = c };
+        return true;
+    }
+
     /// <summary>Sweeps a capsule along local Y (for the character mover).</summary>
     internal bool CapsuleCast(Vector3 center, Quaternion rotation, float radius, float halfLength, Vector3 dir, float maxDistance, int layerMask, Collider ignore, out RaycastHit hit)
     {

@@ -38,6 +38,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
     List<PhysicsEvent> _delivering = new();
     readonly List<PhysicsEvent> _stepEvents = new();
     readonly List<Action<float>> _preStep = new();
+    readonly Dictionary<long, ((ulong, ulong) Id, Arbiter Arbiter, Collider A, Collider B)> _newContacts = new();
+    readonly TimeState? _time;
     Vector3 _gravity = new(0f, -9.81f, 0f);
 
     public PhysicsWorld()
@@ -46,6 +48,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (s_latest is { } old && !ReferenceEquals(old, this))
             old.Retire();
         s_latest = this;
+        _time = GameLoop.HasCurrent ? GameLoop.Current.TimeState : null;
         _world = new World
         {
             SolveMode = SolveMode.Deterministic,
@@ -121,6 +124,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
         CheckLayer(layerA);
         CheckLayer(layerB);
         return (_layerMasks[layerA] & (1u << layerB)) == 0;
+    }
+
+    /// <summary>Layers that collide with <paramref name="layer"/>, as a mask.</summary>
+    public int LayerMaskOf(int layer)
+    {
+        CheckLayer(layer);
+        return unchecked((int)_layerMasks[layer]);
     }
 
     internal bool LayersCollide(int a, int b) => (uint)a < 32 && (uint)b < 32 && (_layerMasks[a] & (1u << b)) != 0;

@@ -6,13 +6,14 @@ using Physics = Busway.Engine.Physics.Physics;
 
 public class QueryTests
 {
-    static void Wall(string name, float x, int layer = 0, bool trigger = false)
+    static BoxCollider Wall(string name, float x, int layer = 0, bool trigger = false)
     {
         var go = new GameObject(name) { Layer = layer };
         go.Transform.Position = new Vector3(x, 0f, 0f);
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(1f, 4f, 4f);
         box.IsTrigger = trigger;
+        return box;
     }
 
     [Fact]
@@ -44,6 +45,78 @@ public class QueryTests
 
         var all = Physics.RaycastAll(origin, Vector3.UnitX, 100f, Physics.AllLayers, QueryTriggerInteraction.Collide);
         Assert.Equal(["Zone", "Glass", "Brick"], all.Select(h => h.GameObject.Name));
+    }
+
+    [Fact]
+    public void Switching_a_collider_off_takes_it_out_of_queries_at_once()
+    {
+        using var game = new TestGame();
+        BoxCollider? near = null;
+        game.LoadScene("S", _ =>
+        {
+            near = Wall("Near", 2f);
+            Wall("Far", 6f);
+        });
+
+        near!.Enabled = false;
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit));
+        Assert.Equal("Far", hit.GameObject.Name);
+        near.GameObject.SetActive(false);
+        near.Enabled = true;
+        Assert.Equal("Far", Physics.RaycastAll(Vector3.Zero, Vector3.UnitX).Single().GameObject.Name);
+        near.GameObject.SetActive(true);
+        Assert.Equal(2, Physics.RaycastAll(Vector3.Zero, Vector3.UnitX).Length);
+    }
+
+    [Fact]
+    public void Unloading_a_scene_takes_its_colliders_out_of_the_world()
+    {
+        using var game = new TestGame();
+        game.LoadScene("A", _ =>
+        {
+            Wall("Wall", 2f);
+            PhysicsScene.Ball("Ball", new Vector3(0f, 5f, 0f));
+        });
+        Assert.Equal(2, PhysicsWorld.ForLoop().BodyCount);
+        game.LoadScene("B", _ => { });
+
+        Assert.Equal(0, PhysicsWorld.ForLoop().BodyCount);
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX));
+    }
+
+    [Fact]
+    public void Debug_shapes_describe_each_collider_in_world_space()
+    {
+        using var game = new TestGame();
+        game.LoadScene("S", _ =>
+        {
+            var box = new GameObject("Box");
+            box.Transform.Position = new Vector3(1f, 2f, 3f);
+            box.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+            var b = box.AddComponent<BoxCollider>();
+            b.Size = new Vector3(1f, 2f, 3f);
+            b.Center = new Vector3(0.5f, 0f, 0f);
+            var cap = new GameObject("Capsule");
+            var c = cap.AddComponent<CapsuleCollider>();
+            c.Direction = 0;
+            c.IsTrigger = true;
+            PhysicsScene.Ball("Ball", new Vector3(0f, 10f, 0f), 0.25f);
+        });
+        var shapes = new List<PhysicsDebugShape>();
+        Physics.GetDebugShapes(shapes);
+
+        var box = Assert.Single(shapes, s => s.Kind == PhysicsShapeKind.Box);
+        Assert.Equal(new Vector3(2f, 2f, 3f), box.Size);
+        Assert.Equal(new Vector3(2f, 2f, 3f), box.World.Translation);
+        Assert.True(box.IsStatic);
+        var capsule = Assert.Single(shapes, s => s.Kind == PhysicsShapeKind.Capsule);
+        Assert.True(capsule.IsTrigger);
+        Assert.Equal(2f, capsule.Height);
+        var axis = Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, capsule.World));
+        Assert.Equal(1f, MathF.Abs(axis.X), 4);
+        var ball = Assert.Single(shapes, s => s.Kind == PhysicsShapeKind.Sphere);
+        Assert.Equal(0.25f, ball.Radius);
+        Assert.False(ball.IsStatic);
     }
 
     [Fact]
@@ -101,6 +174,12 @@ public class QueryTests
         Assert.True(hit.Normal.Y > 0.99f);
         Assert.Equal("Ground", hit.GameObject.Name);
         Assert.False(Physics.SphereCast(new Vector3(1f, 3f, 2f), 0.5f, -Vector3.UnitY, out _, 2f));
+
+        // A wheel: a cylinder of radius 0.5 with its axis along X, dropped from 3 m.
+        var axle = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        Assert.True(Physics.CylinderCast(new Vector3(1f, 3f, 2f), 0.5f, 0.15f, axle, -Vector3.UnitY, out var wheel, 10f));
+        Assert.Equal(2.5f, wheel.Distance, 2);
+        Assert.True(wheel.Normal.Y > 0.99f);
     }
 
     [Fact]
