@@ -41,6 +41,9 @@ public sealed class RouteFollower
     /// <summary>Optional extra speed cap along the path (for example road speed limits), by distance.</summary>
     public Func<float, float>? SpeedLimit { get; set; }
 
+    /// <summary>A cap on the speed for this step (for example to keep a gap to the car ahead), m/s.</summary>
+    public float SpeedCap { get; set; } = float.PositiveInfinity;
+
     /// <summary>Distance covered along the path so far.</summary>
     public float Progress => _progress;
 
@@ -115,7 +118,7 @@ public sealed class RouteFollower
     /// <summary>The fastest speed now from which every bend ahead and the stop can be met at the planned deceleration.</summary>
     float PlanSpeed(float remaining)
     {
-        var best = CruiseSpeed;
+        var best = MathF.Min(CruiseSpeed, SpeedCap);
         if (SpeedLimit is { } limit)
             best = MathF.Min(best, limit(_progress));
         var horizon = MathF.Min(remaining, 70f);
