@@ -39,6 +39,7 @@ public sealed class RouteDriver : Behaviour
         _follower.CruiseSpeed = CruiseSpeed;
         _follower.Wheelbase = Wheelbase();
         _follower.MaxSteerAngle = Vehicle?.Setup.MaxSteerAngle ?? 35f;
+        _follower.SteerReferenceSpeed = Vehicle?.Setup.SteerReferenceSpeed ?? float.PositiveInfinity;
         DrivingTime = 0;
         _arrivalRaised = false;
     }

@@ -24,6 +24,12 @@ public sealed class RouteFollower
     /// <summary>Steering angle of the front wheels at full lock, degrees.</summary>
     public float MaxSteerAngle { get; set; } = 35f;
 
+    /// <summary>
+    /// Speed at which the vehicle's steering lock has halved (its steering is speed-sensitive:
+    /// lock / (1 + (v / this)²)); infinity for steering that does not depend on speed.
+    /// </summary>
+    public float SteerReferenceSpeed { get; set; } = float.PositiveInfinity;
+
     /// <summary>Top speed on straight road, m/s.</summary>
     public float CruiseSpeed { get; set; } = 50f / 3.6f;
 
@@ -88,11 +94,13 @@ public sealed class RouteFollower
         var dist2 = MathF.Max(to.LengthSquared(), 1f);
         var curvature = 2f * lateral / dist2;
         var angle = MathF.Atan(Wheelbase * curvature) * Mathf.Rad2Deg;
-        var steer = Math.Clamp(angle / MaxSteerAngle, -1f, 1f);
+        var steer = Math.Clamp(angle / LockAt(speed), -1f, 1f);
         if (Vector3.Dot(to, fwd) < 0)
             steer = lateral >= 0 ? 1f : -1f;
 
-        TargetSpeed = PlanSpeed(remaining);
+        // Off the line, slow down until back on it, as a driver would after running wide.
+        var back = Math.Clamp(1f - (CrossTrackError - 0.8f) / 3f, 0.2f, 1f);
+        TargetSpeed = MathF.Min(PlanSpeed(remaining), MathF.Max(CrawlSpeed, CruiseSpeed * back));
         if (remaining < 1.2f || Arrived)
         {
             Arrived = true;
@@ -102,10 +110,10 @@ public sealed class RouteFollower
         var error = TargetSpeed - speed;
         var throttle = Math.Clamp(error * 0.5f + 0.1f, 0f, 1f);
         var brake = 0f;
-        if (error < -0.6f)
+        if (error < -0.4f)
         {
             throttle = 0f;
-            brake = Math.Clamp(-error * 0.25f, 0f, 1f);
+            brake = Math.Clamp(-error * 0.4f, 0f, 1f);
         }
         if (speed < -0.3f)
         {
@@ -133,6 +141,29 @@ public sealed class RouteFollower
         return MathF.Min(best, stopSpeed);
     }
 
+    /// <summary>Slowest speed planned for the tightest bends, m/s.</summary>
+    public float CrawlSpeed { get; set; } = 2f;
+
+    /// <summary>How much of the steering-limited bend speed to use (a little below 1 leaves room for tyre slip).</summary>
+    public float SteerableFactor { get; set; } = 0.85f;
+
+    /// <summary>Steering lock available at a speed, degrees.</summary>
+    float LockAt(float speed)
+    {
+        var r = MathF.Abs(speed) / SteerReferenceSpeed;
+        return MaxSteerAngle / (1f + r * r);
+    }
+
+    /// <summary>The fastest speed at which the steering can still hold a bend of this curvature.</summary>
+    float SteerableSpeed(float curvature)
+    {
+        if (float.IsPositiveInfinity(SteerReferenceSpeed))
+            return CruiseSpeed;
+        var needed = MathF.Atan(Wheelbase * curvature) * Mathf.Rad2Deg;
+        var ratio = MaxSteerAngle / MathF.Max(needed, 1e-3f) - 1f;
+        return ratio <= 0f ? CrawlSpeed : MathF.Max(CrawlSpeed, SteerableFactor * SteerReferenceSpeed * MathF.Sqrt(ratio));
+    }
+
     float BendSpeed(float s)
     {
         const float span = 5f;
@@ -147,6 +178,6 @@ public sealed class RouteFollower
         var k = turn / span;
         if (k < 1e-4f)
             return CruiseSpeed;
-        return MathF.Min(CruiseSpeed, MathF.Sqrt(LateralAcceleration / k));
+        return MathF.Min(CruiseSpeed, MathF.Min(MathF.Sqrt(LateralAcceleration / k), SteerableSpeed(k)));
     }
 }

@@ -192,6 +192,8 @@ public sealed class TrafficDriver : Behaviour
         _follower.Reset(path, from);
         _follower.CruiseSpeed = MathF.Min(CruiseSpeed, seg.SpeedLimit);
         _follower.Wheelbase = 2.8f;
+        _follower.MaxSteerAngle = Vehicle?.Setup.MaxSteerAngle ?? 35f;
+        _follower.SteerReferenceSpeed = Vehicle?.Setup.SteerReferenceSpeed ?? float.PositiveInfinity;
         _follower.LateralAcceleration = 2.2f;
         _follower.PlannedDeceleration = 2.5f;
         // Plans are always extended before their end, so never brake for the end of one.

@@ -47,7 +47,8 @@ public sealed class LevelCatalogTests(ITestOutputHelper output) : IDisposable
             Assert.NotNull(toPick);
             Assert.NotNull(toDrop);
             totals.Add(toPick.Length + toDrop.Length);
-            output.WriteLine($"{world.ToString().ToLowerInvariant()}:{i} {toPick.Length:0} {toDrop.Length:0}  limit {l.Minutes}:{l.Seconds:00} reward {l.CashReward}");
+            static string P(RoadPose p) => $"{p.From} {p.To} {p.At}";
+            output.WriteLine($"{world.ToString().ToLowerInvariant()}:{i} {toPick.Length:0} {toDrop.Length:0}  limit {l.Minutes}:{l.Seconds:00} reward {l.CashReward}  route {P(l.StartPos)}|{P(l.PickStopPos)}|{P(l.DropStopPos)}");
         }
         Assert.InRange(totals[0], 500f, 1500f);
         Assert.InRange(totals[^1], 1800f, 3800f);

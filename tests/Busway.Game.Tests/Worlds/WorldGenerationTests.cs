@@ -83,6 +83,26 @@ public sealed class WorldGenerationTests(ITestOutputHelper output)
         Assert.NotEqual(a, c);
     }
 
+    [Theory]
+    [InlineData(WorldKind.City)]
+    [InlineData(WorldKind.Offroad)]
+    [InlineData(WorldKind.Snow)]
+    public void No_junction_asks_a_bus_for_a_hairpin_turn(WorldKind kind)
+    {
+        var net = LevelCatalog.LayoutNetwork(kind);
+        foreach (var node in net.Nodes)
+            foreach (var a in node.Segments)
+                foreach (var b in node.Segments)
+                {
+                    if (a == b)
+                        continue;
+                    var da = a.From == node ? a.Centre.DirectionAt(0) : -a.Centre.DirectionAt(a.Length);
+                    var db = b.From == node ? b.Centre.DirectionAt(0) : -b.Centre.DirectionAt(b.Length);
+                    var between = MathF.Abs(VectorMath.SignedAngle(da, db, Vector3.UnitY));
+                    Assert.True(between > 55f, $"at {node} the roads to {a.Other(node)} and {b.Other(node)} meet at {between:0}°");
+                }
+    }
+
     [Fact]
     public void Country_roads_keep_gentle_slopes()
     {

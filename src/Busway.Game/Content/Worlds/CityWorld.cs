@@ -10,6 +10,12 @@ namespace Busway.Game.Content.Worlds;
 public static class CityWorld
 {
     const float Kerb = 0.15f;
+
+    /// <summary>Block corners are rounded this much, so a 12 m bus turning right keeps its rear wheels off the sidewalk.</summary>
+    const float KerbRadius = 8f;
+
+    /// <summary>Round each junction the paving reaches this far, rounded corners included.</summary>
+    public const float JunctionRadius = CityLayout.RoadWidth / 2f + KerbRadius;
     const float OuterBelt = 70f;
 
     static readonly Color Sidewalk = Color.FromHex("#B8B2A7");
@@ -75,8 +81,8 @@ public static class CityWorld
                 var size = CityLayout.Spacing - CityLayout.RoadWidth;
                 var centre = new Vector3(x0 + size / 2f, 0, z0 + size / 2f);
                 var sb = batch.For(mats.Scenery, centre);
-                sb.AddBox(centre + new Vector3(0, Kerb / 2f, 0), new Vector3(size, Kerb, size), Sidewalk);
-                WorldColliders.Box(colliders, "Sidewalk", centre + new Vector3(0, Kerb / 2f - 0.5f, 0), new Vector3(size, Kerb + 1f, size));
+                var (slabVerts, slabIdx) = GroundPaint.RoundedSlab(sb, centre, size, KerbRadius, Kerb, Sidewalk, Sidewalk * 0.85f);
+                WorldColliders.Ground(colliders, "Sidewalk", slabVerts, slabIdx);
                 count++;
                 var lot = size - 2f * CityLayout.Sidewalk;
                 if (Parks.Contains((c, r)))
@@ -150,11 +156,12 @@ public static class CityWorld
                     markings.Add((crossAt + right * (k * 1.8f), heading, 0.9f, 3.2f));
                 // Stop line for traffic arriving at this node on the lane left of dir.
                 markings.Add((node.Position + dir * (CityLayout.RoadWidth / 2f + 4.6f) - right * 2.5f, heading, 5f, 0.4f));
-                var cornerLamp = node.Position + dir * (CityLayout.RoadWidth / 2f + 1f) + right * (CityLayout.RoadWidth / 2f + 0.6f);
+                // Lamps stand back from the corners, clear of turning buses.
+                var cornerLamp = node.Position + dir * (CityLayout.RoadWidth / 2f + KerbRadius + 8f) + right * (CityLayout.RoadWidth / 2f + 0.6f);
                 cornerLamp.Y = Kerb;
                 if (MathF.Abs(cornerLamp.X) < edge && MathF.Abs(cornerLamp.Z) < edge)
                 {
-                    WorldProps.Lamp(batch.For(mats.Scenery, cornerLamp), batch.For(mats.Glow, cornerLamp), cornerLamp, heading + 90f);
+                    WorldProps.Lamp(batch.For(mats.Scenery, cornerLamp), batch.For(mats.Glow, cornerLamp), cornerLamp, heading + 180f);
                     WorldColliders.Box(colliders, "Lamp", cornerLamp + new Vector3(0, 3.5f, 0), new Vector3(0.3f, 7f, 0.3f));
                     count++;
                 }

@@ -15,6 +15,9 @@ public static class RuralWorld
     const int ChunkCells = 50;
     const float RiverHalfWidth = 9f;
 
+    /// <summary>Junction mouths are paved this far round each node, so long buses can swing round.</summary>
+    public const float JunctionRadius = 16f;
+
     public static readonly RoadPosePlace FuelStation = new("Centre", "X2", 0.75f);
 
     static readonly Vector2[] River =
@@ -99,9 +102,11 @@ public static class RuralWorld
         world.FuelStations.Add(fuelPose);
         var pads = new List<(Vector3, float)> { (Lift(fuelPose.Position + fuelPose.Right * 9f), 16f) };
         var centre = net.Node("Centre").Position;
-        var farmAt = net.At("X1", "NE", 0.45f);
+        var farmAt = net.At("X1", "E", 0.5f);
         var farmYard = farmAt.Centre + Polyline.RightOf(farmAt.Direction) * 42f;
         pads.Add((Lift(farmYard), 26f));
+        foreach (var node in net.Nodes)
+            pads.Add((node.Position, JunctionRadius + 4f));
         var land = new Land(noise, roads, pads, mirrored);
         world.GroundHeight = land.Height;
         yield return 0.05f;
@@ -117,8 +122,7 @@ public static class RuralWorld
                 var go = new GameObject($"Terrain_{cx}_{cz}", root.Transform);
                 go.AddComponent<MeshFilter>().Mesh = mesh;
                 go.AddComponent<MeshRenderer>().Material = mats.Ground;
-                var (cv, ci) = CoarseCollider(mesh);
-                WorldColliders.Ground(colliders, $"TerrainCollider_{cx}_{cz}", cv, ci);
+                WorldColliders.Ground(colliders, $"TerrainCollider_{cx}_{cz}", mesh);
                 count++;
                 yield return 0.05f + 0.35f * (cz * chunks + cx + 1) / (chunks * chunks);
             }
@@ -145,7 +149,7 @@ public static class RuralWorld
         foreach (var node in net.Nodes)
         {
             var jb = batch.For(mats.Road, node.Position);
-            jb.AddCylinder(node.Position + new Vector3(0, -0.4f, 0), land.RoadHalf + 1f, 0.53f, mats.RoadColour, 16);
+            jb.AddCylinder(node.Position + new Vector3(0, -0.4f, 0), JunctionRadius, 0.53f, mats.RoadColour, 20);
         }
         yield return 0.5f;
 
@@ -215,12 +219,12 @@ public static class RuralWorld
             WorldProps.House(sb, house + new Vector3(0, -0.2f, 0), farmHeading, new Vector3(9f, 4f, 8f), Color.FromHex("#EFE6D2"), Color.FromHex("#6B3A2A"), false);
             WorldColliders.Box(colliders, "Farmhouse", house + new Vector3(0, 2.5f, 0), new Vector3(9f, 5f, 8f), farmHeading);
             count += 3;
-            count += FencesAlong(batch, mats, colliders, land, net.Between(net.Node("X1"), net.Node("NE"))!, 0.1f, 0.9f);
+            count += FencesAlong(batch, mats, colliders, land, net.Between(net.Node("X1"), net.Node("E"))!, 0.15f, 0.85f);
             count += FencesAlong(batch, mats, colliders, land, net.Between(net.Node("Centre"), net.Node("X1"))!, 0.2f, 0.8f);
         }
         else
         {
-            foreach (var (a, b, at) in new[] { ("X1", "NE", 0.45f), ("NW", "N", 0.5f), ("SE", "S", 0.3f), ("W", "NW", 0.6f) })
+            foreach (var (a, b, at) in new[] { ("X1", "E", 0.45f), ("NW", "N", 0.5f), ("SE", "S", 0.3f), ("W", "NW", 0.6f) })
             {
                 var loc = net.At(a, b, at);
                 for (var k = 0; k < 3; k++)
@@ -264,7 +268,7 @@ public static class RuralWorld
                             sb.AddCylinder(q + right * side * 0.6f + new Vector3(0, 1.3f, 0), 0.055f, 0.25f, Color.White, 5, caps: false);
                         }
                     }
-                    else if (noise.Hash((int)q.X, (int)q.Z) < 0.3f)
+                    else if (noise.Hash((int)q.X, (int)q.Z) < 0.3f && !NearJunction(net, q.X, q.Z, 40f))
                     {
                         WorldProps.Rock(sb, q + right * side * 2f, rnd.Range(0.8f, 1.6f), rnd, Color.FromHex("#8C8A86"));
                         WorldColliders.Box(colliders, "Rock", q + right * side * 2f + new Vector3(0, 0.5f, 0), new Vector3(2f, 1.2f, 2f));
@@ -291,6 +295,8 @@ public static class RuralWorld
                 if (rd < land.RoadHalf + 5f || land.RiverDistance(x, z) < RiverHalfWidth + 12f)
                     continue;
                 if (pads.Any(pd => new Vector2(x - pd.Item1.X, z - pd.Item1.Z).Length() < pd.Item2 + 6f))
+                    continue;
+                if (NearJunction(net, x, z, 40f))
                     continue;
                 if (!snow && Vector2.Distance(new Vector2(x, z), new Vector2(farmYard.X, farmYard.Z)) < 110f && forest < 0.6f)
                     continue;
@@ -336,6 +342,15 @@ public static class RuralWorld
         foreach (var p in batch.Flush(root.Transform, snow ? "Snow" : "Offroad"))
             yield return 0.88f + 0.12f * p;
         world.StaticColliderCount = count;
+    }
+
+    /// <summary>Whether a point lies within <paramref name="radius"/> of a junction, where turning buses need room.</summary>
+    static bool NearJunction(RoadNetwork net, float x, float z, float radius)
+    {
+        foreach (var n in net.Nodes)
+            if (n.Segments.Count >= 2 && new Vector2(n.Position.X - x, n.Position.Z - z).LengthSquared() < radius * radius)
+                return true;
+        return false;
     }
 
     static Vector3 Lift(Vector3 p) => p with { Y = RoadHeight(p.X, p.Z) };
@@ -390,25 +405,6 @@ public static class RuralWorld
         return mesh;
     }
 
-    /// <summary>Every other terrain vertex: off the roads, whose strips carry the buses, the hills can be coarse.</summary>
-    static (Vector3[], int[]) CoarseCollider(Mesh mesh)
-    {
-        var n = ChunkCells + 1;
-        var c = ChunkCells / 2 + 1;
-        var verts = new Vector3[c * c];
-        for (var j = 0; j < c; j++)
-            for (var i = 0; i < c; i++)
-                verts[j * c + i] = mesh.Positions[j * 2 * n + i * 2] - new Vector3(0, 0.05f, 0);
-        var idx = new List<int>((c - 1) * (c - 1) * 6);
-        for (var j = 0; j < c - 1; j++)
-            for (var i = 0; i < c - 1; i++)
-            {
-                var a = j * c + i;
-                idx.AddRange([a, a + c, a + 1, a + 1, a + c, a + c + 1]);
-            }
-        return (verts, idx.ToArray());
-    }
-
     static Color GroundColour(Land land, float x, float z, float y, Vector3 normal, float roadDist, bool snow, WorldNoise noise, Vector3 farm)
     {
         var v = noise.At(x, z, 30f);
@@ -440,39 +436,38 @@ public static class RuralWorld
         return Color.Lerp(c2, Color.FromHex("#A9825A"), shoulder * 0.8f);
     }
 
+    /// <summary>A bridge deck with railings from <paramref name="from"/> to <paramref name="to"/> along a road, in short pieces that follow its bends.</summary>
     static int Bridge(StaticBatcher batch, Material scenery, Transform colliders, RoadSegment seg, float from, float to, bool snow)
     {
         from = MathF.Max(0, from);
         to = MathF.Min(seg.Length, to);
-        var a = seg.Centre.PointAt(from);
-        var b = seg.Centre.PointAt(to);
-        var mid = (a + b) / 2f;
-        var dir = Vector3.Normalize(b - a);
-        var flat = VectorMath.Flat(dir);
-        var len = Vector3.Distance(a, b);
-        var heading = Quat.HeadingOf(flat);
-        var pitch = MathF.Asin(Math.Clamp(dir.Y, -1f, 1f));
-        var rot = Quat.Yaw(heading) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);
-        var sb = batch.For(scenery, mid);
-        sb.Matrix = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(mid);
         var wood = snow ? Color.FromHex("#6A4A32") : Color.FromHex("#8A6A4A");
         var stone = Color.FromHex("#8C8C88");
-        sb.AddBox(new Vector3(0, -0.3f, 0), new Vector3(RuralLayout.RoadWidth + 1.2f, 0.8f, len), stone);
-        foreach (var side in new[] { -1f, 1f })
-        {
-            var x = side * (RuralLayout.RoadWidth / 2f + 0.45f);
-            sb.AddBox(new Vector3(x, 1.0f, 0), new Vector3(0.2f, 0.15f, len), wood);
-            for (var z = -len / 2f; z <= len / 2f; z += 2.5f)
-                sb.AddBox(new Vector3(x, 0.5f, z), new Vector3(0.2f, 1.1f, 0.2f), wood * 0.85f);
-        }
-        sb.AddBox(new Vector3(0, -4f, 0), new Vector3(RuralLayout.RoadWidth - 1f, 7f, 1.6f), stone * 0.9f);
-        sb.Matrix = Matrix4x4.Identity;
+        var pieces = Math.Max(1, (int)MathF.Ceiling((to - from) / 6f));
         var count = 0;
-        foreach (var side in new[] { -1f, 1f })
+        for (var i = 0; i < pieces; i++)
         {
-            var offset = Vector3.Transform(new Vector3(side * (RuralLayout.RoadWidth / 2f + 0.45f), 0.6f, 0), rot);
-            WorldColliders.Box(colliders, "BridgeRail", mid + offset, new Vector3(0.3f, 1.2f, len), rot);
-            count++;
+            var a = seg.Centre.PointAt(from + (to - from) * i / pieces);
+            var b = seg.Centre.PointAt(from + (to - from) * (i + 1) / pieces);
+            var mid = (a + b) / 2f;
+            var dir = Vector3.Normalize(b - a);
+            var len = Vector3.Distance(a, b) + 0.3f;
+            var pitch = MathF.Asin(Math.Clamp(dir.Y, -1f, 1f));
+            var rot = Quat.Yaw(Quat.HeadingOf(VectorMath.Flat(dir))) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);
+            var sb = batch.For(scenery, mid);
+            sb.Matrix = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(mid);
+            sb.AddBox(new Vector3(0, -0.3f, 0), new Vector3(RuralLayout.RoadWidth + 1.2f, 0.8f, len), stone);
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var x = side * (RuralLayout.RoadWidth / 2f + 0.45f);
+                sb.AddBox(new Vector3(x, 1.0f, 0), new Vector3(0.2f, 0.15f, len), wood);
+                sb.AddBox(new Vector3(x, 0.5f, 0), new Vector3(0.2f, 1.1f, 0.2f), wood * 0.85f);
+                WorldColliders.Box(colliders, "BridgeRail", mid + Vector3.Transform(new Vector3(x, 0.6f, 0), rot), new Vector3(0.3f, 1.2f, len), rot);
+                count++;
+            }
+            if (i == pieces / 2)
+                sb.AddBox(new Vector3(0, -4f, 0), new Vector3(RuralLayout.RoadWidth - 1f, 7f, 1.6f), stone * 0.9f);
+            sb.Matrix = Matrix4x4.Identity;
         }
         return count;
     }
