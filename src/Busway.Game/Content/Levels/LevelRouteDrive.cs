@@ -45,7 +45,7 @@ public static class LevelRouteDrive
 
         var bus = BusFactory.Build(vehicleIndex).Root;
         var p = start.LanePoint;
-        bus.Transform.SetPositionAndRotation(new Vector3(p.X, world.GroundHeight(p.X, p.Z) + 0.2f, p.Z), Quat.Yaw(start.Heading));
+        bus.Transform.SetPositionAndRotation(new Vector3(p.X, MathF.Max(p.Y, world.GroundHeight(p.X, p.Z)) + 0.2f, p.Z), Quat.Yaw(start.Heading));
         var vehicle = bus.GetComponent<VehicleController>()!;
         var driver = bus.AddComponent<RouteDriver>();
         driver.Vehicle = vehicle;

@@ -16,7 +16,7 @@ public static class RuralWorld
     const float RiverHalfWidth = 9f;
 
     /// <summary>Junction mouths are paved this far round each node, so long buses can swing round.</summary>
-    public const float JunctionRadius = 16f;
+    public const float JunctionRadius = 20f;
 
     public static readonly RoadPosePlace FuelStation = new("Centre", "X2", 0.75f);
 
@@ -26,6 +26,23 @@ public static class RuralWorld
         new(200, 40), new(350, -22), new(500, -62), new(640, -40),
     ];
 
+    /// <summary>Ground-plane distance from a point to the river's middle (Snow's river is mirrored east to west with its roads).</summary>
+    public static float RiverDistance(float x, float z, bool mirrored)
+    {
+        if (mirrored)
+            x = -x;
+        var best = float.MaxValue;
+        for (var i = 0; i < River.Length - 1; i++)
+        {
+            var a = River[i];
+            var b = River[i + 1];
+            var ab = b - a;
+            var t = Math.Clamp(Vector2.Dot(new Vector2(x, z) - a, ab) / ab.LengthSquared(), 0f, 1f);
+            best = MathF.Min(best, (a + ab * t - new Vector2(x, z)).Length());
+        }
+        return best;
+    }
+
     /// <summary>Height of the roads: broad, low swells whose slope stays under 8 %.</summary>
     public static float RoadHeight(float x, float z) =>
         5f * MathF.Sin(x / 190f + 1.3f) + 4f * MathF.Sin(z / 160f + 0.4f) + 2.5f * MathF.Sin((x + z) / 130f);
@@ -34,21 +51,7 @@ public static class RuralWorld
     {
         public float RoadHalf = RuralLayout.RoadWidth / 2f;
 
-        public float RiverDistance(float x, float z)
-        {
-            if (mirrored)
-                x = -x;
-            var best = float.MaxValue;
-            for (var i = 0; i < River.Length - 1; i++)
-            {
-                var a = River[i];
-                var b = River[i + 1];
-                var ab = b - a;
-                var t = Math.Clamp(Vector2.Dot(new Vector2(x, z) - a, ab) / ab.LengthSquared(), 0f, 1f);
-                best = MathF.Min(best, (a + ab * t - new Vector2(x, z)).Length());
-            }
-            return best;
-        }
+        public float RiverDistance(float x, float z) => RuralWorld.RiverDistance(x, z, mirrored);
 
         public float Hills(float x, float z)
         {
