@@ -95,6 +95,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _ => 0,
     };
 
+    /// <summary>Share of each camera's far clip drawn at a quality level (fog follows it, so the cut stays hidden).</summary>
+    public static float DrawDistanceFor(int quality) => quality switch
+    {
+        >= 3 => 1f,
+        2 => 0.9f,
+        _ => 0.75f,
+    };
+
     /// <summary>Width and height of the sun's shadow box in metres around the main camera's view.</summary>
     public static float ShadowBoxFor(int quality) => quality >= 3 ? 90f : 60f;
 
@@ -251,7 +259,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var up = t.Up;
         var aspect = h > 0 ? w / (float)h : 1f;
         var near = MathF.Max(0.01f, cam.NearClipPlane);
-        var far = MathF.Max(near + 0.1f, cam.FarClipPlane);
+        var far = MathF.Max(near + 0.1f, cam.FarClipPlane * DrawDistanceFor(QualitySettings.Level));
         var view = Matrix4x4.CreateLookAt(pos, pos + fwd, up);
         var proj = cam.Orthographic
             ? Matrix4x4.CreateOrthographic(cam.OrthographicSize * 2 * aspect, cam.OrthographicSize * 2, near, far)
