@@ -120,6 +120,7 @@ public sealed class GameLoop
             steps++;
         }
         t.Time += t.DeltaTime;
+        RunSystems(Phase.AfterFixed);
 
         Lifecycle.FlushStarts();
         Lifecycle.RunUpdate();
@@ -163,6 +164,7 @@ public sealed class GameLoop
     {
         Begin,
         Fixed,
+        AfterFixed,
         Late,
         End,
     }
@@ -178,6 +180,7 @@ public sealed class GameLoop
                 {
                     case Phase.Begin: s.BeginFrame(); break;
                     case Phase.Fixed: s.FixedStep(TimeState.FixedStep); break;
+                    case Phase.AfterFixed: s.AfterFixedSteps(); break;
                     case Phase.Late: s.LateFrame(); break;
                     default: s.EndFrame(); break;
                 }

@@ -12,6 +12,9 @@ public interface IEngineSystem
     /// <summary>After every FixedUpdate of one fixed step: advance the simulation and report contacts.</summary>
     void FixedStep(float dt) { }
 
+    /// <summary>After the frame's fixed steps, before Update (physics writes interpolated poses here).</summary>
+    void AfterFixedSteps() { }
+
     /// <summary>After LateUpdate (animation, audio, camera-driven work).</summary>
     void LateFrame() { }
 

@@ -20,8 +20,8 @@ internal sealed class BodyRecord
         Character = character;
         Order = ++s_order;
         body.Tag = this;
-        LastPosition = transform.Position;
-        LastRotation = transform.Rotation;
+        LastPosition = PrevPosition = transform.Position;
+        LastRotation = PrevRotation = transform.Rotation;
     }
 
     public readonly PhysicsWorld World;
@@ -34,6 +34,11 @@ internal sealed class BodyRecord
     public int Index = -1;
     public Vector3 LastPosition;
     public Quaternion LastRotation;
+    public Vector3 PrevPosition;
+    public Quaternion PrevRotation = Quaternion.Identity;
+    public bool Interpolated;
+    public Vector3 WrittenPosition;
+    public Quaternion WrittenRotation;
     public Vector3 PreVelocity;
     public Vector3 PreAngularVelocity;
     public bool WriteKinematicTarget;

@@ -11,6 +11,47 @@ public sealed partial class PhysicsWorld
 {
     void IEngineSystem.FixedStep(float dt) => Step(dt);
 
+    /// <summary>Puts interpolated bodies back on their simulated pose before FixedUpdate and the step read it.</summary>
+    void IEngineSystem.BeginFrame()
+    {
+        foreach (var r in _moving)
+        {
+            if (!r.Interpolated)
+                continue;
+            r.Interpolated = false;
+            var t = r.Transform;
+            // A transform moved by hand since we wrote it keeps the new pose (and teleports).
+            if (t.Position == r.WrittenPosition && t.Rotation == r.WrittenRotation)
+            {
+                t.SetPositionAndRotation(r.LastPosition, r.LastRotation);
+                r.LastPosition = t.Position;
+                r.LastRotation = t.Rotation;
+            }
+        }
+    }
+
+    /// <summary>Shows interpolated bodies between their last two simulated poses, so motion is smooth at any frame rate.</summary>
+    void IEngineSystem.AfterFixedSteps()
+    {
+        if (_time is null)
+            return;
+        var alpha = Math.Clamp((float)((_time.Time - _time.FixedTime) / TimeState.FixedStep), 0f, 1f);
+        foreach (var r in _moving)
+        {
+            if (r.Owner is not { Interpolate: true } || r.Interpolated)
+                continue;
+            if (r.PrevPosition == r.LastPosition && r.PrevRotation == r.LastRotation)
+                continue;
+            var t = r.Transform;
+            if (t.Position != r.LastPosition || t.Rotation != r.LastRotation)
+                continue;
+            t.SetPositionAndRotation(Vector3.Lerp(r.PrevPosition, r.LastPosition, alpha), Quaternion.Slerp(r.PrevRotation, r.LastRotation, alpha));
+            r.WrittenPosition = t.Position;
+            r.WrittenRotation = t.Rotation;
+            r.Interpolated = true;
+        }
+    }
+
     /// <summary>One fixed step; the loop calls it after FixedUpdate.</summary>
     public void Step(float dt)
     {
@@ -117,8 +158,8 @@ public sealed partial class PhysicsWorld
         r.Body.Position = r.BodyPosition(pos, rot);
         r.Body.Orientation = rot;
         r.Body.SetActivationState(true);
-        r.LastPosition = pos;
-        r.LastRotation = rot;
+        r.LastPosition = r.PrevPosition = pos;
+        r.LastRotation = r.PrevRotation = rot;
     }
 
     static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
@@ -138,6 +179,8 @@ public sealed partial class PhysicsWorld
         if (r.Owner is not { } rb)
             return;
         var t = r.Transform;
+        r.PrevPosition = r.LastPosition;
+        r.PrevRotation = r.LastRotation;
         if (rb.IsKinematic)
         {
             if (r.WriteKinematicTarget)
@@ -177,13 +220,18 @@ public sealed partial class PhysicsWorld
                 if (c1.Record?.Body != arb.Body1)
                     (c1, c2) = (c2, c1);
                 var key = PairKey(c1, c2);
-                if (next.ContainsKey(key))
+                next.TryAdd(key, (c1, c2));
+                if (_contactPairs.ContainsKey(key))
                     continue;
-                next[key] = (c1, c2);
-                if (!_contactPairs.ContainsKey(key))
-                    _stepEvents.Add(ContactEnter(arb, c1, c2));
+                // A new pair: of its shape contacts (a mesh has many) report the one with the lowest ids, so runs repeat.
+                var id = (cd.Key.Key1, cd.Key.Key2);
+                if (!_newContacts.TryGetValue(key, out var seen) || id.CompareTo(seen.Id) < 0)
+                    _newContacts[key] = (id, arb, c1, c2);
             }
         }
+        foreach (var (_, n) in _newContacts)
+            _stepEvents.Add(ContactEnter(n.Arbiter, n.A, n.B));
+        _newContacts.Clear();
         foreach (var (key, pair) in _contactPairs)
             if (!next.ContainsKey(key))
                 _stepEvents.Add(MakeExit(PhysicsEventKind.CollisionExit, pair.A, pair.B));
@@ -275,6 +323,13 @@ public sealed partial class PhysicsWorld
     {
         if (_pending.Count == 0 && _stepEvents.Count == 0)
             return;
+        // The solver's contact sets have no fixed order; sort so that callbacks run in the same order every run.
+        if (_stepEvents.Count > 1)
+            _stepEvents.Sort(static (x, y) =>
+            {
+                var c = PairKey(x.A, x.B).CompareTo(PairKey(y.A, y.B));
+                return c != 0 ? c : x.Kind.CompareTo(y.Kind);
+            });
         var list = _delivering;
         list.Clear();
         list.AddRange(_pending);

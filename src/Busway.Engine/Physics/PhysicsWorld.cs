@@ -38,6 +38,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
     List<PhysicsEvent> _delivering = new();
     readonly List<PhysicsEvent> _stepEvents = new();
     readonly List<Action<float>> _preStep = new();
+    readonly Dictionary<long, ((ulong, ulong) Id, Arbiter Arbiter, Collider A, Collider B)> _newContacts = new();
+    readonly TimeState? _time;
     Vector3 _gravity = new(0f, -9.81f, 0f);
 
     public PhysicsWorld()
@@ -46,6 +48,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (s_latest is { } old && !ReferenceEquals(old, this))
             old.Retire();
         s_latest = this;
+        _time = GameLoop.HasCurrent ? GameLoop.Current.TimeState : null;
         _world = new World
         {
             SolveMode = SolveMode.Deterministic,

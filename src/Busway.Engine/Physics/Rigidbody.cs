@@ -102,7 +102,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    public Vector3 WorldCenterOfMass => Transform.TransformPoint(_centerOfMass);
+    public Vector3 WorldCenterOfMass => Position + Vector3.Transform(_centerOfMass, Rotation);
 
     /// <summary>Keeps the body awake (for the player's vehicle, whose wheels act every step).</summary>
     public bool NeverSleep
@@ -141,18 +141,25 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>World position of the object (teleports when set).</summary>
+    /// <summary>World position of the object as simulated (not interpolated); teleports when set.</summary>
     public Vector3 Position
     {
-        get => Transform.Position;
+        get => Record is { Interpolated: true } r ? r.LastPosition : Transform.Position;
         set => Transform.Position = value;
     }
 
     public Quaternion Rotation
     {
-        get => Transform.Rotation;
+        get => Record is { Interpolated: true } r ? r.LastRotation : Transform.Rotation;
         set => Transform.Rotation = value;
     }
+
+    /// <summary>
+    /// Shows the body between its last two simulated poses each frame (smooth motion when the frame
+    /// rate is not a multiple of 50 Hz; the picture lags up to one step). Behaviours see the
+    /// interpolated pose in Update and LateUpdate, the simulated one in FixedUpdate.
+    /// </summary>
+    public bool Interpolate { get; set; }
 
     public bool IsSleeping => Record is { } r && !r.Body.IsActive;
 

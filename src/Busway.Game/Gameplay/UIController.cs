@@ -1,5 +1,33 @@
+using Busway.Engine.UI;
+
 namespace Busway.Game.Gameplay;
 
 public class UIController : Behaviour
 {
+    public GameObject? EngineButton;
+    public Text? SpeedMeterTxt;
+    public float DisplayMultiplyFactor = 1f;
+    public GameObject? VehicleControls;
+    public GameObject? EngineControls;
+
+    public void SetControls(bool state)
+    {
+        VehicleControls?.SetActive(state);
+        EngineControls?.SetActive(state);
+    }
+
+    public void UpdateSpeedMeter(float currentSpeed)
+    {
+        if (SpeedMeterTxt is null)
+            return;
+        var shown = (int)MathF.Floor(DisplayMultiplyFactor * currentSpeed);
+        // Written only when the number changes, so steady driving makes no garbage.
+        if (shown != _shownSpeed || SpeedMeterTxt.Value.Length == 0)
+        {
+            _shownSpeed = shown;
+            SpeedMeterTxt.Value = shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    int _shownSpeed = int.MinValue;
 }

@@ -1,0 +1,120 @@
+using Busway.Kit.Vehicles;
+
+namespace Busway.Game.Content.Buses;
+
+/// <summary>content/handling.json: the physical build of every bus and how the catalog stats scale it, checked strictly.</summary>
+public sealed class HandlingCatalog
+{
+    const string File = "handling.json";
+
+    sealed record HandlingFile(HandlingStats Stats, IReadOnlyList<BusHandling> Buses);
+
+    static HandlingCatalog? s_current;
+
+    public required HandlingStats Stats { get; init; }
+
+    public required IReadOnlyList<BusHandling> Buses { get; init; }
+
+    /// <summary>The handling for the catalog in use, loaded beside it on first use.</summary>
+    public static HandlingCatalog Current
+    {
+        get => s_current ??= Load(GameContent.Current.Directory, GameContent.Current.Vehicles);
+        set => s_current = value;
+    }
+
+    public static HandlingCatalog Load(string directory, IReadOnlyList<VehicleInfo> vehicles) =>
+        Check(ContentFile.Read<HandlingFile>(directory, File), vehicles);
+
+    public static HandlingCatalog Parse(string json, IReadOnlyList<VehicleInfo> vehicles) =>
+        Check(ContentFile.Parse<HandlingFile>(File, json), vehicles);
+
+    /// <summary>The handling entry of a catalog bus.</summary>
+    public BusHandling For(VehicleInfo vehicle)
+    {
+        foreach (var b in Buses)
+            if (b.Title == vehicle.Title)
+                return b;
+        throw new ContentException(File, "buses", "title", $"has no entry for \"{vehicle.Title}\"");
+    }
+
+    /// <summary>The vehicle physics numbers of a catalog bus on its model.</summary>
+    public VehicleSetup SetupFor(VehicleInfo vehicle, BusShape shape)
+    {
+        var h = For(vehicle);
+        var s = new VehicleSetup
+        {
+            Mass = h.Mass,
+            CenterOfMass = new Vector3(0f, h.CenterOfMassHeight, 0f),
+            WheelRadius = shape.WheelRadius,
+            PeakTorque = h.PeakTorque * Stats.TorqueScale.At(vehicle.Power),
+            TopSpeedKmh = Stats.TopSpeedKmh.At(vehicle.MaxSpeed),
+            BrakeDeceleration = Stats.BrakeDeceleration.At(vehicle.Brake),
+            Grip = 0.95f * Stats.GripScale.At(vehicle.Handling),
+            SteerReferenceSpeed = Stats.SteerReferenceSpeed.At(vehicle.Handling),
+            MaxSteerAngle = h.MaxSteerAngle,
+            FinalDrive = h.FinalDrive,
+            GearRatios = h.GearRatios.ToArray(),
+            ReverseRatio = h.GearRatios[0] * 1.05f,
+        };
+        var mountY = shape.WheelRadius + s.SuspensionRestLength - s.StaticSag;
+        var x = shape.Width / 2f - 0.16f;
+        var z = shape.Wheelbase / 2f;
+        s.Wheels.Add(new WheelSetup { Mount = new Vector3(-x, mountY, -z), Steers = true, BrakeShare = 0.3f, Side = -1, Axle = 0 });
+        s.Wheels.Add(new WheelSetup { Mount = new Vector3(x, mountY, -z), Steers = true, BrakeShare = 0.3f, Side = 1, Axle = 0 });
+        s.Wheels.Add(new WheelSetup { Mount = new Vector3(-x, mountY, z), Drives = true, Handbrake = true, BrakeShare = 0.2f, Side = -1, Axle = 1 });
+        s.Wheels.Add(new WheelSetup { Mount = new Vector3(x, mountY, z), Drives = true, Handbrake = true, BrakeShare = 0.2f, Side = 1, Axle = 1 });
+        return s;
+    }
+
+    static HandlingCatalog Check(HandlingFile f, IReadOnlyList<VehicleInfo> vehicles)
+    {
+        var st = f.Stats;
+        Range("stats", "torqueScale", st.TorqueScale);
+        Range("stats", "topSpeedKmh", st.TopSpeedKmh);
+        Range("stats", "brakeDeceleration", st.BrakeDeceleration);
+        Range("stats", "gripScale", st.GripScale);
+        Range("stats", "steerReferenceSpeed", st.SteerReferenceSpeed);
+        for (var i = 0; i < f.Buses.Count; i++)
+        {
+            var b = f.Buses[i];
+            var entry = $"buses[{i}] \"{b.Title}\"";
+            ContentFile.NotBlank(File, entry, "title", b.Title);
+            Positive(entry, "mass", b.Mass);
+            Positive(entry, "centerOfMassHeight", b.CenterOfMassHeight);
+            Positive(entry, "peakTorque", b.PeakTorque);
+            Positive(entry, "finalDrive", b.FinalDrive);
+            if (!(b.MaxSteerAngle > 0f && b.MaxSteerAngle < 60f))
+                throw new ContentException(File, entry, "maxSteerAngle", $"is {b.MaxSteerAngle}, must be between 0 and 60 degrees");
+            if (b.GearRatios.Count == 0)
+                throw new ContentException(File, entry, "gearRatios", "lists no gears");
+            for (var g = 0; g < b.GearRatios.Count; g++)
+            {
+                if (!(b.GearRatios[g] > 0f))
+                    throw new ContentException(File, entry, $"gearRatios[{g}]", $"is {b.GearRatios[g]}, must be above 0");
+                if (g > 0 && !(b.GearRatios[g] < b.GearRatios[g - 1]))
+                    throw new ContentException(File, entry, $"gearRatios[{g}]", "must be lower than the gear before it");
+            }
+            for (var j = 0; j < i; j++)
+                if (f.Buses[j].Title == b.Title)
+                    throw new ContentException(File, entry, "title", $"repeats buses[{j}]");
+            if (!vehicles.Any(v => v.Title == b.Title))
+                throw new ContentException(File, entry, "title", "names no bus of vehicles.json");
+        }
+        foreach (var v in vehicles)
+            if (!f.Buses.Any(b => b.Title == v.Title))
+                throw new ContentException(File, "buses", "", $"has no entry for the bus \"{v.Title}\" of vehicles.json");
+        return new HandlingCatalog { Stats = st, Buses = f.Buses };
+    }
+
+    static void Range(string entry, string field, StatRange r)
+    {
+        if (!(r.Min > 0f && r.Max > 0f))
+            throw new ContentException(File, entry, field, $"is {r.Min}…{r.Max}, both ends must be above 0");
+    }
+
+    static void Positive(string entry, string field, float value)
+    {
+        if (!(value > 0f) || !float.IsFinite(value))
+            throw new ContentException(File, entry, field, $"is {value}, must be above 0");
+    }
+}

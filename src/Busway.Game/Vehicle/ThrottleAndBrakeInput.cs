@@ -1,0 +1,7 @@
+namespace Busway.Game.Vehicle;
+
+public enum ThrottleAndBrakeInput
+{
+    SingleAxis = 0,
+    SeparateAxes = 1,
+}

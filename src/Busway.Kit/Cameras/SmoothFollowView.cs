@@ -1,0 +1,65 @@
+namespace Busway.Kit.Cameras;
+
+/// <summary>
+/// The chase view: behind and above the target, turning after it with damping, pulled in front of
+/// anything solid between the target and the camera.
+/// </summary>
+public class SmoothFollowView : CameraView
+{
+    public float Distance = 11f;
+    public float Height = 4f;
+    public float RotationDamping = 3f;
+    public float HeightDamping = 2f;
+    public float LookHeight = 1.6f;
+
+    /// <summary>Finds the first solid thing on a segment (from, to) and returns how far along it lies; null when clear. Set by the host of the camera.</summary>
+    public Func<Vector3, Vector3, float?>? Occlusion;
+
+    float _yaw;
+    float _height;
+
+    public override void SetViewConfig(VehicleViewConfig viewConfig)
+    {
+        Distance = viewConfig.ViewDistance;
+        Height = viewConfig.ViewHeight;
+        RotationDamping = viewConfig.ViewDamping;
+        LookHeight = viewConfig.LookHeight;
+    }
+
+    public override void Enter(Transform camera, Transform target)
+    {
+        _yaw = Quat.HeadingOf(target.Forward);
+        _height = target.Position.Y + Height;
+        Place(camera, target, 0f);
+    }
+
+    public override void Place(Transform camera, Transform target, float dt)
+    {
+        var wantedYaw = Quat.HeadingOf(target.Forward);
+        var wantedHeight = target.Position.Y + Height;
+        if (dt <= 0f)
+        {
+            _yaw = wantedYaw;
+            _height = wantedHeight;
+        }
+        else
+        {
+            _yaw = Mathf.LerpAngle(_yaw, wantedYaw, RotationDamping * dt);
+            _height = Mathf.Lerp(_height, wantedHeight, HeightDamping * dt);
+        }
+
+        var look = target.Position + new Vector3(0f, LookHeight, 0f);
+        var back = Vector3.Transform(Vector3.UnitZ, Quat.Yaw(_yaw));
+        var wanted = target.Position + back * Distance;
+        wanted.Y = _height;
+        if (Occlusion is not null && Occlusion(look, wanted) is { } hit)
+        {
+            var dir = wanted - look;
+            var len = dir.Length();
+            if (len > 1e-3f)
+                wanted = look + dir * MathF.Max(0.1f, (hit - 0.3f) / len);
+        }
+        camera.Position = wanted;
+        camera.LookAt(look);
+    }
+}

@@ -1,0 +1,101 @@
+using Busway.Engine.Input;
+using Busway.Engine.Rendering;
+using Busway.Kit.TouchInput;
+
+namespace Busway.Kit.Cameras;
+
+/// <summary>
+/// The driving camera: three views of the target (driver's seat, chase, orbit) chosen by
+/// <see cref="Mode"/>, switched by a key, the virtual button "Camera" or each view's hotkey.
+/// Place it on the camera object; games add behaviour by overriding <see cref="NextCameraMode"/>.
+/// </summary>
+public class VehicleCamera : Behaviour
+{
+    /// <summary>0 driver's seat, 1 Chase, 2 Orbit.</summary>
+    public int Mode = 1;
+    public Transform? Target;
+    public KeyCode ChangeCameraKey = KeyCode.C;
+    public string ChangeCameraButton = "Camera";
+
+    public AttachedView Attached = new() { Hotkey = KeyCode.Alpha1 };
+    public SmoothFollowView Chase = new() { Hotkey = KeyCode.Alpha2 };
+    public OrbitView Orbit = new() { Hotkey = KeyCode.Alpha3 };
+
+    Transform? _configuredFor;
+    int _placedMode = -1;
+
+    public const int ViewCount = 3;
+
+    public CameraView View(int index) => index switch
+    {
+        0 => Attached,
+        1 => Chase,
+        _ => Orbit,
+    };
+
+    public CameraView CurrentView => View(Mode);
+
+    protected override void OnEnable() => TakeViewConfig();
+
+    protected override void LateUpdate()
+    {
+        ViewSwitchInput();
+        UpdateCamera(Time.DeltaTime);
+    }
+
+    /// <summary>The view switch: the next view in the cycle.</summary>
+    public virtual void NextCameraMode()
+    {
+        if (!IsActiveAndEnabled)
+            return;
+        Mode++;
+        if (Mode >= ViewCount)
+            Mode = 0;
+    }
+
+    /// <summary>The switch key or the "Camera" button cycles; otherwise a view's own hotkey selects it directly.</summary>
+    protected void ViewSwitchInput()
+    {
+        if (TouchInputManager.GetButtonDown(ChangeCameraButton) || Input.GetKeyDown(ChangeCameraKey))
+        {
+            NextCameraMode();
+            return;
+        }
+        for (var i = 0; i < ViewCount; i++)
+            if (View(i).Hotkey != KeyCode.None && Input.GetKeyDown(View(i).Hotkey))
+                Mode = i;
+    }
+
+    /// <summary>Places the camera for the current view; a new target first hands its view configuration to every view.</summary>
+    public void UpdateCamera(float dt)
+    {
+        if (Target is null)
+            return;
+        if (Target != _configuredFor)
+            TakeViewConfig();
+        var view = CurrentView;
+        if (_placedMode != Mode)
+        {
+            _placedMode = Mode;
+            view.Enter(Transform, Target);
+        }
+        else
+        {
+            view.Place(Transform, Target, dt);
+        }
+        var cam = GetComponent<Camera>();
+        if (cam is not null)
+            cam.FieldOfView = view.FieldOfView;
+    }
+
+    void TakeViewConfig()
+    {
+        _configuredFor = Target;
+        _placedMode = -1;
+        var config = Target?.GameObject.GetComponentInParent<VehicleViewConfig>();
+        if (config is null)
+            return;
+        for (var i = 0; i < ViewCount; i++)
+            View(i).SetViewConfig(config);
+    }
+}

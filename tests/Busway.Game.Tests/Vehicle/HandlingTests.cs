@@ -1,0 +1,104 @@
+using Busway.Game.Content;
+using Xunit.Abstractions;
+
+namespace Busway.Game.Tests.Vehicle;
+
+/// <summary>Each bus measured headless on flat ground; the figures are printed, the asserts only keep them sane for a bus.</summary>
+public sealed class HandlingTests(ITestOutputHelper output)
+{
+    public static TheoryData<int> Buses()
+    {
+        var d = new TheoryData<int>();
+        for (var i = 0; i < GameContent.Current.Vehicles.Count; i++)
+            d.Add(i);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Buses))]
+    public void Every_bus_accelerates_tops_out_brakes_turns_and_reverses_like_a_bus(int bus)
+    {
+        var title = GameContent.Current.Vehicles[bus].Title;
+        var minUpright = 1f;
+
+        using (var rig = new HandlingRig(bus))
+        {
+            var start = rig.Bus.Position;
+            output.WriteLine($"{title}: rests at {start.Y:F3} m, compression {rig.Vehicle.Wheels[0].Compression:F3} m, grounded {rig.Vehicle.GroundedWheels}");
+            rig.Game.RunSeconds(3f);
+            var creep = Vector3.Distance(start, rig.Bus.Position);
+
+            rig.Drive(0f, 1f, 0f);
+            var to50 = rig.RunUntil(() => rig.Vehicle.SpeedKmh >= 50f, 40f);
+            var top = 0f;
+            rig.RunUntil(() => false, 50f, () => top = MathF.Max(top, rig.Vehicle.SpeedKmh));
+
+            output.WriteLine($"{title}: creep at rest {creep * 100f:F1} cm, 0-50 km/h {to50:F1} s, top speed {top:F0} km/h");
+            Assert.True(creep < 0.05f, $"{title} crept {creep} m while stopped");
+            Assert.NotNull(to50);
+            Assert.InRange(to50!.Value, 5f, 16f);
+            Assert.InRange(top, 60f, 100f);
+        }
+
+        using (var rig = new HandlingRig(bus))
+        {
+            rig.Drive(0f, 1f, 0f);
+            rig.RunUntil(() => rig.Vehicle.SpeedKmh >= 50f, 40f);
+            var from = rig.Bus.Position;
+            rig.Drive(0f, 0f, 1f);
+            var stopTime = rig.RunUntil(() => MathF.Abs(rig.Vehicle.Speed) < 0.05f, 20f);
+            var distance = Vector3.Distance(from, rig.Bus.Position);
+            output.WriteLine($"{title}: braking from 50 km/h {distance:F1} m in {stopTime:F1} s");
+            Assert.NotNull(stopTime);
+            Assert.InRange(distance, 8f, 35f);
+        }
+
+        using (var rig = new HandlingRig(bus))
+        {
+            // Full lock at walking pace: the path's widest extent is the turning circle.
+            var minX = float.MaxValue;
+            var maxX = float.MinValue;
+            rig.Drive(1f, 0.35f, 0f);
+            rig.RunUntil(() => false, 8f);
+            rig.RunUntil(() => false, 30f, () =>
+            {
+                var speed = rig.Vehicle.SpeedKmh;
+                rig.Drive(1f, speed < 10f ? 0.4f : 0f, speed > 12f ? 0.3f : 0f);
+                minX = MathF.Min(minX, rig.Bus.Position.X);
+                maxX = MathF.Max(maxX, rig.Bus.Position.X);
+                minUpright = MathF.Min(minUpright, rig.Upright);
+            });
+            var circle = maxX - minX;
+            output.WriteLine($"{title}: turning circle {circle:F1} m (body origin)");
+            Assert.InRange(circle, 8f, 40f);
+        }
+
+        using (var rig = new HandlingRig(bus))
+        {
+            // A brisk ordinary turn: 40 km/h, then full lock.
+            rig.Drive(0f, 1f, 0f);
+            rig.RunUntil(() => rig.Vehicle.SpeedKmh >= 40f, 40f);
+            rig.Drive(1f, 0.3f, 0f);
+            var yawRate = 0f;
+            rig.RunUntil(() => false, 8f, () =>
+            {
+                minUpright = MathF.Min(minUpright, rig.Upright);
+                yawRate = MathF.Max(yawRate, MathF.Abs(rig.Vehicle.Body!.AngularVelocity.Y));
+            });
+            output.WriteLine($"{title}: in the 40 km/h turn, speed {rig.Vehicle.SpeedKmh:F0} km/h, yaw rate {yawRate:F2} rad/s, lateral {yawRate * rig.Vehicle.Speed:F1} m/s²");
+            rig.Drive(-1f, 0.3f, 0f);
+            rig.RunUntil(() => false, 4f, () => minUpright = MathF.Min(minUpright, rig.Upright));
+            output.WriteLine($"{title}: most body roll {MathF.Acos(minUpright) * Mathf.Rad2Deg:F1}° in turns");
+            Assert.True(minUpright > 0.9f, $"{title} tipped to {minUpright}");
+        }
+
+        using (var rig = new HandlingRig(bus))
+        {
+            rig.Drive(0f, -1f, 0f);
+            rig.RunUntil(() => false, 8f);
+            output.WriteLine($"{title}: reverse speed {rig.Vehicle.SpeedKmh:F1} km/h, gear {rig.Vehicle.Gear}");
+            Assert.True(rig.Vehicle.Speed < -1.5f, $"{title} reversed at only {rig.Vehicle.Speed} m/s");
+            Assert.Equal(-1, rig.Vehicle.Gear);
+        }
+    }
+}
