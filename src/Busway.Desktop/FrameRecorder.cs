@@ -10,6 +10,8 @@ public sealed class FrameRecorder
     long _allocStart;
     int _steadyFrames;
     double _peakMb;
+    long _drawCalls;
+    int _drawFrames;
 
     /// <summary>Frames before this one are start-up and loading, not steady play.</summary>
     public int WarmupFrames { get; set; } = 30;
@@ -32,6 +34,15 @@ public sealed class FrameRecorder
             SamplePeak();
     }
 
+    /// <summary>Draw calls of the frame just recorded (window mode).</summary>
+    public void RecordDrawCalls(int calls)
+    {
+        if (Frames <= WarmupFrames)
+            return;
+        _drawCalls += calls;
+        _drawFrames++;
+    }
+
     public void SamplePeak() => _peakMb = Math.Max(_peakMb, Environment.WorkingSet / (1024.0 * 1024.0));
 
     public Dictionary<string, object?> Summary()
@@ -41,13 +52,16 @@ public sealed class FrameRecorder
         double P(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
         var n = Math.Max(1, _steadyFrames);
         var alloc = _steadyFrames > 0 ? (GC.GetTotalAllocatedBytes(false) - _allocStart) / (double)_steadyFrames : 0;
-        return new Dictionary<string, object?>
+        var summary = new Dictionary<string, object?>
         {
             ["frameMs"] = new Dictionary<string, double> { ["mean"] = Round(sorted.Length == 0 ? 0 : sorted.Average()), ["p99"] = Round(P(0.99)), ["max"] = Round(sorted.Length == 0 ? 0 : sorted[^1]) },
             ["cpuMs"] = new Dictionary<string, double> { ["update"] = Round(_update / n), ["physics"] = Round(_physics / n), ["render"] = Round(_render / n) },
             ["allocBytesPerFrame"] = Math.Round(alloc),
             ["peakWorkingSetMB"] = Math.Round(_peakMb, 1),
         };
+        if (_drawFrames > 0)
+            summary["drawCalls"] = Math.Round(_drawCalls / (double)_drawFrames, 1);
+        return summary;
     }
 
     static double Round(double v) => Math.Round(v, 3);

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Busway.Desktop.Audio;
 using Busway.Desktop.Platform;
+using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Prefs;
 using Busway.Engine.Scenes;
@@ -33,6 +35,12 @@ public static class GameHost
         if (options is null)
         {
             Console.Error.WriteLine($"Busway: {error}\n\n{CommandLine.Usage}");
+            return ExitUsage;
+        }
+
+        if (!options.Headless && !WindowHost.HasDisplay())
+        {
+            Console.Error.WriteLine("Busway: there is no display to open the game window on (DISPLAY and WAYLAND_DISPLAY are not set). Run with --headless, or start an X server.");
             return ExitUsage;
         }
 
@@ -85,11 +93,20 @@ public static class GameHost
             loop.QuitRequested = true;
         };
 
+        if (options.Headless && options.ScreenshotPath is not null)
+            Debug.LogWarning("--screenshot needs the window; it is ignored with --headless");
+        // The mixer goes in before the first scene so every source plays through the device (or silently without one).
+        var mixer = new AudioMixer(options.Headless ? new NullAudioBackend() : RaylibAudioBackend.Open(options.NoAudio));
+        loop.AddSystem(mixer);
+
         var recorder = new FrameRecorder();
         var wall = Stopwatch.StartNew();
         SceneManager.LoadScene("Boot");
-        var outcome = options.Headless ? RunHeadless(loop, options, recorder) : RunWindow(loop, options, recorder);
+        var outcome = options.Headless
+            ? RunHeadless(loop, options, recorder)
+            : WindowHost.Run(loop, options, recorder, () => RunReport.Set("startupSeconds", Math.Round(StartupSeconds(), 3)));
         loop.Shutdown();
+        mixer.Shutdown();
 
         var errors = Debug.ErrorCount;
         var report = BuildReport(loop, options, recorder, wall.Elapsed.TotalSeconds, errors, outcome);
@@ -121,12 +138,6 @@ public static class GameHost
     }
 
     static (string, string) Finished(string outcome, string reason) => (RunReport.Get("outcome") as string ?? outcome, RunReport.Get("reason") as string ?? reason);
-
-    static (string Outcome, string Reason) RunWindow(GameLoop loop, HostOptions options, FrameRecorder recorder)
-    {
-        Debug.LogWarning("This build has no game window yet; run with --headless");
-        return ("quit", "no window");
-    }
 
     static double StartupSeconds()
     {
@@ -179,6 +190,7 @@ public static class GameHost
             ["cpuMs"] = report["cpuMs"],
             ["allocBytesPerFrame"] = report["allocBytesPerFrame"],
             ["peakWorkingSetMB"] = report["peakWorkingSetMB"],
+            ["drawCalls"] = report.GetValueOrDefault("drawCalls"),
         }));
     }
 }

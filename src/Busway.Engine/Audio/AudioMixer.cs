@@ -154,6 +154,7 @@ public sealed class AudioMixer : IEngineSystem
             else
                 Remove(v);
         }
+        Backend.Update();
     }
 
     /// <summary>Stops everything and releases the device (on quit).</summary>

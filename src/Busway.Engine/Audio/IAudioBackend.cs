@@ -16,5 +16,8 @@ public interface IAudioBackend
     /// <summary>Everything pauses (the listener's pause) or resumes.</summary>
     void SetPaused(bool paused);
 
+    /// <summary>Once a frame after the mixer's changes (streams refill their buffers here).</summary>
+    void Update() { }
+
     void Shutdown();
 }

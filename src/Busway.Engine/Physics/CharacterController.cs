@@ -31,10 +31,13 @@ public sealed class CharacterController : Collider
     /// <summary>Steepest slope, in degrees, that counts as ground.</summary>
     public float SlopeLimit { get; set; } = 45f;
 
+    /// <summary>Highest ledge (a kerb, a stair) the capsule steps up onto while walking, metres.</summary>
+    public float StepOffset { get; set; } = 0.3f;
+
     /// <summary>Gap kept between the capsule and what it slides along.</summary>
     public float SkinWidth { get; set; } = 0.02f;
 
-    /// <summary>Layers the capsule collides with.</summary>
+    /// <summary>Layers the capsule collides with (on top of the layer collision matrix).</summary>
     public int CollisionMask { get; set; } = Physics.AllLayers;
 
     /// <summary>Touched ground (a surface within <see cref="SlopeLimit"/>) during the last move.</summary>
@@ -79,6 +82,7 @@ public sealed class CharacterController : Collider
             return CollisionFlags = flags;
         }
         var (r, half) = Dimensions();
+        var mask = CollisionMask & world.LayerMaskOf(GameObject.Layer);
         var rot = t.Rotation;
         var start = t.Position;
         var centerOffset = Vector3.Transform(Center * t.LossyScale, rot);
@@ -86,31 +90,47 @@ public sealed class CharacterController : Collider
         var groundCos = MathF.Cos(Math.Clamp(SlopeLimit, 0f, 90f) * MathF.PI / 180f);
         var skin = MathF.Max(1e-4f, SkinWidth);
 
-        world.Depenetrate(ref center, rot, r, half, CollisionMask, this, ref flags, groundCos);
-        var remaining = motion;
-        for (var i = 0; i < 5; i++)
+        world.Depenetrate(ref center, rot, r, half, mask, this, ref flags, groundCos);
+        var horizontal = new Vector3(motion.X, 0f, motion.Z);
+        var vertical = new Vector3(0f, motion.Y, 0f);
+        var q = new Sweep(world, rot, r, half, mask, this, skin, groundCos);
+
+        var walked = center;
+        var walkFlags = q.Slide(ref walked, horizontal);
+        var steppedUp = false;
+        if (StepOffset > 0f && (walkFlags & CollisionFlags.Sides) != 0)
         {
-            var dist = remaining.Length();
-            if (dist < 1e-6f)
-                break;
-            var dir = remaining / dist;
-            if (!world.CapsuleCast(center, rot, r, half, dir, dist + skin, CollisionMask, this, out var hit))
+            // Blocked: try the same walk lifted by the step height, then settle onto what is below.
+            var stepped = center;
+            var lift = StepOffset;
+            if (q.Cast(stepped, Vector3.UnitY, lift + skin, out var ceiling))
+                lift = MathF.Max(0f, ceiling.Distance - skin);
+            stepped.Y += lift;
+            var stepFlags = q.Slide(ref stepped, horizontal);
+            // The tread may be met on its edge first (a steep normal); it counts when it is above the feet.
+            var feet = center.Y - half - r;
+            if (lift > 0f && q.Cast(stepped, -Vector3.UnitY, lift + 2f * skin, out var tread)
+                && tread.Point.Y <= feet + StepOffset + skin
+                && (tread.Normal.Y >= groundCos || tread.Point.Y > feet + 0.01f)
+                && Flat(stepped - center).Length() > Flat(walked - center).Length() + 1e-3f)
             {
-                center += remaining;
-                break;
+                stepped.Y -= MathF.Max(0f, tread.Distance - skin);
+                walked = stepped;
+                walkFlags = (stepFlags & ~CollisionFlags.Sides) | CollisionFlags.Below;
+                steppedUp = true;
             }
-            var travel = MathF.Max(0f, hit.Distance - skin);
-            center += dir * travel;
-            flags |= PhysicsWorld.Classify(hit.Normal, groundCos);
-            remaining -= dir * travel;
-            // Slide: keep only the part of what is left that runs along the surface.
-            remaining -= hit.Normal * Vector3.Dot(remaining, hit.Normal);
         }
-        world.Depenetrate(ref center, rot, r, half, CollisionMask, this, ref flags, groundCos);
+        center = walked;
+        flags |= walkFlags;
+        // After a step up the capsule has already settled onto the tread; falling again would slide it off the edge.
+        // Falling onto walkable ground stops there rather than sliding down it.
+        if (!(steppedUp && vertical.Y <= 0f))
+            flags |= q.Slide(ref center, vertical, stopOnGround: vertical.Y < 0f);
+        world.Depenetrate(ref center, rot, r, half, mask, this, ref flags, groundCos);
 
         // Standing still on the ground (or moving down onto it) still counts as grounded.
         if ((flags & CollisionFlags.Below) == 0 && motion.Y <= 0f
-            && world.CapsuleCast(center, rot, r, half, -Vector3.UnitY, 2f * skin + 1e-3f, CollisionMask, this, out var ground)
+            && world.CapsuleCast(center, rot, r, half, -Vector3.UnitY, 2f * skin + 1e-3f, mask, this, out var ground)
             && ground.Normal.Y >= groundCos)
             flags |= CollisionFlags.Below;
 
@@ -125,5 +145,42 @@ public sealed class CharacterController : Collider
             rec.LastRotation = t.Rotation;
         }
         return CollisionFlags = flags;
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>The capsule's sweeps for one move.</summary>
+    readonly struct Sweep(PhysicsWorld world, Quaternion rot, float radius, float half, int mask, Collider self, float skin, float groundCos)
+    {
+        public bool Cast(Vector3 center, Vector3 dir, float distance, out RaycastHit hit) =>
+            world.CapsuleCast(center, rot, radius, half, dir, distance, mask, self, out hit);
+
+        /// <summary>Moves by the displacement, sliding along what it meets; returns where it touched.</summary>
+        public CollisionFlags Slide(ref Vector3 center, Vector3 motion, bool stopOnGround = false)
+        {
+            var flags = CollisionFlags.None;
+            var remaining = motion;
+            for (var i = 0; i < 5; i++)
+            {
+                var dist = remaining.Length();
+                if (dist < 1e-6f)
+                    break;
+                var dir = remaining / dist;
+                if (!Cast(center, dir, dist + skin, out var hit))
+                {
+                    center += remaining;
+                    break;
+                }
+                var travel = MathF.Max(0f, hit.Distance - skin);
+                center += dir * travel;
+                flags |= PhysicsWorld.Classify(hit.Normal, groundCos);
+                if (stopOnGround && hit.Normal.Y >= groundCos)
+                    break;
+                remaining -= dir * travel;
+                // Keep only the part of what is left that runs along the surface.
+                remaining -= hit.Normal * Vector3.Dot(remaining, hit.Normal);
+            }
+            return flags;
+        }
     }
 }

@@ -76,6 +76,12 @@ public abstract class Collider : Behaviour
 
     protected override void OnDisable() => Record?.World.RemoveCollider(this);
 
+    /// <summary>
+    /// Re-reads the object's scale and its place on its rigid body. Call it after scaling the object
+    /// or moving a child collider relative to its body (those are not watched, to keep steps cheap).
+    /// </summary>
+    public void Refresh() => Rebuild();
+
     /// <summary>Rebuilds the shape after a size change, when the collider is in the world.</summary>
     protected void Rebuild()
     {

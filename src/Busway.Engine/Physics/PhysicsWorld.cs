@@ -126,6 +126,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
         return (_layerMasks[layerA] & (1u << layerB)) == 0;
     }
 
+    /// <summary>Layers that collide with <paramref name="layer"/>, as a mask.</summary>
+    public int LayerMaskOf(int layer)
+    {
+        CheckLayer(layer);
+        return unchecked((int)_layerMasks[layer]);
+    }
+
     internal bool LayersCollide(int a, int b) => (uint)a < 32 && (uint)b < 32 && (_layerMasks[a] & (1u << b)) != 0;
 
     static void CheckLayer(int layer)

@@ -86,6 +86,9 @@ public sealed class ParticleSystem : Behaviour
 
     public bool PlayOnAwake { get; set; } = true;
 
+    /// <summary>Seconds simulated when the system first starts, so rain or snow is already falling (looping systems).</summary>
+    public float Prewarm { get; set; }
+
     /// <summary>Multiply rate and cap by the quality level (LOW fewer, HIGH all).</summary>
     public bool ScaleWithQuality { get; set; } = true;
 
@@ -253,6 +256,14 @@ public sealed class ParticleSystem : Behaviour
     {
         if (PlayOnAwake && !_toldToPlayOrStop)
             Play();
+        if (IsPlaying && Looping && Prewarm > 0)
+        {
+            const float step = 1f / 30f;
+            var steps = (int)MathF.Ceiling(Prewarm / step);
+            for (var i = 0; i < steps; i++)
+                Simulate(step);
+            PlayTime = 0;
+        }
     }
 
     protected override void OnEnable()

@@ -27,6 +27,9 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     /// <summary>Scale while held down.</summary>
     public float PressedScale { get; set; } = 0.93f;
 
+    /// <summary>Scale while chosen with the gamepad or keyboard.</summary>
+    public float SelectedScale { get; set; } = 1.06f;
+
     /// <summary>Escape (and the gamepad's East button) presses the topmost visible back button.</summary>
     public bool IsBackButton { get; set; }
 
@@ -60,10 +63,12 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     protected override void Update()
     {
         var interactable = IsInteractable();
-        var tint = !interactable ? DisabledTint : _pressed && _hovered ? PressedTint : _hovered ? HighlightedTint : NormalTint;
+        var selected = EventSystem.Current.Selected == this;
+        var lit = _hovered || selected;
+        var tint = !interactable ? DisabledTint : _pressed && _hovered ? PressedTint : lit ? HighlightedTint : NormalTint;
         if (TargetGraphic is not null)
             TargetGraphic.StateTint = tint;
-        var target = interactable && _pressed && _hovered ? PressedScale : 1f;
+        var target = interactable && _pressed && _hovered ? PressedScale : interactable && selected ? SelectedScale : 1f;
         var rt = RectTransform;
         var k = Mathf.Clamp01(Time.UnscaledDeltaTime * 30f);
         rt.FeedbackScale += (target - rt.FeedbackScale) * k;

@@ -43,7 +43,7 @@ public sealed class EventSystem : IEngineSystem
         }
     }
 
-    internal IReadOnlyList<UiNode> Nodes => _nodes;
+    internal List<UiNode> Nodes => _nodes;
 
     internal void Register(Canvas canvas)
     {
@@ -73,7 +73,8 @@ public sealed class EventSystem : IEngineSystem
         _sorted.Clear();
         foreach (var c in _canvases)
         {
-            if (c.IsDestroyed || !c.IsActiveAndEnabled)
+            // A canvas inside another canvas is laid out as part of it.
+            if (c.IsDestroyed || !c.IsActiveAndEnabled || c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is not null)
                 continue;
             var i = _sorted.Count;
             while (i > 0 && Later(_sorted[i - 1], c))
@@ -195,8 +196,10 @@ public sealed class EventSystem : IEngineSystem
 
     void ProcessTouches(InputState input)
     {
-        foreach (var t in input.Touches)
+        var touches = input.Touches;
+        for (var i = 0; i < touches.Count; i++)
         {
+            var t = touches[i];
             var p = GetPointer(t.FingerId);
             Move(p, t.Position);
             if (t.Phase == TouchPhase.Began && !p.Data.IsPressed)
@@ -218,15 +221,124 @@ public sealed class EventSystem : IEngineSystem
     {
         if (input.GetKeyDown(KeyCode.Escape) || input.GetGamepadButtonDown(GamepadButton.East))
             FindTopButton(b => b.IsBackButton)?.Press();
+        var hotkeyPressed = false;
         for (var i = _nodes.Count - 1; i >= 0; i--)
         {
             var b = _nodes[i].Graphic.GameObject.GetComponent<Button>();
             if (b?.Hotkey is { } key && input.GetKeyDown(key) && b.IsVisibleAndInteractable())
             {
                 b.Press();
+                hotkeyPressed = true;
                 break;
             }
         }
+        Navigate(input, hotkeyPressed);
+    }
+
+    /// <summary>
+    /// The button that the gamepad or the keyboard has moved to (shown highlighted); null when the
+    /// mouse is in use. The gamepad's d-pad and left stick, Tab, and (with <see cref="ArrowKeyNavigation"/>)
+    /// the arrow keys move it; the gamepad's South button or Return press it (not Space: it is the handbrake).
+    /// </summary>
+    public Button? Selected { get; set; }
+
+    /// <summary>Arrow keys move the selection (menus; off by default because arrows drive the bus).</summary>
+    public bool ArrowKeyNavigation { get; set; }
+
+    void Navigate(InputState input, bool hotkeyPressed)
+    {
+        if (input.MouseDelta != Vector2.Zero || input.GetMouseButtonDown(0) || input.Touches.Count > 0)
+            Selected = null;
+        if (Selected is not null && !IsReachable(Selected))
+            Selected = null;
+
+        var dir = Vector2.Zero;
+        var stick = new Vector2(input.GetGamepadAxis(GamepadAxis.LeftX), input.GetGamepadAxis(GamepadAxis.LeftY));
+        var stickActive = stick.Length() > 0.6f;
+        if (input.GetGamepadButtonDown(GamepadButton.DPadRight) || (ArrowKeyNavigation && input.GetKeyDown(KeyCode.RightArrow)))
+            dir = new Vector2(1, 0);
+        else if (input.GetGamepadButtonDown(GamepadButton.DPadLeft) || (ArrowKeyNavigation && input.GetKeyDown(KeyCode.LeftArrow)))
+            dir = new Vector2(-1, 0);
+        else if (input.GetGamepadButtonDown(GamepadButton.DPadDown) || (ArrowKeyNavigation && input.GetKeyDown(KeyCode.DownArrow)))
+            dir = new Vector2(0, 1);
+        else if (input.GetGamepadButtonDown(GamepadButton.DPadUp) || (ArrowKeyNavigation && input.GetKeyDown(KeyCode.UpArrow)))
+            dir = new Vector2(0, -1);
+        else if (stickActive && !_stickHeld)
+            dir = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0) : new Vector2(0, MathF.Sign(stick.Y));
+        _stickHeld = stickActive;
+
+        if (input.GetKeyDown(KeyCode.Tab))
+            Selected = Cycle(input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift) ? -1 : 1);
+        else if (dir != Vector2.Zero)
+            Selected = Selected is null ? Cycle(1) : Neighbour(Selected, dir) ?? Selected;
+
+        var submit = input.GetGamepadButtonDown(GamepadButton.South)
+            || (!hotkeyPressed && input.GetKeyDown(KeyCode.Return));
+        if (submit && Selected is not null)
+            Selected.Press();
+    }
+
+    bool _stickHeld;
+    readonly List<Button> _candidates = new();
+
+    /// <summary>Visible, interactable, and not covered by anything at its centre.</summary>
+    bool IsReachable(Button b)
+    {
+        if (b.IsDestroyed || !b.IsVisibleAndInteractable())
+            return false;
+        var c = b.RectTransform.ScreenRect.Center;
+        var top = Raycast(c);
+        return top is not null && (top.Transform.IsChildOf(b.Transform) || b.Transform.IsChildOf(top.Transform));
+    }
+
+    void CollectCandidates()
+    {
+        _candidates.Clear();
+        foreach (var n in _nodes)
+            if (n.Graphic.GameObject.GetComponent<Button>() is { } b && !_candidates.Contains(b) && IsReachable(b))
+                _candidates.Add(b);
+    }
+
+    /// <summary>The next reachable button in reading order (top to bottom, left to right).</summary>
+    Button? Cycle(int step)
+    {
+        CollectCandidates();
+        if (_candidates.Count == 0)
+            return null;
+        _candidates.Sort((a, b) =>
+        {
+            var ra = a.RectTransform.ScreenRect.Center;
+            var rb = b.RectTransform.ScreenRect.Center;
+            return MathF.Abs(ra.Y - rb.Y) > 20 ? ra.Y.CompareTo(rb.Y) : ra.X.CompareTo(rb.X);
+        });
+        var i = Selected is null ? (step > 0 ? -1 : 0) : _candidates.IndexOf(Selected);
+        return _candidates[((i + step) % _candidates.Count + _candidates.Count) % _candidates.Count];
+    }
+
+    /// <summary>The reachable button nearest in a screen direction (Y down), favouring ones in line.</summary>
+    Button? Neighbour(Button from, Vector2 dir)
+    {
+        CollectCandidates();
+        var origin = from.RectTransform.ScreenRect.Center;
+        Button? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var b in _candidates)
+        {
+            if (b == from)
+                continue;
+            var d = b.RectTransform.ScreenRect.Center - origin;
+            var along = Vector2.Dot(d, dir);
+            if (along <= 1f)
+                continue;
+            var across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            var score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+        return best;
     }
 
     /// <summary>The topmost visible, interactable button that matches, in draw order.</summary>

@@ -12,6 +12,8 @@ public class Text : Graphic
     float _wrappedWidth = float.NaN;
     float _wrappedSize = float.NaN;
     UiFontStyle _wrappedStyle;
+    float _widest;
+    ITextMeasurer? _measuredWith;
 
     public Text() => RaycastTarget = false;
 
@@ -76,14 +78,8 @@ public class Text : Graphic
         var rt = node.Rect;
         UpdateLines(rt.Size.X);
         var size = FontSize;
-        if (ShrinkToFit && rt.Size.X > 0)
-        {
-            var widest = 0f;
-            foreach (var line in _lines)
-                widest = MathF.Max(widest, s_measurer.Measure(line, FontSize, FontStyle).X);
-            if (widest > rt.Size.X)
-                size = MathF.Max(FontSize * 0.5f, FontSize * rt.Size.X / widest);
-        }
+        if (ShrinkToFit && rt.Size.X > 0 && _widest > rt.Size.X)
+            size = MathF.Max(FontSize * 0.5f, FontSize * rt.Size.X / _widest);
         var scale = PixelScale(rt);
         var item = Base(node, color);
         item.Kind = UiDrawKind.Text;
@@ -127,14 +123,28 @@ public class Text : Graphic
     void UpdateLines(float width)
     {
         var w = Wrap ? width : float.NaN;
-        if (ReferenceEquals(_wrappedFor, _value) && _wrappedSize == FontSize && _wrappedStyle == FontStyle
+        // Labels rewritten every frame with the same text (timers, cash) must not split again.
+        if (string.Equals(_wrappedFor, _value, StringComparison.Ordinal) && _wrappedSize == FontSize && _wrappedStyle == FontStyle
+            && ReferenceEquals(_measuredWith, s_measurer)
             && (w.Equals(_wrappedWidth) || (float.IsNaN(w) && float.IsNaN(_wrappedWidth))))
             return;
         _wrappedFor = _value;
         _wrappedWidth = w;
         _wrappedSize = FontSize;
         _wrappedStyle = FontStyle;
+        _measuredWith = s_measurer;
         _lines.Clear();
+        if (!Wrap && !_value.Contains('\n'))
+            _lines.Add(_value);
+        else
+            SplitLines(width);
+        _widest = 0f;
+        foreach (var line in _lines)
+            _widest = MathF.Max(_widest, s_measurer.Measure(line, FontSize, FontStyle).X);
+    }
+
+    void SplitLines(float width)
+    {
         foreach (var paragraph in _value.Split('\n'))
         {
             if (!Wrap || width <= 0)

@@ -274,4 +274,36 @@ public static class UiBuild
         fade.FadeTime = fadeTime;
         return fade;
     }
+
+    /// <summary>A level button ("{name}", with "{name}Number", "{name}Lock", "{name}Star0..2") for a level grid.</summary>
+    public static UiLevelTile LevelTile(string name, Transform parent, int number, float size = 220)
+    {
+        var card = Card(name, parent, new Vector2(size, size));
+        var button = card.GameObject.AddComponent<Button>();
+        var num = Label(name + "Number", card.Transform, number.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            UiTheme.TitleSize, TextAnchor.MiddleCenter, new Vector2(size, size * 0.5f), new Vector2(0, size * 0.1f));
+        var lockIcon = Icon(name + "Lock", card.Transform, UiIcons.Lock, UiTheme.IconSize, new Vector2(0, -size * 0.28f));
+        lockIcon.Color = UiTheme.TextMuted;
+        var stars = new Text[3];
+        for (var i = 0; i < 3; i++)
+            stars[i] = Icon(name + "Star" + i, card.Transform, UiIcons.StarOutline, 44, new Vector2((i - 1) * 52, -size * 0.28f));
+        var tile = new UiLevelTile(button, card, num, lockIcon, stars);
+        tile.SetState(locked: false, stars: 0);
+        return tile;
+    }
+
+    /// <summary>A large choice card with an icon over a caption ("{name}Icon", "{name}Caption").</summary>
+    public static UiOptionTile OptionTile(string name, Transform parent, string icon, string caption, Vector2 position = default,
+        Vector2? size = null, Vector2? anchor = null)
+    {
+        var s = size ?? new Vector2(360, 300);
+        var card = Card(name, parent, s, position, anchor);
+        var button = card.GameObject.AddComponent<Button>();
+        var glyph = Icon(name + "Icon", card.Transform, icon, s.Y * 0.45f, new Vector2(0, s.Y * 0.1f));
+        var text = Label(name + "Caption", card.Transform, caption, UiTheme.BodySize, TextAnchor.MiddleCenter,
+            new Vector2(s.X - UiTheme.Padding, UiTheme.BodySize * 1.6f), new Vector2(0, -s.Y * 0.32f));
+        var tile = new UiOptionTile(button, card, glyph, text);
+        tile.SetChosen(false);
+        return tile;
+    }
 }

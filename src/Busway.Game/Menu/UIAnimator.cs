@@ -51,6 +51,15 @@ public class UIAnimator : Behaviour
         if (isText)
             _text = GetComponent<Text>();
         _thisRect = Transform as RectTransform;
+        if (_image is null && isImage && (DoFade || DoColorTween))
+            Debug.LogError($"{GameObject.Name}: UIAnimator fades or tints an image, but the object has no Image");
+        if (_text is null && isText && DoColorTween)
+            Debug.LogError($"{GameObject.Name}: UIAnimator tints a label, but the object has no Text");
+        if (_thisRect is null)
+        {
+            Debug.LogError($"{GameObject.Name}: UIAnimator needs a UI object (RectTransform)");
+            return;
+        }
         if (StartOnEnable)
             StartCoroutine(DoAnimate());
         if (Repeating)
@@ -74,14 +83,14 @@ public class UIAnimator : Behaviour
             rt.AnchoredPosition = rt.AnchoredPosition with { X = StartX };
         else if (MoveInY)
             rt.AnchoredPosition = rt.AnchoredPosition with { Y = StartY };
-        if (DoFade)
-            _image!.Color = _image.Color with { A = StartAlpha };
+        if (DoFade && _image is not null)
+            _image.Color = _image.Color with { A = StartAlpha };
         if (DoColorTween)
         {
-            if (isImage)
-                _image!.Color = StartColor;
-            if (isText)
-                _text!.Color = StartColor;
+            if (isImage && _image is not null)
+                _image.Color = StartColor;
+            if (isText && _text is not null)
+                _text.Color = StartColor;
         }
         if (ScaleXY)
             rt.LocalScale = new Vector3(StartScale, StartScale, StartScale);
@@ -94,14 +103,14 @@ public class UIAnimator : Behaviour
             Clock(Tween.MoveX(rt, EndX, time).SetEase(XEasy));
         else if (MoveInY)
             Clock(Tween.MoveY(rt, EndY, time).SetEase(YEasy));
-        if (DoFade)
-            Clock(Tween.Alpha(_image!, 1f, time * 0.5f).SetEase(AlphaEase));
+        if (DoFade && _image is not null)
+            Clock(Tween.Alpha(_image, 1f, time * 0.5f).SetEase(AlphaEase));
         if (DoColorTween)
         {
-            if (isImage)
-                Clock(Tween.Color(_image!, EndColor, DoColorTime).SetEase(ColorEase));
-            if (isText)
-                Clock(Tween.Color(_text!, EndColor, DoColorTime).SetEase(ColorEase));
+            if (isImage && _image is not null)
+                Clock(Tween.Color(_image, EndColor, DoColorTime).SetEase(ColorEase));
+            if (isText && _text is not null)
+                Clock(Tween.Color(_text, EndColor, DoColorTime).SetEase(ColorEase));
         }
         if (ScaleXY && !PopingEffect)
             Clock(Tween.Scale(rt, EndScale, ScaleTime).SetEase(ScaleEase));

@@ -10,5 +10,7 @@ public static class GameScenes
     {
         registry.Register(new BootSceneBuilder(launch, content));
         registry.Register(new MenuSceneBuilder());
+        registry.Register(new ShowcaseSceneBuilder());
+        registry.Register(new TestTrackSceneBuilder(launch, content));
     }
 }

@@ -69,11 +69,7 @@ public class Steeringwheel : Behaviour
 
     public void DragEvent(PointerEventData eventData) => Drag(eventData.Position);
 
-    public void ReleaseEvent(PointerEventData eventData)
-    {
-        Drag(eventData.Position);
-        wheelBeingHeld = false;
-    }
+    public void ReleaseEvent(PointerEventData eventData) => Release(eventData.Position);
 
     public float GetClampedValue() => wheelAngle / maximumSteeringAngle;
 
@@ -100,6 +96,12 @@ public class Steeringwheel : Behaviour
         }
         wheelAngle = Mathf.Clamp(wheelAngle, -maximumSteeringAngle, maximumSteeringAngle);
         wheelPrevAngle = a;
+    }
+
+    public void Release(Vector2 pointer)
+    {
+        Drag(pointer);
+        wheelBeingHeld = false;
     }
 
     /// <summary>Unsigned angle (0–180°) between the screen's up and the offset; screen y grows downwards.</summary>

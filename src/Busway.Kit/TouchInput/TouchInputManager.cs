@@ -48,7 +48,7 @@ public static class TouchInputManager
         var c = S.Get(name);
         if (c.ScreenHolders.Add(source))
         {
-            c.ScreenPressedThisFrame |= !c.Held;
+            c.ScreenPressedThisFrame |= c.ScreenHolders.Count == 1;
             c.Refresh();
         }
     }
@@ -59,7 +59,7 @@ public static class TouchInputManager
         if (c.ScreenHolders.Remove(source))
         {
             c.Refresh();
-            c.ScreenReleasedThisFrame |= !c.Held;
+            c.ScreenReleasedThisFrame |= c.ScreenHolders.Count == 0;
         }
     }
 

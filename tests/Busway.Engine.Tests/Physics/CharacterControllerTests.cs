@@ -62,6 +62,39 @@ public class CharacterControllerTests
         Assert.True(cc.IsGrounded);
     }
 
+    [Theory]
+    [InlineData(0.15f, true)]
+    [InlineData(0.25f, true)]
+    [InlineData(0.6f, false)]
+    public void Walking_into_a_ledge_steps_up_onto_it_only_when_it_is_below_the_step_height(float ledge, bool climbs)
+    {
+        using var game = new TestGame();
+        CharacterController? cc = null;
+        game.LoadScene("S", _ =>
+        {
+            PhysicsScene.Ground();
+            var kerb = new GameObject("Kerb");
+            kerb.Transform.Position = new Vector3(0f, ledge * 0.5f, -3f);
+            kerb.AddComponent<BoxCollider>().Size = new Vector3(10f, ledge, 2f);
+            cc = Walker(Vector3.Zero);
+        });
+        for (var i = 0; i < 60; i++)
+            cc!.Move(new Vector3(0f, -0.05f, -0.05f));
+
+        var p = cc!.Transform.Position;
+        if (climbs)
+        {
+            Assert.InRange(p.Y, ledge - 0.01f, ledge + 0.05f);
+            Assert.True(p.Z < -2.2f, $"stopped at {p}");
+        }
+        else
+        {
+            Assert.InRange(p.Y, -0.01f, 0.05f);
+            Assert.InRange(p.Z, -1.61f, -1.5f);
+        }
+        Assert.True(cc.IsGrounded);
+    }
+
     [Fact]
     public void A_mover_cannot_pass_through_a_thin_wall_in_one_long_move_and_climbs_a_ramp()
     {
@@ -90,6 +123,12 @@ public class CharacterControllerTests
         Assert.True(p.X > 11f, $"did not climb: {p}");
         var surface = (p.X - 10f) * MathF.Tan(20f * MathF.PI / 180f) + 0.1f / MathF.Cos(20f * MathF.PI / 180f);
         Assert.InRange(p.Y, surface - 0.05f, surface + 0.1f);
+
+        // Standing on the slope with only gravity does not slide down it.
+        for (var i = 0; i < 30; i++)
+            cc.Move(new Vector3(0f, -0.05f, 0f));
+        Assert.Equal(p.X, cc.Transform.Position.X, 2);
+        Assert.True(cc.IsGrounded);
         Assert.True(cc.IsGrounded);
     }
 }

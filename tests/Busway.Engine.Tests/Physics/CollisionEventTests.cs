@@ -79,6 +79,60 @@ public class CollisionEventTests
         Assert.Equal(["Ball:CollisionEnter:Ground"], rec!.Log);
     }
 
+    [Fact]
+    public void Destroying_a_resting_body_ends_its_contact_with_one_exit_to_the_ground()
+    {
+        using var game = new TestGame();
+        PhysicsRecorder? ground = null;
+        Rigidbody? ball = null;
+        game.LoadScene("S", _ =>
+        {
+            ground = PhysicsScene.Ground().AddComponent<PhysicsRecorder>();
+            ball = PhysicsScene.Ball("Ball", new Vector3(0f, 0.6f, 0f));
+            ball.AddComponent<PhysicsRecorder>();
+        });
+        game.RunSeconds(2f);
+        Assert.True(ball!.IsSleeping);
+        EngineObject.Destroy(ball.GameObject);
+        game.RunSeconds(1f);
+
+        Assert.Equal(["Ground:CollisionEnter:Ball", "Ground:CollisionExit:Ball"], ground!.Log);
+    }
+
+    [Theory]
+    [InlineData("box", 0.5f)]
+    [InlineData("sphere", 0.5f)]
+    [InlineData("capsule lying", 0.3f)]
+    [InlineData("capsule standing", 1f)]
+    public void Each_shape_comes_to_rest_on_the_ground_at_its_own_height(string shape, float restY)
+    {
+        using var game = new TestGame();
+        Rigidbody? rb = null;
+        game.LoadScene("S", _ =>
+        {
+            PhysicsScene.Ground();
+            var go = new GameObject(shape);
+            go.Transform.Position = new Vector3(0f, 3f, 0f);
+            switch (shape)
+            {
+                case "box": go.AddComponent<BoxCollider>(); break;
+                case "sphere": go.AddComponent<SphereCollider>(); break;
+                default:
+                    var c = go.AddComponent<CapsuleCollider>();
+                    c.Radius = shape == "capsule lying" ? 0.3f : 0.25f;
+                    c.Height = 2f;
+                    c.Direction = shape == "capsule lying" ? 0 : 1;
+                    break;
+            }
+            rb = go.AddComponent<Rigidbody>();
+            if (shape == "capsule standing")
+                rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        });
+        game.RunSeconds(3f);
+
+        Assert.InRange(rb!.Transform.Position.Y, restY - 0.05f, restY + 0.02f);
+    }
+
     sealed class Thrower : Behaviour
     {
         protected internal override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("boom");

@@ -138,4 +138,20 @@ public class ParticleSystemTests
         Assert.Equal(2f, size, 3);
         Assert.Equal(0.5f, color.A, 3);
     }
+
+    [Fact]
+    public void Prewarm_fills_a_looping_system_before_its_first_frame()
+    {
+        using var game = new TestGame();
+        QualitySettings.SetQualityLevel(3);
+        var ps = Make(game, p =>
+        {
+            p.EmissionRate = 100;
+            p.StartLifetime = 2;
+            p.LifetimeRandomness = 0;
+            p.Prewarm = 3;
+        });
+        // Two seconds of life at 100 a second, plus the loading frame.
+        Assert.InRange(ps.ParticleCount, 195, 205);
+    }
 }

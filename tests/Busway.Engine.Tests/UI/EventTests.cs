@@ -189,4 +189,44 @@ public class EventTests
         game.RunFrames(1);
         Assert.Equal(1, taps);
     }
+
+    [Fact]
+    public void The_gamepad_and_tab_move_a_selection_between_reachable_buttons_and_press_it()
+    {
+        var pressed = new List<string>();
+        using var game = UiScene.Game(() =>
+        {
+            var c = UiScene.Canvas();
+            foreach (var (name, x, y) in new[] { ("A", -400f, 200f), ("B", 0f, 200f), ("C", 400f, 200f), ("D", 0f, -200f) })
+                UiScene.Button(name, c.Transform, new Vector2(x, y), new Vector2(200, 120)).OnClick.AddListener(() => pressed.Add(name));
+            // Covers C: it cannot be reached.
+            UiScene.Box("Cover", c.Transform, new Vector2(400, 200), new Vector2(300, 300));
+        });
+        var es = EventSystem.Current;
+        void Pad(GamepadButton b)
+        {
+            game.Input.SetGamepadButton(b, true);
+            game.RunFrames(1);
+            game.Input.SetGamepadButton(b, false);
+            game.RunFrames(1);
+        }
+
+        Pad(GamepadButton.DPadRight);
+        Assert.Equal("A", es.Selected?.Name);
+        Pad(GamepadButton.DPadRight);
+        Pad(GamepadButton.DPadRight); // nothing reachable further right
+        Assert.Equal("B", es.Selected?.Name);
+        Pad(GamepadButton.DPadDown);
+        Pad(GamepadButton.South);
+        game.RunFrames(10);
+        Assert.Equal(es.Selected!.SelectedScale, es.Selected.RectTransform.FeedbackScale, 2);
+        new UiDriver(game.Loop).Key(KeyCode.Tab);
+        Assert.Equal("A", es.Selected?.Name);
+        new UiDriver(game.Loop).Key(KeyCode.Return);
+        Assert.Equal(["D", "A"], pressed);
+
+        game.Input.MoveMouse(new Vector2(5, 5));
+        game.RunFrames(1);
+        Assert.Null(es.Selected);
+    }
 }

@@ -212,4 +212,21 @@ public class UIAnimatorTests
         game.RunSeconds(0.6f);
         Assert.Equal(-600f, Rt(anim).AnchoredPosition.X);
     }
+
+    [Fact]
+    public void A_fade_on_a_widget_without_an_image_is_reported_and_the_rest_still_plays()
+    {
+        var (game, anim) = Build(a =>
+        {
+            a.DoFade = true;
+            a.MoveInX = true;
+            a.StartX = -100;
+            a.time = 0.5f;
+        }, withText: true);
+        using var _ = game;
+        game.ExpectError("Panel: UIAnimator fades or tints an image, but the object has no Image");
+        anim.GameObject.SetActive(true);
+        game.RunSeconds(0.6f);
+        Assert.Equal(0f, Rt(anim).AnchoredPosition.X);
+    }
 }

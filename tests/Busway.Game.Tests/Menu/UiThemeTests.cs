@@ -115,4 +115,36 @@ public class UiThemeTests
         game.RunUntil(() => Engine.Scenes.SceneManager.ActiveScene.Name == "Gameplay", 5f, "the gameplay scene");
         Assert.Equal("100 %", loading.percetageTxt!.Value);
     }
+
+    [Fact]
+    public void Level_tiles_show_locks_and_stars_and_only_open_levels_take_clicks()
+    {
+        using var game = new TestGame();
+        var played = new List<int>();
+        var tiles = new List<UiLevelTile>();
+        game.LoadScene("Menu", _ =>
+        {
+            var grid = UiBuild.Rect("Grid", UiBuild.Canvas("Canvas").Transform, new Vector2(0.5f, 0.5f), default, new Vector2(1400, 600));
+            grid.GameObject.AddComponent<GridLayoutGroup>().CellSize = new Vector2(220, 220);
+            for (var i = 0; i < 5; i++)
+            {
+                var n = i;
+                var tile = UiBuild.LevelTile($"Level{i + 1}", grid, i + 1);
+                tile.Button.OnClick.AddListener(() => played.Add(n));
+                tiles.Add(tile);
+            }
+        });
+        tiles[0].SetState(false, 3);
+        tiles[1].SetState(false, 1);
+        tiles[2].SetState(true, 0);
+        var ui = new UiDriver(game.Loop);
+        ui.Click("Level1");
+        ui.Click("Level3");
+        ui.Click("Level2");
+        Assert.Equal([0, 1], played);
+        Assert.Equal([UiIcons.Star, UiIcons.StarOutline, UiIcons.StarOutline], tiles[1].Stars.Select(s => s.Value));
+        Assert.False(ui.Exists("Level1Lock"));
+        Assert.True(ui.Exists("Level3Lock"));
+        Assert.False(ui.Exists("Level3Star0"));
+    }
 }

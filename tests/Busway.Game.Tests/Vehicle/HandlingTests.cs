@@ -101,4 +101,35 @@ public sealed class HandlingTests(ITestOutputHelper output)
             Assert.Equal(-1, rig.Vehicle.Gear);
         }
     }
+
+    [Fact]
+    public void A_bus_on_its_side_is_put_back_on_its_wheels_facing_the_same_way()
+    {
+        using var rig = new HandlingRig(0);
+        rig.Bus.Rotation = Quat.Yaw(30f) * Quat.Euler(0f, 0f, 90f);
+        rig.Game.RunSeconds(2f);
+        Assert.True(rig.Upright < 0.5f);
+        var heading = Quat.HeadingOf(rig.Bus.Forward);
+        rig.Vehicle.ResetVehicle();
+        rig.Game.RunSeconds(2f);
+        Assert.True(rig.Upright > 0.99f);
+        Assert.Equal(4, rig.Vehicle.GroundedWheels);
+        Assert.InRange(Mathf.DeltaAngle(heading, Quat.HeadingOf(rig.Bus.Forward)), -2f, 2f);
+    }
+
+    [Fact]
+    public void The_front_wheel_meshes_steer_and_every_wheel_rolls_with_the_bus()
+    {
+        using var rig = new HandlingRig(0);
+        var front = rig.Model!.Wheels[0];
+        var rear = rig.Model.Wheels[2];
+        rig.Drive(1f, 0.5f, 0f);
+        rig.Game.RunSeconds(2f);
+        Assert.True(rig.Vehicle.SteerAngle > 10f);
+        // The axle turns clockwise seen from above when the wheel points right.
+        var axle = Vector3.Transform(Vector3.UnitX, front.LocalRotation);
+        Assert.True(axle.Z > 0.15f, $"front axle {axle}");
+        Assert.True(rig.Vehicle.Wheels[2].SpinRate > 1f);
+        Assert.NotEqual(Quaternion.Identity, rear.LocalRotation);
+    }
 }

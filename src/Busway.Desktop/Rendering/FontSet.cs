@@ -1,0 +1,125 @@
+using System.Globalization;
+using Busway.Engine.UI;
+using Raylib_cs;
+using Debug = Busway.Engine.Core.Debug;
+
+namespace Busway.Desktop.Rendering;
+
+/// <summary>
+/// The UI's fonts (bold, regular, icons from content/fonts), loaded at each pixel size the UI uses
+/// so text stays crisp. raylib only rasterises the code points it is given, so each style keeps
+/// its set (ASCII, Latin-1 and common punctuation; every listed icon) and grows it when a text
+/// brings a new character, reloading that style. Without the files raylib's own font stands in.
+/// </summary>
+sealed unsafe class FontSet : IDisposable
+{
+    const int MaxSizes = 24;
+
+    sealed class Style
+    {
+        public required string? Path;
+        public readonly HashSet<int> Codepoints = new();
+        public int[] CodepointArray = [];
+        public readonly Dictionary<int, Font> BySize = new();
+    }
+
+    readonly Style[] _styles = new Style[3];
+    readonly Font _fallback;
+
+    public FontSet(string fontDir)
+    {
+        _fallback = Raylib.GetFontDefault();
+        _styles[(int)UiFontStyle.Bold] = Make(Path.Combine(fontDir, "text-bold.ttf"), TextCodepoints());
+        _styles[(int)UiFontStyle.Regular] = Make(Path.Combine(fontDir, "text-regular.ttf"), TextCodepoints());
+        _styles[(int)UiFontStyle.Icon] = Make(Path.Combine(fontDir, "icons.ttf"), IconCodepoints(Path.Combine(fontDir, "icons.codepoints.txt")));
+    }
+
+    /// <summary>True when the font files were found (else raylib's built-in font is used).</summary>
+    public bool HasRealFonts => _styles[0].Path is not null;
+
+    static Style Make(string path, IEnumerable<int> codepoints)
+    {
+        var exists = File.Exists(path);
+        if (!exists)
+            Debug.LogWarning($"Font {path} is missing; raylib's built-in font stands in");
+        var s = new Style { Path = exists ? path : null };
+        foreach (var c in codepoints)
+            s.Codepoints.Add(c);
+        s.CodepointArray = [.. s.Codepoints];
+        return s;
+    }
+
+    static IEnumerable<int> TextCodepoints()
+    {
+        for (var c = 32; c < 127; c++)
+            yield return c;
+        for (var c = 0xA0; c <= 0x17F; c++)
+            yield return c;
+        foreach (var c in "–—‘’“”„…•€×÷°±·™←→↑↓✓")
+            yield return c;
+    }
+
+    static IEnumerable<int> IconCodepoints(string listPath)
+    {
+        if (!File.Exists(listPath))
+            yield break;
+        foreach (var line in File.ReadLines(listPath))
+        {
+            var at = line.LastIndexOf("U+", StringComparison.Ordinal);
+            if (at >= 0 && int.TryParse(line.AsSpan(at + 2).Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var cp))
+                yield return cp;
+        }
+    }
+
+    /// <summary>The font for a style at a pixel size (rounded), loading it the first time.</summary>
+    public Font Get(UiFontStyle style, float size, string text)
+    {
+        var s = _styles[(int)style];
+        if (s.Path is null)
+            return _fallback;
+        EnsureCodepoints(s, text);
+        var px = Math.Clamp((int)MathF.Round(size), 6, 256);
+        if (s.BySize.TryGetValue(px, out var f))
+            return f;
+        if (s.BySize.Count >= MaxSizes)
+        {
+            // Too many sizes: reuse the nearest one loaded (scaled when drawn).
+            var best = 0;
+            foreach (var k in s.BySize.Keys)
+                if (best == 0 || Math.Abs(k - px) < Math.Abs(best - px))
+                    best = k;
+            return s.BySize[best];
+        }
+        f = Raylib.LoadFontEx(s.Path, px, s.CodepointArray, s.CodepointArray.Length);
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        s.BySize[px] = f;
+        return f;
+    }
+
+    static void EnsureCodepoints(Style s, string text)
+    {
+        var added = false;
+        foreach (var r in text.EnumerateRunes())
+            if (s.Codepoints.Add(r.Value))
+                added = true;
+        if (!added)
+            return;
+        s.CodepointArray = [.. s.Codepoints];
+        foreach (var f in s.BySize.Values)
+            Raylib.UnloadFont(f);
+        s.BySize.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _styles)
+        {
+            foreach (var f in s.BySize.Values)
+                Raylib.UnloadFont(f);
+            s.BySize.Clear();
+        }
+    }
+
+    /// <summary>Spacing between glyphs at a size: raylib's default font wants some, TTFs none.</summary>
+    public float Spacing(Font f, float size) => f.Texture.Id == _fallback.Texture.Id ? size / 10f : 0f;
+}

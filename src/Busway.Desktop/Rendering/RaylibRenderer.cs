@@ -1,0 +1,375 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Rendering;
+using Busway.Engine.Scenes;
+using Raylib_cs;
+using EngineCamera = Busway.Engine.Rendering.Camera;
+using EngineColor = Busway.Engine.Core.Color;
+using EngineMaterial = Busway.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+
+namespace Busway.Desktop.Rendering;
+
+/// <summary>
+/// Draws a frame into the window: the sun's shadow map (MED and HIGH), every enabled camera in
+/// depth order with its clear flags (sky gradient, colour, depth only), static chunks and
+/// moving objects culled by frustum and far clip, transparent surfaces back to front, particles,
+/// then the UI and OnGUI on top. <see cref="Present"/> shows the frame.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    readonly LitShader _lit;
+    readonly Shader _depthShader;
+    Raylib_cs.Material _depthMaterial;
+    readonly ParticleDrawer _particles;
+    readonly MeshCache _meshes = new();
+    readonly TextureCache _textures = new();
+    readonly StaticBatcher _batcher = new();
+    readonly ScreenDrawer _screen;
+    readonly List<EngineCamera> _cameras = new();
+    readonly List<(float Distance, Matrix4x4 Transform, GpuPiece Piece, EngineMaterial Material, bool Receive)> _transparent = new();
+    readonly TransparentOrder _order = new();
+    readonly Raylib_cs.Texture2D _white;
+    ShadowMap? _shadow;
+    bool _shadowsThisFrame;
+    bool _batchesDirty = true;
+    bool _drawing;
+
+    readonly FontSet _fonts;
+    readonly UiDrawer _ui;
+
+    public RaylibRenderer(string fontDir)
+    {
+        _lit = new LitShader();
+        _depthShader = ShaderLoader.Load("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depthShader;
+        _particles = new ParticleDrawer();
+        _fonts = new FontSet(fontDir);
+        _ui = new UiDrawer(_textures, _fonts);
+        _screen = new ScreenDrawer(_textures, _ui);
+        Busway.Engine.UI.Text.Measurer = new RaylibTextMeasurer(_fonts);
+        _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        SceneManager.SceneActivated += _ => _batchesDirty = true;
+    }
+
+    /// <summary>Separate draw submissions in the last frame (meshes, particle systems, screen draws).</summary>
+    public int DrawCalls { get; private set; }
+
+    public int ShadowMapSize => _shadow?.Size ?? 0;
+
+    public int StaticChunks => _batcher.Chunks.Count;
+
+    public int ParticlesDrawn { get; private set; }
+
+    /// <summary>True when the UI draws with the game's own fonts (not raylib's stand-in).</summary>
+    public bool HasRealFonts => _fonts.HasRealFonts;
+
+    /// <summary>Where to save this frame as PNG (null: no screenshot); cleared once written.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>The last screenshot's outcome: the file written, or why it failed.</summary>
+    public event Action<string, string?>? ScreenshotTaken;
+
+    /// <summary>Side of the shadow map at a quality level: none at LOW, 1024 at MED, 2048 at HIGH.</summary>
+    public static int ShadowSizeFor(int quality) => quality switch
+    {
+        >= 3 => 2048,
+        2 => 1024,
+        _ => 0,
+    };
+
+    /// <summary>Width and height of the sun's shadow box in metres around the main camera's view.</summary>
+    public static float ShadowBoxFor(int quality) => quality >= 3 ? 90f : 60f;
+
+    public void Render(GameLoop loop)
+    {
+        Raylib.BeginDrawing();
+        _drawing = true;
+        DrawCalls = 0;
+        ParticlesDrawn = 0;
+        var w = Raylib.GetRenderWidth();
+        var h = Raylib.GetRenderHeight();
+
+        if (_batchesDirty)
+        {
+            _batcher.Rebuild(MeshRenderer.AllRenderers);
+            _batchesDirty = false;
+        }
+        else
+        {
+            _batcher.Refresh();
+        }
+
+        var sun = Light.Sun;
+        var lightDir = sun is not null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(-0.4f, -0.65f, -0.6f));
+        var lightColor = sun is not null ? LitShader.Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
+        var ambient = LitShader.Rgb(RenderSettings.AmbientLight);
+        _lit.SetFrame(lightDir, lightColor, ambient, RenderSettings.Wetness);
+
+        CollectCameras();
+        var main = EngineCamera.Main;
+        _shadowsThisFrame = false;
+        var size = ShadowSizeFor(QualitySettings.Level);
+        if (size > 0 && sun is { Shadows: true } && main is not null)
+            RenderShadows(main, lightDir, size, ShadowBoxFor(QualitySettings.Level));
+
+        if (_cameras.Count == 0 || _cameras[0].ClearFlags is CameraClearFlags.DepthOnly or CameraClearFlags.Nothing)
+            Raylib.ClearBackground(RlColor.Black);
+        foreach (var cam in _cameras)
+            RenderCamera(cam, w, h, lightDir, lightColor, ambient);
+
+        DrawCalls += _screen.Draw(w, h);
+        _meshes.EndFrame();
+        if (ScreenshotPath is { } path)
+        {
+            ScreenshotPath = null;
+            SaveScreenshot(path);
+        }
+    }
+
+    /// <summary>Shows the frame drawn by <see cref="Render"/> (outside the loop's render timing: it may wait for vsync).</summary>
+    public void Present()
+    {
+        if (!_drawing)
+            Raylib.BeginDrawing();
+        _drawing = false;
+        Raylib.EndDrawing();
+    }
+
+    void CollectCameras()
+    {
+        _cameras.Clear();
+        foreach (var c in EngineCamera.AllCameras)
+            if (c.IsActiveAndEnabled)
+                _cameras.Add(c);
+        // AllCameras is sorted by depth already; keep a stable order for equal depths.
+    }
+
+    void RenderShadows(EngineCamera main, Vector3 lightDir, int size, float box)
+    {
+        if (_shadow is null || _shadow.Size != size)
+        {
+            _shadow?.Dispose();
+            _shadow = new ShadowMap(size);
+        }
+        var camPos = main.Transform.Position;
+        var flat = main.Transform.Forward with { Y = 0 };
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
+        var focus = camPos + flat * (box * 0.3f);
+        // Snap the box to its texels so shadow edges do not crawl as the camera moves.
+        var texel = box / size;
+        focus = new Vector3(MathF.Round(focus.X / texel) * texel, MathF.Round(focus.Y / texel) * texel, MathF.Round(focus.Z / texel) * texel);
+        var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        const float back = 120f;
+        var eye = focus - lightDir * back;
+        var lightCam = new Camera3D(eye, focus, up, box, CameraProjection.Orthographic);
+
+        Raylib.BeginTextureMode(_shadow.Target);
+        Raylib.ClearBackground(RlColor.White);
+        Rlgl.SetClipPlanes(1.0, back * 2);
+        Raylib.BeginMode3D(lightCam);
+        var lightVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        var frustum = Frustum.From(Matrix4x4.CreateLookAt(eye, focus, up) * Matrix4x4.CreateOrthographic(box, box, 1f, back * 2));
+        foreach (var chunk in _batcher.Chunks)
+        {
+            if (!chunk.CastShadows || chunk.Material.Unlit)
+                continue;
+            foreach (var piece in chunk.Pieces)
+            {
+                if (!frustum.Intersects(piece.Bounds))
+                    continue;
+                Raylib.DrawMesh(piece.Mesh, _depthMaterial, Matrix4x4.Identity);
+                DrawCalls++;
+            }
+        }
+        var renderers = MeshRenderer.AllRenderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.CastShadows || _batcher.IsMerged(r) || r.Filter?.Mesh is not { VertexCount: > 0 } mesh)
+                continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            if (!frustum.Intersects(mesh.Bounds.Transformed(world)))
+                continue;
+            var subs = _meshes.Get(mesh);
+            var transform = Matrix4x4.Transpose(world);
+            for (var s = 0; s < subs.Length; s++)
+            {
+                var mat = MaterialFor(r, s);
+                if (mat is null || mat.Transparent || mat.Unlit)
+                    continue;
+                foreach (var piece in subs[s])
+                {
+                    Raylib.DrawMesh(piece.Mesh, _depthMaterial, transform);
+                    DrawCalls++;
+                }
+            }
+        }
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        _lit.SetShadow(lightVP, _shadow.DepthTextureId, size);
+        _shadowsThisFrame = true;
+    }
+
+    static EngineMaterial? MaterialFor(MeshRenderer r, int sub)
+    {
+        var mats = r.Materials;
+        return mats.Length == 0 ? null : mats[Math.Min(sub, mats.Length - 1)];
+    }
+
+    void RenderCamera(EngineCamera cam, int w, int h, Vector3 lightDir, Vector3 lightColor, Vector3 ambient)
+    {
+        var t = cam.Transform;
+        var pos = t.Position;
+        var fwd = t.Forward;
+        var up = t.Up;
+        var aspect = h > 0 ? w / (float)h : 1f;
+        var near = MathF.Max(0.01f, cam.NearClipPlane);
+        var far = MathF.Max(near + 0.1f, cam.FarClipPlane);
+        var view = Matrix4x4.CreateLookAt(pos, pos + fwd, up);
+        var proj = cam.Orthographic
+            ? Matrix4x4.CreateOrthographic(cam.OrthographicSize * 2 * aspect, cam.OrthographicSize * 2, near, far)
+            : Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(cam.FieldOfView, 1f, 179f) * Mathf.Deg2Rad, aspect, near, far);
+        var viewProj = view * proj;
+
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Raylib.ClearBackground(MeshUploader.ToRl(RenderSettings.SkyHorizonColor));
+                SkyPainter.Paint(cam, fwd, viewProj, lightDir, w, h);
+                DrawCalls += 2;
+                break;
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(MeshUploader.ToRl(cam.BackgroundColor));
+                break;
+            case CameraClearFlags.DepthOnly:
+                Rlgl.DrawRenderBatchActive();
+                if (!GlNative.TryClearDepth())
+                    Rlgl.ClearScreenBuffers();
+                break;
+        }
+
+        var fogRange = RenderSettings.Fog ? new Vector2(far * RenderSettings.FogStartFraction, far) : new Vector2(1e9f, 2e9f);
+        var fogColor = LitShader.Rgb(RenderSettings.FogColor);
+        _lit.SetCamera(pos, fogColor, fogRange);
+
+        var cam3 = new Camera3D(pos, pos + fwd, up, cam.Orthographic ? cam.OrthographicSize * 2 : cam.FieldOfView,
+            cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(near, far);
+        Raylib.BeginMode3D(cam3);
+        var frustum = Frustum.From(viewProj);
+        var mask = cam.CullingMask;
+
+        foreach (var chunk in _batcher.Chunks)
+        {
+            if ((mask & (1 << chunk.Layer)) == 0)
+                continue;
+            foreach (var piece in chunk.Pieces)
+            {
+                if (!frustum.Intersects(piece.Bounds))
+                    continue;
+                Draw(piece.Mesh, chunk.Material, Matrix4x4.Identity, chunk.ReceiveShadows);
+            }
+        }
+
+        _transparent.Clear();
+        var renderers = MeshRenderer.AllRenderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if ((mask & (1 << r.GameObject.Layer)) == 0 || _batcher.IsMerged(r) || r.Filter?.Mesh is not { VertexCount: > 0 } mesh)
+                continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            var wb = mesh.Bounds.Transformed(world);
+            if (!frustum.Intersects(wb))
+                continue;
+            var subs = _meshes.Get(mesh);
+            var transform = Matrix4x4.Transpose(world);
+            for (var s = 0; s < subs.Length; s++)
+            {
+                var mat = MaterialFor(r, s);
+                if (mat is null)
+                    continue;
+                foreach (var piece in subs[s])
+                {
+                    if (mat.Transparent)
+                        _transparent.Add((Vector3.DistanceSquared(pos, wb.Center), transform, piece, mat, r.ReceiveShadows));
+                    else
+                        Draw(piece.Mesh, mat, transform, r.ReceiveShadows);
+                }
+            }
+        }
+
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(_order);
+            Rlgl.DisableDepthMask();
+            foreach (var (_, transform, piece, mat, receive) in _transparent)
+                Draw(piece.Mesh, mat, transform, receive);
+            Rlgl.EnableDepthMask();
+        }
+
+        var camRight = Vector3.Normalize(Vector3.Cross(fwd, up));
+        var camUp = Vector3.Cross(camRight, fwd);
+        DrawCalls += _particles.Draw(pos, camRight, camUp, mask, fogColor, fogRange, far, _textures, ambient, lightColor);
+        ParticlesDrawn += _particles.Particles;
+        Raylib.EndMode3D();
+    }
+
+    void Draw(Raylib_cs.Mesh mesh, EngineMaterial mat, Matrix4x4 transform, bool receiveShadows)
+    {
+        var map = &_lit.Material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = MeshUploader.ToRl(mat.Color);
+        map->Texture = mat.Texture is { } tex ? _textures.Get(tex) : _white;
+        _lit.SetSurface(mat, receiveShadows && _shadowsThisFrame);
+        if (mat.DoubleSided)
+            Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(mesh, _lit.Material, transform);
+        if (mat.DoubleSided)
+            Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    void SaveScreenshot(string path)
+    {
+        string? error = null;
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null)
+                Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(img, path);
+            Raylib.UnloadImage(img);
+            if (!ok)
+                error = "raylib could not write the PNG";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+        }
+        ScreenshotTaken?.Invoke(path, error);
+    }
+
+    public void Dispose()
+    {
+        _batcher.Clear();
+        _meshes.Clear();
+        _textures.Clear();
+        _shadow?.Dispose();
+        _particles.Dispose();
+        _ui.Dispose();
+        _fonts.Dispose();
+        Busway.Engine.UI.Text.Measurer = null!;
+        _lit.Dispose();
+        Raylib.UnloadShader(_depthShader);
+    }
+
+    sealed class TransparentOrder : IComparer<(float Distance, Matrix4x4 Transform, GpuPiece Piece, EngineMaterial Material, bool Receive)>
+    {
+        public int Compare((float Distance, Matrix4x4 Transform, GpuPiece Piece, EngineMaterial Material, bool Receive) a,
+            (float Distance, Matrix4x4 Transform, GpuPiece Piece, EngineMaterial Material, bool Receive) b) => b.Distance.CompareTo(a.Distance);
+    }
+}

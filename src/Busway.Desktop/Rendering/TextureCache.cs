@@ -1,0 +1,49 @@
+using Busway.Engine.Rendering;
+using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Busway.Desktop.Rendering;
+
+/// <summary>Engine textures on the GPU, re-uploaded when their version changes.</summary>
+sealed unsafe class TextureCache
+{
+    readonly Dictionary<Busway.Engine.Rendering.Texture2D, (RlTexture Tex, int Version)> _entries = new(ReferenceEqualityComparer.Instance);
+    byte[] _scratch = [];
+
+    public RlTexture Get(Busway.Engine.Rendering.Texture2D t)
+    {
+        if (_entries.TryGetValue(t, out var e) && e.Version == t.Version)
+            return e.Tex;
+        if (e.Tex.Id == 0)
+        {
+            var img = Raylib.GenImageColor(t.Width, t.Height, Raylib_cs.Color.White);
+            e.Tex = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+        }
+        var n = t.Width * t.Height * 4;
+        if (_scratch.Length < n)
+            _scratch = new byte[n];
+        var px = t.Pixels;
+        for (var i = 0; i < px.Length; i++)
+        {
+            var c = MeshUploader.ToRl(px[i]);
+            _scratch[i * 4] = c.R;
+            _scratch[i * 4 + 1] = c.G;
+            _scratch[i * 4 + 2] = c.B;
+            _scratch[i * 4 + 3] = c.A;
+        }
+        fixed (byte* p = _scratch)
+            Raylib.UpdateTexture(e.Tex, p);
+        Raylib.SetTextureFilter(e.Tex, t.PointFilter ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(e.Tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        _entries[t] = (e.Tex, t.Version);
+        return e.Tex;
+    }
+
+    public void Clear()
+    {
+        foreach (var e in _entries.Values)
+            Raylib.UnloadTexture(e.Tex);
+        _entries.Clear();
+    }
+}

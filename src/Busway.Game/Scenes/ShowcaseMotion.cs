@@ -1,0 +1,41 @@
+using Busway.Engine.Rendering;
+using Busway.Engine.UI;
+
+namespace Busway.Game.Scenes;
+
+/// <summary>Moves the render showcase: the camera circles slowly, the sky camera follows it, a box turns, the wheel and gauges swing.</summary>
+public sealed class ShowcaseMotion : Behaviour
+{
+    public Transform? MainCamera;
+    public Transform? SkyCamera;
+    public Transform? Spinner;
+    public RectTransform? Wheel;
+    public Image? Bar;
+    public Image? Ring;
+    public Vector3 Focus = new(0, 1.5f, -4);
+    public float Radius = 24f;
+    public float Height = 7f;
+    public float StartAngle = -50f;
+    public float DegreesPerSecond = 4f;
+
+    protected override void LateUpdate()
+    {
+        var t = Time.TimeSinceStart;
+        if (MainCamera is not null)
+        {
+            var a = (StartAngle + DegreesPerSecond * t) * Mathf.Deg2Rad;
+            MainCamera.Position = Focus + new Vector3(MathF.Sin(a) * Radius, Height, MathF.Cos(a) * Radius);
+            MainCamera.LookAt(Focus);
+            if (SkyCamera is not null)
+                SkyCamera.SetPositionAndRotation(MainCamera.Position, MainCamera.Rotation);
+        }
+        if (Spinner is not null)
+            Spinner.LocalRotation = Quat.Euler(0, t * 45f, 0);
+        if (Wheel is not null)
+            Wheel.RotationZ = 35f * MathF.Sin(t * 1.3f) + 20f;
+        if (Bar is not null)
+            Bar.FillAmount = 0.55f + 0.2f * MathF.Sin(t * 0.9f);
+        if (Ring is not null)
+            Ring.FillAmount = 0.6f + 0.15f * MathF.Sin(t * 0.7f);
+    }
+}

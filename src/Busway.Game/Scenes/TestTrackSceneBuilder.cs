@@ -1,0 +1,326 @@
+using Busway.Engine.Audio;
+using Busway.Engine.Input;
+using Busway.Engine.Physics;
+using Busway.Engine.Prefs;
+using Busway.Engine.Rendering;
+using Busway.Engine.Scenes;
+using Busway.Engine.UI;
+using Busway.Game.Content;
+using Busway.Game.Content.Buses;
+using Busway.Game.Gameplay;
+using Busway.Game.Menu;
+using Busway.Game.State;
+using Busway.Game.Vehicle;
+using Busway.Kit.Audio;
+using Busway.Kit.TouchInput;
+
+namespace Busway.Game.Scenes;
+
+/// <summary>
+/// "TestTrack": flat ground with a loop road and a few boxes, one bus and the driving HUD, for
+/// trying each bus. V changes the bus; the engine starts with E or the engine button.
+/// </summary>
+public sealed class TestTrackSceneBuilder(LaunchOptions launch, GameContent content) : ISceneBuilder
+{
+    const float Straight = 200f;
+    const float Radius = 60f;
+    const float RoadWidth = 10f;
+
+    bool _launchVehicleTaken;
+
+    public string Name => "TestTrack";
+
+    public IEnumerable<float> Build(Scene scene)
+    {
+        // The command line picks the first bus; V cycles from there.
+        if (!_launchVehicleTaken && launch.Vehicle is { } v && v >= 0 && v < content.Vehicles.Count)
+            StaticVariables.VehicleID = v;
+        _launchVehicleTaken = true;
+        var busIndex = Math.Clamp(StaticVariables.VehicleID, 0, content.Vehicles.Count - 1);
+
+        RenderSettings.AmbientLight = new Color(0.5f, 0.55f, 0.65f);
+        RenderSettings.SkyTopColor = new Color(0.33f, 0.55f, 0.88f);
+        RenderSettings.SkyHorizonColor = new Color(0.78f, 0.85f, 0.92f);
+        RenderSettings.FogColor = RenderSettings.SkyHorizonColor;
+        var sun = new GameObject("Sun");
+        sun.AddComponent<Light>().Intensity = 1.1f;
+        sun.Transform.Rotation = Quat.LookRotation(new Vector3(-0.45f, -0.64f, -0.62f));
+
+        BuildGround();
+        yield return 0.3f;
+
+        var registry = new GameObject("ReferenceManager").AddComponent<ReferenceManager>();
+        var managerObj = new GameObject("GameManager");
+        var manager = managerObj.AddComponent<GameManager>();
+        managerObj.AddComponent<AudioSource>();
+        var audioObj = new GameObject("AudioController");
+        var audio = audioObj.AddComponent<AudioController>();
+        audio.ASourceSFX = audioObj.AddComponent<AudioSource>();
+        registry.GameManager = manager;
+        registry.AudioController = audio;
+
+        var vehicles = new GameObject("VehicleParent");
+        var bus = BusFactory.Build(busIndex, vehicles.Transform, content);
+        bus.Root.Transform.SetPositionAndRotation(new Vector3(Radius, 0.05f, Straight / 2f - 20f), Quaternion.Identity);
+        manager.CurrentVehicle = bus.Root;
+        yield return 0.6f;
+
+        var camObj = new GameObject("MainCamera") { Tag = "MainCamera" };
+        var cam = camObj.AddComponent<Camera>();
+        cam.FarClipPlane = 400f;
+        camObj.AddComponent<AudioListener>();
+        var camCtrl = camObj.AddComponent<VehicleCameraController>();
+        camCtrl.target = bus.Root.Transform;
+        camCtrl.mode = 1;
+        camCtrl.changeCameraKey = KeyCode.C;
+        camCtrl.smoothFollow.Occlusion = CameraOcclusion;
+        camObj.Transform.Position = bus.Root.Transform.Position + new Vector3(0f, 5f, 15f);
+        registry.MainCamera = camObj;
+        registry.VehicleCameraController = camCtrl;
+
+        var horn = new GameObject("Horn", bus.Root.Transform).AddComponent<AudioSource>();
+        horn.Clip = SynthClips.Horn;
+        horn.Loop = true;
+        horn.Mute = true;
+        var starter = new GameObject("EngineStarter").AddComponent<EngineStarter>();
+        starter.EngineStartSFX = SynthClips.EngineStart;
+        starter.HornSFX = horn;
+        starter.VehicleCam = camCtrl;
+        starter.DistOffset = 3f;
+        starter.TimetoLerp = 1.5f;
+        camCtrl.smoothFollow.EngineStarter = starter;
+
+        registry.UIController = BuildHud(starter);
+        new GameObject("SpeedMeterController").AddComponent<SpeedMeterController>();
+        registry.UIController.GetComponent<TestTrackKeys>()!.BusCount = content.Vehicles.Count;
+        yield return 1f;
+    }
+
+    static float? CameraOcclusion(Vector3 from, Vector3 to)
+    {
+        var dir = to - from;
+        var len = dir.Length();
+        if (len < 1e-3f)
+            return null;
+        // Only static scenery pulls the camera in; the bus and loose boxes do not.
+        if (Physics.Raycast(from, dir / len, out var hit, len, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore) && hit.Rigidbody is null)
+            return hit.Distance;
+        return null;
+    }
+
+    static void BuildGround()
+    {
+        var ground = new GameObject("Ground");
+        var box = ground.AddComponent<BoxCollider>();
+        box.Size = new Vector3(900f, 1f, 900f);
+        box.Center = new Vector3(0f, -0.5f, 0f);
+        var mb = new MeshBuilder();
+        mb.AddQuad(new Vector3(-450f, 0f, 450f), new Vector3(450f, 0f, 450f), new Vector3(450f, 0f, -450f), new Vector3(-450f, 0f, -450f), new Color(0.42f, 0.62f, 0.32f));
+        Road(mb);
+        var mesh = mb.ToMesh("test track");
+        mesh.IsStatic = true;
+        ground.AddComponent<MeshFilter>().Mesh = mesh;
+        ground.AddComponent<MeshRenderer>().Material = new Material("Ground", Color.White) { Specular = 0.1f };
+
+        // A few boxes: fixed walls to drive round and light crates to push.
+        var crates = new Material("Crate", new Color(0.75f, 0.5f, 0.25f));
+        var walls = new Material("Wall", new Color(0.7f, 0.68f, 0.64f));
+        for (var i = 0; i < 4; i++)
+        {
+            var w = new GameObject("Wall" + i);
+            w.Transform.Position = new Vector3(-20f + i * 14f, 2f, 0f);
+            w.AddComponent<BoxCollider>().Size = new Vector3(6f, 4f, 6f);
+            w.AddComponent<MeshFilter>().Mesh = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(6f, 4f, 6f), Color.White).ToMesh("wall");
+            w.AddComponent<MeshRenderer>().Material = walls;
+        }
+        for (var i = 0; i < 6; i++)
+        {
+            var c = new GameObject("Crate" + i);
+            c.Transform.Position = new Vector3(-Radius + (i % 2) * 3f - 1.5f, 0.6f, -40f + i * 12f);
+            c.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 1.2f, 1.2f);
+            c.AddComponent<Rigidbody>().Mass = 60f;
+            c.AddComponent<MeshFilter>().Mesh = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(1.2f, 1.2f, 1.2f), Color.White).ToMesh("crate");
+            c.AddComponent<MeshRenderer>().Material = crates;
+        }
+    }
+
+    /// <summary>The loop: two straights joined by half circles, with edge lines and a dashed centre line.</summary>
+    static void Road(MeshBuilder mb)
+    {
+        var path = new List<Vector3>();
+        for (var i = 0; i <= 20; i++)
+            path.Add(new Vector3(Radius, 0f, Straight / 2f - Straight * i / 20f));
+        for (var i = 1; i <= 24; i++)
+        {
+            var a = MathF.PI * i / 24f;
+            path.Add(new Vector3(Radius * MathF.Cos(a), 0f, -Straight / 2f - Radius * MathF.Sin(a)));
+        }
+        for (var i = 1; i <= 20; i++)
+            path.Add(new Vector3(-Radius, 0f, -Straight / 2f + Straight * i / 20f));
+        for (var i = 1; i < 24; i++)
+        {
+            var a = MathF.PI + MathF.PI * i / 24f;
+            path.Add(new Vector3(Radius * MathF.Cos(a), 0f, Straight / 2f - Radius * MathF.Sin(a)));
+        }
+        var asphalt = new Color(0.29f, 0.31f, 0.38f);
+        var line = new Color(0.92f, 0.92f, 0.88f);
+        for (var i = 0; i < path.Count; i++)
+        {
+            var a = path[i];
+            var b = path[(i + 1) % path.Count];
+            var side = Vector3.Normalize(Vector3.Cross(b - a, Vector3.UnitY));
+            Strip(mb, a, b, side, -RoadWidth / 2f, RoadWidth / 2f, 0.02f, asphalt);
+            Strip(mb, a, b, side, -RoadWidth / 2f + 0.3f, -RoadWidth / 2f + 0.45f, 0.03f, line);
+            Strip(mb, a, b, side, RoadWidth / 2f - 0.45f, RoadWidth / 2f - 0.3f, 0.03f, line);
+            if (i % 2 == 0)
+                Strip(mb, a, Vector3.Lerp(a, b, 0.5f), side, -0.08f, 0.08f, 0.03f, line);
+        }
+    }
+
+    static void Strip(MeshBuilder mb, Vector3 a, Vector3 b, Vector3 side, float from, float to, float y, Color c)
+    {
+        var up = new Vector3(0f, y, 0f);
+        // Slightly overlapping segments hide the seams on the curves.
+        var along = Vector3.Normalize(b - a) * 0.05f;
+        mb.AddQuad(a - along + side * from + up, a - along + side * to + up, b + along + side * to + up, b + along + side * from + up, c);
+    }
+
+    static UIController BuildHud(EngineStarter starter)
+    {
+        var canvasObj = new GameObject("HUD", rectTransform: true);
+        canvasObj.AddComponent<Canvas>();
+        var ui = canvasObj.AddComponent<UIController>();
+        var root = canvasObj.Transform;
+
+        var vehicleControls = Panel("VehicleControls", root);
+        var engineControls = Panel("EngineControls", root);
+        ui.VehicleControls = vehicleControls;
+        ui.EngineControls = engineControls;
+
+        var wheelImg = Widget("SteeringWheelControl", vehicleControls.Transform, new Vector2(0f, 0f), new Vector2(190f, 190f), new Vector2(300f, 300f), new Color(0.1f, 0.12f, 0.16f, 0.75f), 150f);
+        var spoke = Widget("Spoke", wheelImg.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280f, 36f), new Color(0.85f, 0.87f, 0.9f, 0.9f), 18f);
+        spoke.RaycastTarget = false;
+        var hub = Widget("Hub", wheelImg.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(36f, 110f), new Color(0.85f, 0.87f, 0.9f, 0.9f), 18f);
+        hub.RaycastTarget = false;
+        var steering = wheelImg.GameObject.AddComponent<Steeringwheel>();
+        steering.UI_Element = wheelImg;
+        var buttons = new GameObject("ControlType_Buttons", vehicleControls.Transform, rectTransform: true);
+        buttons.RectTransform!.Stretch();
+        AxisButton("LeftButton", buttons.Transform, new Vector2(0f, 0f), new Vector2(110f, 110f), "Horizontal", -1f, "<");
+        AxisButton("RightButton", buttons.Transform, new Vector2(0f, 0f), new Vector2(300f, 110f), "Horizontal", 1f, ">");
+        var keys = canvasObj.AddComponent<TestTrackKeys>();
+        keys.Wheel = wheelImg.GameObject;
+        keys.Buttons = buttons;
+
+        AxisButton("Accelerator", vehicleControls.Transform, new Vector2(1f, 0f), new Vector2(-110f, 150f), "Vertical", 1f, "GO", new Vector2(150f, 260f));
+        AxisButton("Brake", vehicleControls.Transform, new Vector2(1f, 0f), new Vector2(-290f, 110f), "Vertical", -1f, "BRK", new Vector2(170f, 170f));
+        AxisButton("Handbrake", vehicleControls.Transform, new Vector2(1f, 0f), new Vector2(-460f, 90f), "Jump", 1f, "P", new Vector2(120f, 120f));
+
+        var cameraBtn = Widget("CamSwitchBtn", root, new Vector2(1f, 1f), new Vector2(-100f, -100f), new Vector2(120f, 120f), new Color(0.1f, 0.14f, 0.2f, 0.9f), 24f);
+        Label(cameraBtn.Transform, "CAM", 32f);
+        var camTouch = cameraBtn.GameObject.AddComponent<TouchButtonControl>();
+        camTouch.ButtonName = "Camera";
+        var camEvents = cameraBtn.GameObject.AddComponent<EventTrigger>();
+        camEvents.PointerDown.AddListener(_ => camTouch.Press());
+        camEvents.PointerUp.AddListener(_ => camTouch.Release());
+
+        var engineBtn = Widget("EngineButton", root, new Vector2(1f, 0f), new Vector2(-200f, 420f), new Vector2(220f, 110f), new Color(1f, 0.7f, 0f), 24f);
+        Label(engineBtn.Transform, "ENGINE", 36f);
+        engineBtn.GameObject.AddComponent<Button>().OnClick.AddListener(starter.OnEngineStart);
+        ui.EngineButton = engineBtn.GameObject;
+
+        var hornBtn = Widget("HornButton", engineControls.Transform, new Vector2(1f, 0f), new Vector2(-420f, 300f), new Vector2(130f, 100f), new Color(0.1f, 0.14f, 0.2f, 0.9f), 24f);
+        Label(hornBtn.Transform, "HORN", 30f);
+        var hornEvents = hornBtn.GameObject.AddComponent<EventTrigger>();
+        hornEvents.PointerDown.AddListener(_ => starter.OnHornPressed_Down());
+        hornEvents.PointerUp.AddListener(_ => starter.OnHornPressed_Up());
+
+        var speedBox = Widget("SpeedMeter", root, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(220f, 100f), new Color(0.106f, 0.141f, 0.2f, 0.92f), 20f);
+        var speed = Label(speedBox.Transform, "0", 48f);
+        speed.RectTransform.Stretch(0f, 60f, 0f, 0f);
+        var unit = Label(speedBox.Transform, "km/h", 24f);
+        unit.RectTransform.Stretch(140f, 0f, 0f, 0f);
+        ui.SpeedMeterTxt = speed;
+
+        var help = Label(root, "W/S drive  A/D steer  Space handbrake  E engine  H horn  C camera  T wheel/buttons  V next bus", 24f);
+        help.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(1400f, 40f));
+
+        ui.SetControls(false);
+        return ui;
+    }
+
+    static GameObject Panel(string name, Transform parent)
+    {
+        var go = new GameObject(name, parent, rectTransform: true);
+        go.RectTransform!.Stretch();
+        return go;
+    }
+
+    static Image Widget(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, float corner)
+    {
+        var go = new GameObject(name, parent, rectTransform: true);
+        go.RectTransform!.Place(anchor, new Vector2(0.5f, 0.5f), position, size);
+        var img = go.AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = corner;
+        return img;
+    }
+
+    static Text Label(Transform parent, string value, float size)
+    {
+        var go = new GameObject("Label", parent, rectTransform: true);
+        go.RectTransform!.Stretch();
+        var t = go.AddComponent<Text>();
+        t.Value = value;
+        t.FontSize = size;
+        t.Color = Color.White;
+        return t;
+    }
+
+    static void AxisButton(string name, Transform parent, Vector2 anchor, Vector2 position, string axis, float value, string caption, Vector2? size = null)
+    {
+        var img = Widget(name, parent, anchor, position, size ?? new Vector2(150f, 150f), new Color(0.1f, 0.14f, 0.2f, 0.85f), 24f);
+        Label(img.Transform, caption, 40f);
+        var control = img.GameObject.AddComponent<TouchAxisControl>();
+        control.AxisName = axis;
+        control.Value = value;
+        var events = img.GameObject.AddComponent<EventTrigger>();
+        events.PointerDown.AddListener(_ => control.Press());
+        events.PointerUp.AddListener(_ => control.Release());
+    }
+
+    /// <summary>V reloads the track with the next bus; T swaps the steering wheel and the left/right buttons (saved).</summary>
+    sealed class TestTrackKeys : Behaviour
+    {
+        public int BusCount = 1;
+        public GameObject? Wheel;
+        public GameObject? Buttons;
+
+        protected override void Start()
+        {
+            StaticVariables.SteeringWheel = PlayerPrefs.GetInt(StaticVariables.ControlIdPrefs) == 1;
+            Apply();
+        }
+
+        protected override void Update()
+        {
+            if (Input.GetKeyDown(KeyCode.T))
+            {
+                StaticVariables.SteeringWheel = !StaticVariables.SteeringWheel;
+                PlayerPrefs.SetInt(StaticVariables.ControlIdPrefs, StaticVariables.SteeringWheel ? 1 : 0);
+                Apply();
+            }
+            if (Input.GetKeyDown(KeyCode.V))
+            {
+                StaticVariables.VehicleID = (StaticVariables.VehicleID + 1) % BusCount;
+                SceneManager.LoadSceneAsync("TestTrack");
+            }
+        }
+
+        void Apply()
+        {
+            Wheel?.SetActive(StaticVariables.SteeringWheel);
+            Buttons?.SetActive(!StaticVariables.SteeringWheel);
+        }
+    }
+}
