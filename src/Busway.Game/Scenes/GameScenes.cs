@@ -12,5 +12,6 @@ public static class GameScenes
         registry.Register(new MenuSceneBuilder());
         registry.Register(new ShowcaseSceneBuilder());
         registry.Register(new TestTrackSceneBuilder(launch, content));
+        registry.Register(new CharactersSceneBuilder());
     }
 }
