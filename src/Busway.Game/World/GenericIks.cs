@@ -58,12 +58,13 @@ public class GenericIks : Behaviour
         if (isMenu)
             return;
         ReferenceManagerInstance = ReferenceManager.Instance;
-        if (ReferenceManagerInstance is null)
+        // A registry left over from an unloaded gameplay scene counts as none.
+        if (!ReferenceManagerInstance)
         {
             Debug.LogError($"GenericIks on {Name}: there is no gameplay registry (ReferenceManager) in this scene; tick isMenu for characters outside the gameplay scene");
             return;
         }
-        UIController = ReferenceManagerInstance.UIController;
+        UIController = ReferenceManagerInstance!.UIController;
         GameManager = ReferenceManagerInstance.GameManager;
         CurrentBus = GameManager?.CurrentVehicle;
         CurrentBusController = CurrentBus?.GetComponent<VehicleController>();

@@ -11,6 +11,7 @@ public class GenericIksTests
     {
         GenericIks? iks = null;
         Transform? left = null, right = null;
+        ReferenceManager.Instance = null;
         game.LoadScene("S", _ =>
         {
             if (registry)
