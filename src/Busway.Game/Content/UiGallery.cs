@@ -49,6 +49,9 @@ public sealed class UiGallery : ISceneBuilder
         UiBuild.PrimaryButton("Quit", c, "QUIT", UiIcons.Quit, UiButtonStyle.Danger, new Vector2(300, 80), new Vector2(360, 120), new Vector2(0.5f, 0));
         UiBuild.Label("Note", c, "Every screen is built from these pieces.", UiTheme.SmallSize, TextAnchor.MiddleLeft,
             new Vector2(700, 40), new Vector2(40, 40), new Vector2(0, 0)).Color = UiTheme.TextMuted;
+        UiBuild.MessagePopup("NoCash", c, "NOT ENOUGH CASH", "Drive a few more routes to earn the cash for this bus, or watch a short video for a bonus.",
+            "WATCH VIDEO", null, "LATER", null, UiButtonStyle.Success, UiIcons.Video).SetActive(false);
+        UiBuild.LoadingScreen("Loading", c).GameObject.SetActive(false);
         yield return 1f;
     }
 }
