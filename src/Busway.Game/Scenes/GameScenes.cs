@@ -13,5 +13,6 @@ public static class GameScenes
         registry.Register(new ShowcaseSceneBuilder());
         registry.Register(new TestTrackSceneBuilder(launch, content));
         registry.Register(new UiGallery());
+        registry.Register(new CharactersSceneBuilder());
     }
 }
