@@ -192,7 +192,7 @@ public static class UiBuild
         var glyph = Icon(name + "Icon", rt, icon, UiTheme.HudNumberSize, new Vector2(h / 2 + 4, 0), new Vector2(0, 0.5f));
         glyph.RectTransform.Pivot = Centre;
         glyph.Color = iconColor ?? UiTheme.Accent;
-        var text = Label(name + "Value", rt, value, UiTheme.HudNumberSize, TextAnchor.MiddleRight,
+        var text = Label(name + "Value", rt, value, UiTheme.HudNumberSize, TextAnchor.MiddleCenter,
             new Vector2(width - h - UiTheme.Spacing, h), new Vector2(-UiTheme.Spacing, 0), new Vector2(1, 0.5f));
         text.RectTransform.Pivot = new Vector2(1, 0.5f);
         return text;
@@ -210,6 +210,7 @@ public static class UiBuild
         var root = Fill(name, parent).GameObject;
         Backdrop(name + "Backdrop", root.Transform);
         var panel = Panel(name + "Panel", root.Transform, new Vector2(1000, 600));
+        panel.Color = UiTheme.PanelSolid; // what lies behind must not show through the message
         panel.GameObject.AddComponent<UIAnimator>().SetPop();
         TitleBar(panel, title);
         var body = Label(name + "Message", panel.Transform, message, UiTheme.BodySize, TextAnchor.MiddleCenter, new Vector2(880, 260), new Vector2(0, 20));
@@ -305,5 +306,16 @@ public static class UiBuild
         var tile = new UiOptionTile(button, card, glyph, text);
         tile.SetChosen(false);
         return tile;
+    }
+
+    /// <summary>
+    /// An icon button that reports holding as well as clicks (pedals, horn): listen to the returned
+    /// trigger's <c>PointerDown</c> and <c>PointerUp</c>; the button still shows the press.
+    /// </summary>
+    public static EventTrigger HoldButton(string name, Transform parent, string icon, Vector2 position = default, Vector2? anchor = null,
+        float size = 160, UiButtonStyle style = UiButtonStyle.Neutral)
+    {
+        var button = IconButton(name, parent, icon, style, position, anchor, size);
+        return button.GameObject.AddComponent<EventTrigger>();
     }
 }

@@ -12,5 +12,7 @@ public static class GameScenes
         registry.Register(new MenuSceneBuilder());
         registry.Register(new ShowcaseSceneBuilder());
         registry.Register(new TestTrackSceneBuilder(launch, content));
+        registry.Register(new UiGallery());
+        registry.Register(new CharactersSceneBuilder());
     }
 }

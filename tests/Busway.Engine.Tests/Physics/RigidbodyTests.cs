@@ -138,6 +138,25 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_force_that_is_not_a_number_is_dropped_with_one_warning_and_the_body_carries_on()
+    {
+        using var game = new TestGame();
+        Rigidbody? rb = null;
+        game.LoadScene("S", _ =>
+        {
+            PhysicsScene.Ground();
+            rb = PhysicsScene.DynamicBox("Crate", new Vector3(0f, 2f, 0f));
+        });
+        rb!.AddForce(new Vector3(float.NaN, 0f, 0f));
+        rb.AddForceAtPosition(Vector3.UnitX, new Vector3(float.PositiveInfinity, 0f, 0f));
+        rb.Velocity = new Vector3(0f, float.NaN, 0f);
+        game.RunSeconds(2f);
+
+        Assert.InRange(rb.Transform.Position.Y, 0.45f, 0.52f);
+        Assert.Single(game.Messages(LogLevel.Warning), m => m.Contains("Crate", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_force_off_the_centre_turns_the_body_and_torque_obeys_the_rotation_locks()
     {
         using var game = new TestGame();
@@ -239,6 +258,26 @@ public class RigidbodyTests
         Assert.InRange(box!.Transform.Position.Y, 0.45f, 0.52f);
         Assert.True(Physics.Raycast(new Vector3(-3f, 5f, 2f), -Vector3.UnitY, out var hit));
         Assert.Equal("Terrain", hit.GameObject.Name);
+    }
+
+    [Fact]
+    public void A_drawn_mesh_from_the_mesh_builder_works_as_ground()
+    {
+        using var game = new TestGame();
+        Rigidbody? ball = null;
+        game.LoadScene("S", _ =>
+        {
+            var mesh = new Busway.Engine.Rendering.MeshBuilder()
+                .AddQuad(new(-10f, 0f, 10f), new(10f, 0f, 10f), new(10f, 0f, -10f), new(-10f, 0f, -10f), Color.White)
+                .ToMesh("road");
+            var road = new GameObject("Road");
+            road.Transform.Position = new Vector3(0f, 1f, 0f);
+            road.AddComponent<MeshCollider>().SharedMesh = mesh;
+            ball = PhysicsScene.Ball("Ball", new Vector3(2f, 4f, 2f));
+        });
+        game.RunSeconds(2f);
+
+        Assert.InRange(ball!.Transform.Position.Y, 1.45f, 1.52f);
     }
 
     [Fact]

@@ -147,4 +147,37 @@ public class UiThemeTests
         Assert.True(ui.Exists("Level3Lock"));
         Assert.False(ui.Exists("Level3Star0"));
     }
+
+    [Fact]
+    public void The_gallery_of_every_piece_builds_and_keeps_text_at_readable_sizes()
+    {
+        using var game = new TestGame();
+        game.LoadScene(new UiGallery());
+        game.RunFrames(30);
+        var items = new List<UiDrawItem>();
+        UiRenderer.Collect(items, 1280, 720);
+        Assert.True(items.Count > 50);
+        // 24 at 1080p is the smallest size; at 720p that is 16 pixels.
+        Assert.All(items.Where(i => i.Kind == UiDrawKind.Text), t => Assert.True(t.FontSize >= 16f - 0.01f, $"'{t.Text}' at {t.FontSize}"));
+        Assert.All(items, i => Assert.True(i.Rect.X >= 0 && i.Rect.XMax <= 1280 && i.Rect.Y >= 0 && i.Rect.YMax <= 720, $"{i.Kind} {i.Text} off screen at {i.Rect}"));
+    }
+
+    [Fact]
+    public void A_hold_button_reports_press_and_release_and_shows_the_press()
+    {
+        using var game = new TestGame();
+        EventTrigger? pedal = null;
+        game.LoadScene("Drive", _ => pedal = UiBuild.HoldButton("Throttle", UiBuild.Canvas("Hud").Transform, UiIcons.Speed,
+            new Vector2(-200, 200), new Vector2(1, 0)));
+        var held = false;
+        pedal!.PointerDown.AddListener(_ => held = true);
+        pedal.PointerUp.AddListener(_ => held = false);
+        var ui = new UiDriver(game.Loop);
+        ui.Press("Throttle");
+        game.RunFrames(30);
+        Assert.True(held);
+        Assert.True(pedal.GetComponent<Button>()!.IsPressedDown);
+        ui.Release();
+        Assert.False(held);
+    }
 }
