@@ -109,7 +109,7 @@ public sealed class CharactersSceneBuilder : ISceneBuilder
         Solid("Seat", seat, "#2F4F7F", cab);
 
         // The column runs from the floor up to the hub, square to the tilted wheel.
-        var wheelAt = new Vector3(0, 0.74f * h, -0.5f);
+        var wheelAt = new Vector3(0, 0.75f * h, -0.37f);
         var tilt = Quat.Euler(40f, 0, 0);
         var column = new MeshBuilder();
         column.Matrix = Matrix4x4.CreateFromQuaternion(tilt) * Matrix4x4.CreateTranslation(wheelAt - Vector3.Transform(Vector3.UnitY, tilt) * 0.8f);
