@@ -43,6 +43,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             Debug.Log("Sound is off (--no-audio)");
             return new NullAudioBackend();
         }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
@@ -34,6 +35,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     bool _shadowsThisFrame;
     bool _batchesDirty = true;
     bool _drawing;
+    readonly double[] _phaseTotals = new double[4];
+    long _frames;
 
     readonly FontSet _fonts;
     readonly UiDrawer _ui;
@@ -62,6 +65,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public int ParticlesDrawn { get; private set; }
 
+    /// <summary>Mean milliseconds per frame of the main thread in each phase so far: shadow pass, 3D views, particles, UI and OnGUI.</summary>
+    public Dictionary<string, double> PhaseMeans()
+    {
+        var n = Math.Max(1, _frames);
+        return new Dictionary<string, double>
+        {
+            ["shadows"] = Math.Round(_phaseTotals[0] / n, 3),
+            ["scene"] = Math.Round((_phaseTotals[1] - _phaseTotals[2]) / n, 3),
+            ["particles"] = Math.Round(_phaseTotals[2] / n, 3),
+            ["ui"] = Math.Round(_phaseTotals[3] / n, 3),
+        };
+    }
+
     /// <summary>True when the UI draws with the game's own fonts (not raylib's stand-in).</summary>
     public bool HasRealFonts => _fonts.HasRealFonts;
 
@@ -77,6 +93,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         >= 3 => 2048,
         2 => 1024,
         _ => 0,
+    };
+
+    /// <summary>Share of each camera's far clip drawn at a quality level (fog follows it, so the cut stays hidden).</summary>
+    public static float DrawDistanceFor(int quality) => quality switch
+    {
+        >= 3 => 1f,
+        2 => 0.9f,
+        _ => 0.75f,
     };
 
     /// <summary>Width and height of the sun's shadow box in metres around the main camera's view.</summary>
@@ -111,15 +135,23 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var main = EngineCamera.Main;
         _shadowsThisFrame = false;
         var size = ShadowSizeFor(QualitySettings.Level);
+        var t0 = Stopwatch.GetTimestamp();
         if (size > 0 && sun is { Shadows: true } && main is not null)
             RenderShadows(main, lightDir, size, ShadowBoxFor(QualitySettings.Level));
+        var t1 = Stopwatch.GetTimestamp();
 
         if (_cameras.Count == 0 || _cameras[0].ClearFlags is CameraClearFlags.DepthOnly or CameraClearFlags.Nothing)
             Raylib.ClearBackground(RlColor.Black);
         foreach (var cam in _cameras)
             RenderCamera(cam, w, h, lightDir, lightColor, ambient);
+        var t2 = Stopwatch.GetTimestamp();
 
         DrawCalls += _screen.Draw(w, h);
+        var t3 = Stopwatch.GetTimestamp();
+        _phaseTotals[0] += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        _phaseTotals[1] += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+        _phaseTotals[3] += Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+        _frames++;
         _meshes.EndFrame();
         if (ScreenshotPath is { } path)
         {
@@ -140,9 +172,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     void CollectCameras()
     {
         _cameras.Clear();
-        foreach (var c in EngineCamera.AllCameras)
-            if (c.IsActiveAndEnabled)
-                _cameras.Add(c);
+        var all = EngineCamera.AllCameras;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled)
+                _cameras.Add(all[i]);
         // AllCameras is sorted by depth already; keep a stable order for equal depths.
     }
 
@@ -171,7 +204,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginMode3D(lightCam);
         var lightVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         var frustum = Frustum.From(Matrix4x4.CreateLookAt(eye, focus, up) * Matrix4x4.CreateOrthographic(box, box, 1f, back * 2));
-        foreach (var chunk in _batcher.Chunks)
+        foreach (var chunk in _batcher.ChunkList)
         {
             if (!chunk.CastShadows || chunk.Material.Unlit)
                 continue;
@@ -226,7 +259,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var up = t.Up;
         var aspect = h > 0 ? w / (float)h : 1f;
         var near = MathF.Max(0.01f, cam.NearClipPlane);
-        var far = MathF.Max(near + 0.1f, cam.FarClipPlane);
+        var far = MathF.Max(near + 0.1f, cam.FarClipPlane * DrawDistanceFor(QualitySettings.Level));
         var view = Matrix4x4.CreateLookAt(pos, pos + fwd, up);
         var proj = cam.Orthographic
             ? Matrix4x4.CreateOrthographic(cam.OrthographicSize * 2 * aspect, cam.OrthographicSize * 2, near, far)
@@ -261,7 +294,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var frustum = Frustum.From(viewProj);
         var mask = cam.CullingMask;
 
-        foreach (var chunk in _batcher.Chunks)
+        foreach (var chunk in _batcher.ChunkList)
         {
             if ((mask & (1 << chunk.Layer)) == 0)
                 continue;
@@ -312,7 +345,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         var camRight = Vector3.Normalize(Vector3.Cross(fwd, up));
         var camUp = Vector3.Cross(camRight, fwd);
+        var tp = Stopwatch.GetTimestamp();
         DrawCalls += _particles.Draw(pos, camRight, camUp, mask, fogColor, fogRange, far, _textures, ambient, lightColor);
+        _phaseTotals[2] += Stopwatch.GetElapsedTime(tp).TotalMilliseconds;
         ParticlesDrawn += _particles.Particles;
         Raylib.EndMode3D();
     }

@@ -18,6 +18,9 @@ sealed class StaticBatcher
 
     public IReadOnlyList<StaticChunk> Chunks => _chunks;
 
+    /// <summary>The chunks as a list, so the per-frame loops enumerate without allocating.</summary>
+    internal List<StaticChunk> ChunkList => _chunks;
+
     public int MergedRenderers => _merged.Count;
 
     public bool IsMerged(MeshRenderer r) => _merged.Contains(r);

@@ -225,7 +225,7 @@ public sealed class EventSystem : IEngineSystem
         for (var i = _nodes.Count - 1; i >= 0; i--)
         {
             var b = _nodes[i].Graphic.GameObject.GetComponent<Button>();
-            if (b?.Hotkey is { } key && input.GetKeyDown(key) && b.IsVisibleAndInteractable())
+            if (b?.Hotkey is { } key && input.GetKeyDown(key) && IsReachable(b))
             {
                 b.Press();
                 hotkeyPressed = true;
@@ -341,13 +341,13 @@ public sealed class EventSystem : IEngineSystem
         return best;
     }
 
-    /// <summary>The topmost visible, interactable button that matches, in draw order.</summary>
+    /// <summary>The topmost button that matches and that a click could reach (visible, interactable, not covered).</summary>
     public Button? FindTopButton(Func<Button, bool> match)
     {
         for (var i = _nodes.Count - 1; i >= 0; i--)
         {
             var b = _nodes[i].Graphic.GameObject.GetComponent<Button>();
-            if (b is not null && match(b) && b.IsVisibleAndInteractable())
+            if (b is not null && match(b) && IsReachable(b))
                 return b;
         }
         return null;

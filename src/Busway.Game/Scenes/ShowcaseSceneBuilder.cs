@@ -1,4 +1,6 @@
+using Busway.Engine.Audio;
 using Busway.Engine.Rendering;
+using Busway.Kit.Audio;
 using Busway.Engine.Scenes;
 using Busway.Engine.UI;
 
@@ -44,7 +46,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         mainCam.CullingMask = ~(1 << SkyLayer);
         yield return 0.1f;
 
-        BuildWorld();
+        var spinner = BuildWorld();
         yield return 0.5f;
         BuildHills();
         BuildParticles();
@@ -53,7 +55,13 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         var motion = new GameObject("ShowcaseMotion").AddComponent<ShowcaseMotion>();
         motion.MainCamera = mainCam.Transform;
         motion.SkyCamera = skyCam.Transform;
-        motion.Spinner = GameObject.Find("SpinningBox")?.Transform;
+        motion.Spinner = spinner.Transform;
+        var engine = spinner.AddComponent<AudioSource>();
+        engine.Clip = SynthClips.EngineLoop;
+        engine.Loop = true;
+        engine.Volume = 0.6f;
+        engine.PlayOnAwake = true;
+        motion.Engine = engine;
         BuildUi(motion);
         yield return 1f;
     }
@@ -69,7 +77,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         return go;
     }
 
-    static void BuildWorld()
+    static GameObject BuildWorld()
     {
         var grass = Mat("Grass", "#6E9F57");
         var asphalt = Mat("Asphalt", "#4A5060", 0.15f);
@@ -125,6 +133,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
 
         // A chimney for the smoke.
         Solid("Chimney", new MeshBuilder().AddBox(new Vector3(5, 2.5f, -16), new Vector3(1.4f, 5f, 1.4f), Color.White).ToMesh("chimney"), Mat("ChimneyBrick", "#8E4B3B"));
+        return spinner;
     }
 
     static void BuildHills()
@@ -277,7 +286,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         speed.FontSize = 48;
         speed.Color = Color.White;
 
-        var label = Ui("Quality", panel.Transform, topLeft, topLeft, new Vector2(30, -262), new Vector2(380, 40)).AddComponent<Text>();
+        var label = Ui("Quality", panel.Transform, topLeft, topLeft, new Vector2(30, -262), new Vector2(560, 40)).AddComponent<Text>();
         label.Value = "Quality: " + QualitySettings.Names[QualitySettings.Level];
         label.FontSize = 30;
         label.Alignment = TextAnchor.MiddleLeft;
@@ -296,6 +305,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         wheel.Sprite = RingTexture(256, 0.74f, spokes: true);
         wheel.Color = new Color(0.12f, 0.14f, 0.18f, 0.95f);
 
+        motion.QualityLabel = label;
         motion.Wheel = wheel.RectTransform;
         motion.Bar = bar;
         motion.Ring = ring;

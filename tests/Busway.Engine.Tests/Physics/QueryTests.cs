@@ -119,6 +119,35 @@ public class QueryTests
         Assert.False(ball.IsStatic);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(1f, 1f)]
+    [InlineData(-2f, 0f)]
+    [InlineData(0.5f, 0.25f)]
+    public void Rays_down_onto_a_grid_terrain_hit_it_even_exactly_on_a_vertex_or_edge(float x, float z)
+    {
+        using var game = new TestGame();
+        game.LoadScene("S", _ =>
+        {
+            var verts = new List<Vector3>();
+            var idx = new List<int>();
+            for (var i = 0; i <= 8; i++)
+                for (var j = 0; j <= 8; j++)
+                    verts.Add(new Vector3(i - 4f, 0f, j - 4f));
+            for (var i = 0; i < 8; i++)
+                for (var j = 0; j < 8; j++)
+                {
+                    var a = i * 9 + j;
+                    idx.AddRange([a, a + 1, a + 10, a, a + 10, a + 9]);
+                }
+            new GameObject("Terrain").AddComponent<MeshCollider>().SetTriangles(verts.ToArray(), idx.ToArray());
+        });
+
+        Assert.True(Physics.Raycast(new Vector3(x, 10f, z), -Vector3.UnitY, out var hit, 20f));
+        Assert.Equal(10f, hit.Distance, 3);
+        Assert.True(hit.Normal.Y > 0.99f);
+    }
+
     [Fact]
     public void A_ray_starting_inside_a_collider_does_not_hit_it()
     {
