@@ -62,5 +62,9 @@ internal sealed class VirtualDisplay : IDisposable
             _server.WaitForExit(5000);
         }
         _server.Dispose();
+        // A killed server leaves its lock and socket behind; without this every run uses up a display number.
+        var n = Name.TrimStart(':');
+        File.Delete($"/tmp/.X{n}-lock");
+        File.Delete($"/tmp/.X11-unix/X{n}");
     }
 }
