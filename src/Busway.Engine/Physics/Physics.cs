@@ -27,6 +27,11 @@ public static class Physics
         set => World.QueriesHitTriggers = value;
     }
 
+    /// <summary>Runs <paramref name="listener"/> (with the step length) in every fixed step after FixedUpdate, just before the solver.</summary>
+    public static void AddPreStepListener(Action<float> listener) => World.AddPreStepListener(listener);
+
+    public static void RemovePreStepListener(Action<float> listener) => World.RemovePreStepListener(listener);
+
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.IgnoreLayerCollision(layerA, layerB, ignore);
 
     public static bool GetIgnoreLayerCollision(int layerA, int layerB) => World.GetIgnoreLayerCollision(layerA, layerB);

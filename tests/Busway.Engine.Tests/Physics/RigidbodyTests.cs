@@ -88,6 +88,40 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Move_position_sweeps_a_kinematic_body_to_its_target_in_one_step_and_teleports_a_dynamic_one()
+    {
+        using var game = new TestGame(frameSeconds: 0.02f);
+        Rigidbody? door = null, crate = null, box = null;
+        game.LoadScene("S", _ =>
+        {
+            PhysicsScene.Ground();
+            door = PhysicsScene.DynamicBox("Door", new Vector3(0f, 0.5f, 0f), size: new Vector3(0.2f, 1f, 2f));
+            door.IsKinematic = true;
+            crate = PhysicsScene.DynamicBox("Crate", new Vector3(0.7f, 0.5f, 0f));
+            box = PhysicsScene.DynamicBox("Box", new Vector3(10f, 0.5f, 0f));
+        });
+        game.RunSeconds(0.5f);
+
+        door!.MovePosition(new Vector3(0.1f, 0.5f, 0f));
+        door.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.1f));
+        game.RunFrames(1);
+        Assert.Equal(new Vector3(0.1f, 0.5f, 0f), door.Transform.Position);
+        Assert.Equal(5f, door.Velocity.X, 2);
+        Assert.Equal(5f, door.AngularVelocity.Y, 2);
+
+        for (var i = 0; i < 40; i++)
+        {
+            door.MovePosition(door.Position + new Vector3(0.05f, 0f, 0f));
+            game.RunFrames(1);
+        }
+        Assert.True(crate!.Transform.Position.X > 2.5f, $"crate at {crate.Transform.Position}");
+
+        box!.MovePosition(new Vector3(20f, 0.5f, 0f));
+        game.RunFrames(1);
+        Assert.InRange(box.Transform.Position.X, 19.99f, 20.01f);
+    }
+
+    [Fact]
     public void Frozen_position_and_rotation_axes_hold_under_a_side_impact()
     {
         using var game = new TestGame();

@@ -31,7 +31,7 @@ internal sealed class VirtualDisplay : IDisposable
     {
         for (var n = 57; n < 90; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (InUse(n))
                 continue;
             var psi = new ProcessStartInfo(xvfb, [$":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
             {
@@ -63,8 +63,59 @@ internal sealed class VirtualDisplay : IDisposable
         }
         _server.Dispose();
         // A killed server leaves its lock and socket behind; without this every run uses up a display number.
-        var n = Name.TrimStart(':');
-        File.Delete($"/tmp/.X{n}-lock");
-        File.Delete($"/tmp/.X11-unix/X{n}");
+        RemoveLeftovers(Name.TrimStart(':'));
+    }
+
+    /// <summary>A display number is taken while its lock names a live process; a dead server's leftovers are cleared.</summary>
+    static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile))
+            return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            if (int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && !IsAlive(pid))
+            {
+                RemoveLeftovers(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                return File.Exists(lockFile);
+            }
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+        return true;
+    }
+
+    static bool IsAlive(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    static void RemoveLeftovers(string n)
+    {
+        foreach (var f in new[] { $"/tmp/.X{n}-lock", $"/tmp/.X11-unix/X{n}" })
+        {
+            try
+            {
+                File.Delete(f);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
     }
 }

@@ -11,7 +11,7 @@ public static class BusShapes
     [
         new BusShape
         {
-            Title = "City Bus", Body = Accent, Band = new(0.12f, 0.13f, 0.16f), Stripe = new(0.12f, 0.13f, 0.16f),
+            Title = "City Bus", Body = Accent, Band = new(0.12f, 0.13f, 0.16f), Stripe = new(0.12f, 0.13f, 0.16f), Roof = Accent,
             StripeBottom = 0.55f, StripeHeight = 0.12f, MiddleDoor = true,
         },
         new BusShape
