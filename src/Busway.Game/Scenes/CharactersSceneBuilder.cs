@@ -32,11 +32,11 @@ public sealed class CharactersSceneBuilder : ISceneBuilder
 
         var cam = new GameObject("MainCamera").AddComponent<Camera>();
         cam.GameObject.Tag = "MainCamera";
-        cam.FieldOfView = 42f;
+        cam.FieldOfView = 46f;
         cam.FarClipPlane = 150f;
         cam.ClearFlags = CameraClearFlags.Skybox;
-        cam.Transform.Position = new Vector3(0, 2.3f, 10.5f);
-        cam.Transform.LookAt(new Vector3(0, 1.0f, -1.2f));
+        cam.Transform.Position = new Vector3(0, 2.4f, 9.2f);
+        cam.Transform.LookAt(new Vector3(0, 1.05f, -1.0f));
         yield return 0.1f;
 
         Ground();
@@ -74,7 +74,7 @@ public sealed class CharactersSceneBuilder : ISceneBuilder
             for (var z = -10; z < 6; z++)
                 tiles.AddBox(new Vector3(x + 0.5f, 0.01f, z + 0.5f), new Vector3(0.96f, 0.02f, 0.96f), (x + z) % 2 == 0 ? Color.FromHex("#C4BEB2") : Color.FromHex("#B3ADA1"));
         Solid("Plaza", tiles, "#FFFFFF");
-        Solid("Kerb", new MeshBuilder().AddBox(new Vector3(0, 0.06f, 6.1f), new Vector3(16.2f, 0.12f, 0.25f), Color.White), "#9A958C");
+        Solid("Grout", new MeshBuilder().AddBox(new Vector3(0, 0.005f, -2f), new Vector3(16f, 0.01f, 16f), Color.White), "#8F8A80");
         var collider = new GameObject("GroundCollider").AddComponent<BoxCollider>();
         collider.Size = new Vector3(200, 0.2f, 200);
         collider.Center = new Vector3(0, -0.1f, -20);
@@ -82,15 +82,16 @@ public sealed class CharactersSceneBuilder : ISceneBuilder
 
     static void Drivers()
     {
-        Place(CharacterModels.CreateDriver(0, CharacterAnimations.DriverCall(false)), -4.2f, 1.5f, 200f);
+        // Seen from the camera, each driver stands in a gap of the row behind.
+        Place(CharacterModels.CreateDriver(0, CharacterAnimations.DriverCall(false)), -3.5f, 1.5f, 195f);
 
-        var maya = Place(CharacterModels.CreateDriver(1, CharacterAnimations.DriverCall(false)), -1.5f, 1.5f, 170f);
+        var maya = Place(CharacterModels.CreateDriver(1, CharacterAnimations.DriverCall(false)), -1.15f, 1.5f, 170f);
         maya.GetComponent<Animator>()!.SetBool("PickCall", true);
 
-        var leo = Place(CharacterModels.CreateDriver(2, CharacterAnimations.Passenger()), 1.2f, 1.5f, 185f);
+        var leo = Place(CharacterModels.CreateDriver(2, CharacterAnimations.Passenger()), 1.15f, 1.5f, 185f);
         leo.GetComponent<Animator>()!.Play("Wave");
 
-        DriverAtTheWheel(3, new Vector3(4.2f, 0, 1.2f));
+        DriverAtTheWheel(3, new Vector3(3.5f, 0, 1.2f));
     }
 
     /// <summary>A driver's seat with a wheel; the driver's hands are held on the wheel's grips by <see cref="GenericIks"/>.</summary>
@@ -107,19 +108,22 @@ public sealed class CharactersSceneBuilder : ISceneBuilder
         seat.AddBox(new Vector3(0, 0.43f * h + 0.32f, 0.3f), new Vector3(0.5f, 0.66f, 0.08f), Color.White);
         Solid("Seat", seat, "#2F4F7F", cab);
 
+        // The column runs from the floor up to the hub, square to the tilted wheel.
+        var wheelAt = new Vector3(0, 0.75f * h, -0.37f);
+        var tilt = Quat.Euler(40f, 0, 0);
         var column = new MeshBuilder();
-        column.Matrix = Matrix4x4.CreateRotationX(-55f * Mathf.Deg2Rad) * Matrix4x4.CreateTranslation(0, 0.1f, -0.72f);
-        column.AddCylinder(Vector3.Zero, 0.035f, 0.9f, Color.White, 8);
+        column.Matrix = Matrix4x4.CreateFromQuaternion(tilt) * Matrix4x4.CreateTranslation(wheelAt - Vector3.Transform(Vector3.UnitY, tilt) * 0.8f);
+        column.AddCylinder(Vector3.Zero, 0.035f, 0.78f, Color.White, 8);
         Solid("Column", column, "#3A3A3A", cab);
 
         var wheel = new GameObject("Wheel", cab).Transform;
-        wheel.LocalPosition = new Vector3(0, 0.82f * h, -0.45f);
-        wheel.LocalRotation = Quat.Euler(35f, 0, 0);
+        wheel.LocalPosition = wheelAt;
+        wheel.LocalRotation = tilt;
         var rim = new MeshBuilder();
-        for (var i = 0; i < 20; i++)
+        for (var i = 0; i < 30; i++)
         {
-            var a = MathF.Tau * i / 20f;
-            rim.AddSphere(new Vector3(MathF.Cos(a) * 0.2f, 0, MathF.Sin(a) * 0.2f), 0.022f, Color.White, 6, 4);
+            var a = MathF.Tau * i / 30f;
+            rim.AddSphere(new Vector3(MathF.Cos(a) * 0.2f, 0, MathF.Sin(a) * 0.2f), 0.024f, Color.White, 6, 4);
         }
         rim.AddCylinder(new Vector3(0, -0.02f, 0), 0.05f, 0.04f, Color.White, 10);
         rim.AddBox(Vector3.Zero, new Vector3(0.4f, 0.02f, 0.03f), Color.White);
@@ -155,7 +159,7 @@ public sealed class CharactersSceneBuilder : ISceneBuilder
         ];
         for (var k = 1; k <= CharacterModels.Passengers.Count; k++)
         {
-            var x = -6.3f + (k - 1) * 1.6f;
+            var x = -5.6f + (k - 1) * 1.6f;
             var (state, umbrella) = poses[(k - 1) % poses.Length];
             var controller = state == "PickCall" ? CharacterAnimations.DriverCall(false)
                 : umbrella ? CharacterAnimations.Pedestrian(umbrella: true)
@@ -172,7 +176,7 @@ public sealed class CharactersSceneBuilder : ISceneBuilder
             if (umbrella)
                 HoldUmbrella(go);
         }
-        var police = Place(CharacterModels.Create(CharacterModels.Police, CharacterAnimations.Police()), 6.9f, 0.2f, 215f);
+        var police = Place(CharacterModels.Create(CharacterModels.Police, CharacterAnimations.Police()), 6.1f, -0.4f, 215f);
         police.GetComponent<Animator>()!.Play("Signal");
     }
 

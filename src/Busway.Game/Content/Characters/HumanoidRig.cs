@@ -106,9 +106,9 @@ public static class HumanoidRig
         var top = look.Vest ? Color.FromHex("#F9D71C") : look.Top;
         mb.Matrix = Matrix4x4.CreateScale(1f, 1f, 0.75f);
         mb.AddFrustum(new Vector3(0, -0.03f, 0), 0.15f * w, 0.16f * w, 0.24f * h, top, 12);
-        mb.Matrix = Matrix4x4.Identity;
         if (look.Vest)
-            mb.AddBox(new Vector3(0, 0.1f * h, 0), new Vector3(0.33f * w, 0.035f, 0.25f * w), Color.FromHex("#C9CED6"));
+            mb.AddFrustum(new Vector3(0, 0.09f * h, 0), 0.16f * w, 0.163f * w, 0.035f, Color.FromHex("#C9CED6"), 12);
+        mb.Matrix = Matrix4x4.Identity;
         if (look.Backpack is { } bag)
             mb.AddBox(new Vector3(0, 0.12f * h, 0.16f * w), new Vector3(0.26f, 0.3f * h, 0.12f), bag);
     }
@@ -120,14 +120,18 @@ public static class HumanoidRig
         mb.Matrix = Matrix4x4.CreateScale(1f, 1f, 0.72f);
         mb.AddFrustum(new Vector3(0, 0, 0), 0.16f * w, shoulders, 0.19f * h, top, 12);
         mb.AddSphere(new Vector3(0, 0.19f * h, 0), new Vector3(shoulders, 0.05f, shoulders), top, 12, 6);
+        if (look.Vest)
+        {
+            var y = 0.05f * h;
+            var r = 0.16f * w + (shoulders - 0.16f * w) * (y / (0.19f * h));
+            mb.AddFrustum(new Vector3(0, y, 0), r + 0.004f, r + 0.006f, 0.035f, Color.FromHex("#C9CED6"), 12);
+        }
         mb.Matrix = Matrix4x4.Identity;
         foreach (var side in new[] { -1f, 1f })
             mb.AddSphere(new Vector3(side * shoulderX, 0.17f * h, 0), 0.062f * w, look.Vest ? look.Top : look.Sleeves ?? top, Seg, 6);
         if (look.Female)
             foreach (var side in new[] { -1f, 1f })
-                mb.AddSphere(new Vector3(side * 0.06f * w, 0.08f * h, -0.085f * w), new Vector3(0.058f * w, 0.05f, 0.04f), top, 8, 6);
-        if (look.Vest)
-            mb.AddBox(new Vector3(0, 0.06f * h, 0), new Vector3(0.3f * w, 0.035f, 0.25f * w), Color.FromHex("#C9CED6"));
+                mb.AddSphere(new Vector3(side * 0.055f * w, 0.085f * h, -0.075f * w), new Vector3(0.055f * w, 0.045f, 0.035f), top, 8, 6);
         if (look.Tie is { } tie)
         {
             mb.AddBox(new Vector3(0, 0.1f * h, -0.118f * w), new Vector3(0.045f, 0.2f * h, 0.015f), tie);
@@ -150,7 +154,8 @@ public static class HumanoidRig
         var eye = Color.FromHex("#1E1E24");
         foreach (var side in new[] { -1f, 1f })
         {
-            mb.AddSphere(c + new Vector3(side * 0.38f * r, 0.05f * r, -0.86f * r), new Vector3(0.13f * r, 0.16f * r, 0.08f * r), eye, 6, 4);
+            mb.AddSphere(c + new Vector3(side * 0.36f * r, 0.05f * r, -0.84f * r), new Vector3(0.19f * r, 0.19f * r, 0.08f * r), Color.FromHex("#F4F4F0"), 6, 4);
+            mb.AddSphere(c + new Vector3(side * 0.35f * r, 0.04f * r, -0.9f * r), new Vector3(0.1f * r, 0.13f * r, 0.06f * r), eye, 6, 4);
             mb.AddBox(c + new Vector3(side * 0.38f * r, 0.3f * r, -0.86f * r), new Vector3(0.3f * r, 0.06f * r, 0.06f * r), hair * 0.9f);
             mb.AddSphere(c + new Vector3(side * 0.92f * r, 0, 0), new Vector3(0.12f * r, 0.2f * r, 0.12f * r), look.Skin * 0.95f, 6, 4);
         }
@@ -161,9 +166,16 @@ public static class HumanoidRig
         if (look.Glasses)
         {
             var frame = Color.FromHex("#202020");
+            // Rims only, so the eyes show through.
             foreach (var side in new[] { -1f, 1f })
-                mb.AddBox(c + new Vector3(side * 0.38f * r, 0.05f * r, -0.97f * r), new Vector3(0.42f * r, 0.32f * r, 0.04f * r), frame);
-            mb.AddBox(c + new Vector3(0, 0.1f * r, -0.98f * r), new Vector3(0.4f * r, 0.06f * r, 0.04f * r), frame);
+            {
+                var lens = c + new Vector3(side * 0.36f * r, 0.05f * r, -0.97f * r);
+                mb.AddBox(lens + new Vector3(0, 0.17f * r, 0), new Vector3(0.44f * r, 0.05f * r, 0.04f * r), frame);
+                mb.AddBox(lens - new Vector3(0, 0.17f * r, 0), new Vector3(0.44f * r, 0.05f * r, 0.04f * r), frame);
+                mb.AddBox(lens + new Vector3(0.2f * r, 0, 0.01f * r), new Vector3(0.05f * r, 0.36f * r, 0.04f * r), frame);
+                mb.AddBox(lens - new Vector3(0.2f * r, 0, -0.01f * r), new Vector3(0.05f * r, 0.36f * r, 0.04f * r), frame);
+            }
+            mb.AddBox(c + new Vector3(0, 0.12f * r, -0.99f * r), new Vector3(0.3f * r, 0.05f * r, 0.04f * r), frame);
         }
 
         var cap = look.Headwear != Headwear.None;
