@@ -26,6 +26,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly MeshCache _meshes = new();
     readonly TextureCache _textures = new();
     readonly StaticBatcher _batcher = new();
+    readonly DynamicBatcher _dynamic = new();
     readonly ScreenDrawer _screen;
     readonly List<EngineCamera> _cameras = new();
     readonly List<(float Distance, Matrix4x4 Transform, GpuPiece Piece, EngineMaterial Material, bool Receive)> _transparent = new();
@@ -62,6 +63,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public int ShadowMapSize => _shadow?.Size ?? 0;
 
     public int StaticChunks => _batcher.Chunks.Count;
+
+    /// <summary>Merge the small moving parts of each object per material every frame (on by default).</summary>
+    public bool DynamicBatching { get; set; } = Environment.GetEnvironmentVariable("BUSWAY_NO_DYNAMIC_BATCHING") is null;
 
     public int ParticlesDrawn { get; private set; }
 
@@ -124,6 +128,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             _batcher.Refresh();
         }
+        if (DynamicBatching)
+            _dynamic.Build(MeshRenderer.AllRenderers, _batcher);
 
         var sun = Light.Sun;
         var lightDir = sun is not null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(-0.4f, -0.65f, -0.6f));
@@ -216,11 +222,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 DrawCalls++;
             }
         }
+        foreach (var b in _dynamic.Active)
+        {
+            if (!b.CastShadows || b.Material.Unlit || !frustum.Intersects(b.Bounds))
+                continue;
+            Raylib.DrawMesh(b.Mesh, _depthMaterial, Matrix4x4.Identity);
+            DrawCalls++;
+        }
         var renderers = MeshRenderer.AllRenderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.CastShadows || _batcher.IsMerged(r) || r.Filter?.Mesh is not { VertexCount: > 0 } mesh)
+            if (!r.CastShadows || _batcher.IsMerged(r) || _dynamic.IsBatched(r) || r.Filter?.Mesh is not { VertexCount: > 0 } mesh)
                 continue;
             var world = r.Transform.LocalToWorldMatrix;
             if (!frustum.Intersects(mesh.Bounds.Transformed(world)))
@@ -306,12 +319,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
 
+        foreach (var b in _dynamic.Active)
+        {
+            if ((mask & (1 << b.Layer)) == 0 || !frustum.Intersects(b.Bounds))
+                continue;
+            Draw(b.Mesh, b.Material, Matrix4x4.Identity, b.ReceiveShadows);
+        }
+
         _transparent.Clear();
         var renderers = MeshRenderer.AllRenderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if ((mask & (1 << r.GameObject.Layer)) == 0 || _batcher.IsMerged(r) || r.Filter?.Mesh is not { VertexCount: > 0 } mesh)
+            if ((mask & (1 << r.GameObject.Layer)) == 0 || _batcher.IsMerged(r) || _dynamic.IsBatched(r) || r.Filter?.Mesh is not { VertexCount: > 0 } mesh)
                 continue;
             var world = r.Transform.LocalToWorldMatrix;
             var wb = mesh.Bounds.Transformed(world);
@@ -391,6 +411,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         _batcher.Clear();
+        _dynamic.Clear();
         _meshes.Clear();
         _textures.Clear();
         _shadow?.Dispose();

@@ -256,6 +256,46 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Colliders_on_children_form_one_body_at_their_offsets_and_a_collider_can_join_at_run_time()
+    {
+        using var game = new TestGame();
+        Rigidbody? cart = null, ghost = null;
+        game.LoadScene("S", _ =>
+        {
+            PhysicsScene.Ground();
+            var root = new GameObject("Cart");
+            root.Transform.Position = new Vector3(0f, 3f, 0f);
+            foreach (var x in new[] { -2f, 2f })
+            {
+                var wheel = new GameObject(x < 0 ? "Left" : "Right", root.Transform);
+                wheel.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+                wheel.AddComponent<BoxCollider>();
+            }
+            cart = root.AddComponent<Rigidbody>();
+            cart.Mass = 10f;
+            ghost = new GameObject("Ghost").AddComponent<Rigidbody>();
+            ghost.Transform.Position = new Vector3(10f, 3f, 0f);
+        });
+        game.RunSeconds(2f);
+
+        Assert.InRange(cart!.Transform.Position.Y, 0.45f, 0.52f);
+        Assert.True(cart.Transform.Up.Y > 0.999f);
+        Assert.Equal(2, cart.GetComponentsInChildren<BoxCollider>().Count(c => c.AttachedRigidbody == cart));
+        Assert.True(Physics.Raycast(new Vector3(2f, 5f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal("Right", hit.GameObject.Name);
+        Assert.Equal(cart, hit.Rigidbody);
+        Assert.False(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var gap, 4f));
+
+        // A body with no collider falls through the ground; once it gets one it lands.
+        Assert.True(ghost!.Transform.Position.Y < -5f);
+        ghost.Transform.Position = new Vector3(10f, 3f, 0f);
+        ghost.Velocity = Vector3.Zero;
+        ghost.AddComponent<SphereCollider>();
+        game.RunSeconds(2f);
+        Assert.InRange(ghost.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void Ignored_layer_pairs_pass_through_each_other()
     {
         using var game = new TestGame();
