@@ -26,7 +26,48 @@ public static class PhysicsBench
         var steps = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 3000;
         Measure(steps, awakeProps: false);
         Measure(steps, awakeProps: true);
+        MeasureTerrain(128);
         return 0;
+    }
+
+    /// <summary>How long a grid terrain takes to enter the world as a mesh collider, and a wheel ray on it.</summary>
+    static void MeasureTerrain(int cells)
+    {
+        var loop = new GameLoop(new MemoryPrefsStore());
+        var verts = new Vector3[(cells + 1) * (cells + 1)];
+        var rng = new SeededRandom(3);
+        for (var i = 0; i <= cells; i++)
+            for (var j = 0; j <= cells; j++)
+                verts[i * (cells + 1) + j] = new Vector3(i * 4f - cells * 2f, rng.Range(0f, 0.5f), j * 4f - cells * 2f);
+        var idx = new List<int>(cells * cells * 6);
+        for (var i = 0; i < cells; i++)
+            for (var j = 0; j < cells; j++)
+            {
+                var a = i * (cells + 1) + j;
+                idx.AddRange([a, a + 1, a + cells + 2, a, a + cells + 2, a + cells + 1]);
+            }
+        MeshCollider? terrain = null;
+        loop.Scenes.Register(SceneBuilder.FromAction("Terrain", _ => terrain = new GameObject("Terrain").AddComponent<MeshCollider>()));
+        SceneManager.LoadScene("Terrain");
+        loop.Step(0.02f);
+        var build = Stopwatch.StartNew();
+        terrain!.SetTriangles(verts, idx.ToArray());
+        var buildMs = build.Elapsed.TotalMilliseconds;
+        var rays = Stopwatch.StartNew();
+        var hits = 0;
+        for (var i = 0; i < 10000; i++)
+            if (PhysicsApi.Raycast(new Vector3(rng.Range(-200f, 200f), 3f, rng.Range(-200f, 200f)), -Vector3.UnitY, out _, 5f))
+                hits++;
+        var perRay = rays.Elapsed.TotalMilliseconds * 1000.0 / 10000;
+        var first = Stopwatch.StartNew();
+        loop.Step(0.02f);
+        var firstMs = first.Elapsed.TotalMilliseconds;
+        for (var i = 0; i < 200; i++)
+            loop.Step(0.02f);
+        var step = Stopwatch.StartNew();
+        for (var i = 0; i < 100; i++)
+            loop.Step(0.02f);
+        System.Console.WriteLine($"physics: terrain mesh of {idx.Count / 3} triangles enters the world in {buildMs:F1} ms; a 5 m wheel ray on it costs {perRay:F2} us ({hits}/10000 hit); first step after it {firstMs:F1} ms, then {step.Elapsed.TotalMilliseconds / 100:F3} ms a frame");
     }
 
     static void Measure(int steps, bool awakeProps)
