@@ -6,8 +6,10 @@ switch (name)
 {
     case "physics":
         return PhysicsBench.Run(args.Skip(1).ToArray());
+    case "animation":
+        return AnimationBench.Run(args.Skip(1).ToArray());
     case "":
-        System.Console.WriteLine("usage: Busway.Bench <benchmark>   (benchmarks: physics)");
+        System.Console.WriteLine("usage: Busway.Bench <benchmark>   (benchmarks: physics, animation)");
         return 0;
     default:
         System.Console.WriteLine($"unknown benchmark '{name}'");
