@@ -6,8 +6,10 @@ switch (name)
 {
     case "physics":
         return PhysicsBench.Run(args.Skip(1).ToArray());
+    case "ui":
+        return UiBench.Run(args.Skip(1).ToArray());
     case "":
-        System.Console.WriteLine("usage: Busway.Bench <benchmark>   (benchmarks: physics)");
+        System.Console.WriteLine("usage: Busway.Bench <benchmark>   (benchmarks: physics, ui)");
         return 0;
     default:
         System.Console.WriteLine($"unknown benchmark '{name}'");
