@@ -50,6 +50,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             Debug.Log("No sound device could be opened; the game runs silently");
             return new NullAudioBackend();
         }
+        Debug.Log("Sound device open");
         return new RaylibAudioBackend();
     }
 

@@ -182,6 +182,53 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>Sweeps an oriented box along a direction; initial overlaps are skipped.</summary>
+    public bool BoxCast(Vector3 center, Vector3 halfExtents, Quaternion orientation, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Collider? ignore = null)
+    {
+        hit = default;
+        var len = direction.Length();
+        var h = Vector3.Abs(halfExtents);
+        if (Retired || len < 1e-12f || !(maxDistance > 0f) || !(h.X > 0f && h.Y > 0f && h.Z > 0f) || !float.IsFinite(len))
+            return false;
+        var dir = direction / len;
+        Prepare(layerMask, triggers, ignore);
+        JVector he = h;
+        JQuaternion q = Quaternion.Normalize(orientation);
+        JVector p = center;
+        JVector d = dir;
+        var max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        var found = _world.DynamicTree.SweepCastBox(he, q, p, d, max, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
+        _qIgnore = null;
+        if (!found || OwnerOf(proxy) is not { } c)
+            return false;
+        hit = new RaycastHit { Point = pointB, Normal = -(Vector3)normal, Distance = lambda, Collider = c };
+        return true;
+    }
+
+    /// <summary>Sweeps a capsule whose hemisphere centres are <paramref name="point1"/> and <paramref name="point2"/>; initial overlaps are skipped.</summary>
+    public bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Collider? ignore = null)
+    {
+        hit = default;
+        var len = direction.Length();
+        if (Retired || len < 1e-12f || !(maxDistance > 0f) || !(radius > 0f) || !float.IsFinite(len))
+            return false;
+        var dir = direction / len;
+        var axis = point2 - point1;
+        var half = axis.Length() * 0.5f;
+        var q = half < 1e-6f ? Quaternion.Identity : Quat.FromToRotation(Vector3.UnitY, axis / (2f * half));
+        Prepare(layerMask, triggers, ignore);
+        JVector p = (point1 + point2) * 0.5f;
+        JQuaternion jq = q;
+        JVector d = dir;
+        var max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        var found = _world.DynamicTree.SweepCastCapsule(radius, MathF.Max(half, 1e-6f), jq, p, d, max, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
+        _qIgnore = null;
+        if (!found || OwnerOf(proxy) is not { } c)
+            return false;
+        hit = new RaycastHit { Point = pointB, Normal = -(Vector3)normal, Distance = lambda, Collider = c };
+        return true;
+    }
+
     /// <summary>Sweeps a capsule along local Y (for the character mover).</summary>
     internal bool CapsuleCast(Vector3 center, Quaternion rotation, float radius, float halfLength, Vector3 dir, float maxDistance, int layerMask, Collider ignore, out RaycastHit hit)
     {

@@ -17,6 +17,9 @@ public sealed class ShowcaseMotion : Behaviour
     public Image? Ring;
     public Text? QualityLabel;
     public AudioSource? Engine;
+
+    /// <summary>Seconds of the fade in from black (drawn with OnGUI, as the game's screen fade is).</summary>
+    public float FadeSeconds = 0.8f;
     bool _honked;
     int _shownQuality = -1;
     public Vector3 Focus = new(0, 1.5f, -4);
@@ -36,6 +39,15 @@ public sealed class ShowcaseMotion : Behaviour
             _shownQuality = QualitySettings.Level;
             QualityLabel.Value = "Quality: " + QualitySettings.Names[_shownQuality] + "  (keys 1-3)";
         }
+    }
+
+    protected override void OnGUI()
+    {
+        var t = Time.TimeSinceStart;
+        if (t >= FadeSeconds)
+            return;
+        GUI.Color = new Color(0, 0, 0, 1f - t / FadeSeconds);
+        GUI.DrawTexture(new Rect(0, 0, Screen.Width, Screen.Height), Texture2D.WhiteTexture);
     }
 
     protected override void LateUpdate()

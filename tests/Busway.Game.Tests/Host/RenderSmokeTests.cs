@@ -120,6 +120,29 @@ public class RenderSmokeTests
         }
     }
 
+    [SkippableFact]
+    public void With_a_sound_device_the_showcase_plays_and_quits_cleanly()
+    {
+        var xvfb = VirtualDisplay.FindXvfb();
+        Skip.If(xvfb is null, "Xvfb is not installed: the render smoke test needs a virtual X server (.ci/run installs it)");
+        using var display = VirtualDisplay.Start(xvfb!);
+        var dir = TempDir();
+        try
+        {
+            // ALSA's null device: a working sound device that plays into nothing (not paced in real time, fine for a crash test).
+            File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\n");
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null, ["HOME"] = dir };
+            var (exit, stdout, stderr) = GameProcess.Run(env, Timeout, "--data-dir", dir, "--scene", "Showcase", "--seconds", "2");
+            Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
+            Skip.If(stdout.Contains("No sound device could be opened"), "ALSA (libasound2) could not open its null device here");
+            Assert.Contains("Sound device open", stdout);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     static unsafe Color[] ReadPixels(Image img)
     {
         var colors = Raylib.LoadImageColors(img);
