@@ -8,8 +8,10 @@ switch (name)
         return PhysicsBench.Run(args.Skip(1).ToArray());
     case "animation":
         return AnimationBench.Run(args.Skip(1).ToArray());
+    case "ui":
+        return UiBench.Run(args.Skip(1).ToArray());
     case "":
-        System.Console.WriteLine("usage: Busway.Bench <benchmark>   (benchmarks: physics, animation)");
+        System.Console.WriteLine("usage: Busway.Bench <benchmark>   (benchmarks: physics, animation, ui)");
         return 0;
     default:
         System.Console.WriteLine($"unknown benchmark '{name}'");
