@@ -128,6 +128,8 @@ public sealed class ParticleSystem : Behaviour
 
     public int EffectiveMaxParticles => ScaleWithQuality ? Math.Max(1, (int)(MaxParticles * QualityFactor(QualitySettings.Level))) : MaxParticles;
 
+    internal static void ResetAll() => Active.Clear();
+
     public void Play()
     {
         _toldToPlayOrStop = true;
