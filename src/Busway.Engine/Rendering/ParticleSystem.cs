@@ -12,7 +12,9 @@ namespace Busway.Engine.Rendering;
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
-    static readonly List<ParticleSystem> Active = new();
+    static readonly LoopLocal<List<ParticleSystem>> ActiveSet = new(() => new());
+
+    static List<ParticleSystem> Active => ActiveSet.Value;
 
     Particle[] _particles = new Particle[64];
     int _count;
