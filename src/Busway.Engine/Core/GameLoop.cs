@@ -37,6 +37,7 @@ public sealed class GameLoop
         QualitySettings.Reset();
         Camera.ResetAll();
         Light.ResetAll();
+        MeshRenderer.ResetAll();
         ParticleSystem.ResetAll();
         RenderSettings.Reset();
     }

@@ -27,6 +27,13 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Enabled renderers of the running scenes, in no particular order.</summary>
     public static IReadOnlyList<MeshRenderer> AllRenderers => Active;
 
+    internal static void ResetAll()
+    {
+        foreach (var r in Active)
+            r._index = -1;
+        Active.Clear();
+    }
+
     protected override void OnEnable()
     {
         if (_index >= 0)
