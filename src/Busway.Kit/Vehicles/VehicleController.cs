@@ -126,6 +126,8 @@ public sealed class VehicleController : Behaviour
         Body.Drag = 0f;
         Body.AngularDrag = 0.05f;
         Body.NeverSleep = true;
+        // Drawn between physics steps so the chase camera and the wheels move smoothly at any frame rate.
+        Body.Interpolate = true;
     }
 
     protected override void FixedUpdate()

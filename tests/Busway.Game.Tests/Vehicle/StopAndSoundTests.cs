@@ -42,6 +42,8 @@ public sealed class StopAndSoundTests : IDisposable
         Assert.False(bus.GetComponent<VehicleStandardInput>()!.Enabled);
         Assert.Equal(0f, vehicle.ThrottleInput);
         Assert.Equal(RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation, rb.Constraints);
+        // The drawn pose lags the simulated one by part of a step; from the next frame on it holds.
+        _game.RunFrames(1);
         var held = bus.Transform.Position;
         _game.RunSeconds(1f);
         Assert.True(VectorMath.Flat(bus.Transform.Position - held).Length() < 0.01f);

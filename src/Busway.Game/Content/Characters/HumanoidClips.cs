@@ -207,6 +207,8 @@ public static class HumanoidClips
         var thigh = p.RestLocalPosition(B.LeftLowerLeg).Length();
         var drop = thigh * (1f - MathF.Cos(thighAngle * Mathf.Deg2Rad));
         p.OffsetLocalPosition(B.Hips, new Vector3(0, -drop, 0));
+        p.SetLocalEuler(HumanoidRig.Skirt, 78f, 0, 0);
+        p.SetLocalScale(HumanoidRig.Skirt, new Vector3(1f, 1.05f, 0.75f));
         foreach (var (ul, ll, foot, side) in Legs)
         {
             p.SetLocalEuler(ul, thighAngle, side * -4f, side * 4f);

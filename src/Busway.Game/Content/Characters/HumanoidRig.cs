@@ -12,6 +12,9 @@ namespace Busway.Game.Content.Characters;
 public static class HumanoidRig
 {
     const int Seg = 10;
+
+    /// <summary>The skirt hangs from the hips as its own part.</summary>
+    public const string Skirt = "Skirt";
     static Material? s_material;
 
     /// <summary>One white, vertex-coloured material for every character, so they draw together.</summary>
@@ -37,6 +40,11 @@ public static class HumanoidRig
         var shinColour = look.Skirt || look.Shorts ? look.Skin : look.Bottom;
 
         var hips = Bone(HumanBone.Hips, root.Transform, new Vector3(0, ankle + shin + thigh + 0.04f * h, 0), mb => Pelvis(mb, look, hipX, h, w));
+        if (look.Skirt)
+        {
+            // Its own object so a seated pose can lay it over the thighs.
+            Bone(Skirt, hips, Vector3.Zero, mb => mb.AddFrustum(new Vector3(0, -0.36f * h, 0), 0.25f * w, 0.16f * w, 0.4f * h, look.Bottom, 14));
+        }
         var spine = Bone(HumanBone.Spine, hips, new Vector3(0, 0.07f * h, 0), mb => Belly(mb, look, h, w));
         var chest = Bone(HumanBone.Chest, spine, new Vector3(0, 0.2f * h, 0), mb => Torso(mb, look, shoulderX, h, w));
         var neck = Bone(HumanBone.Neck, chest, new Vector3(0, 0.22f * h, 0), mb =>
@@ -93,8 +101,6 @@ public static class HumanoidRig
     static void Pelvis(MeshBuilder mb, CharacterLook look, float hipX, float h, float w)
     {
         mb.AddSphere(new Vector3(0, -0.01f, 0), new Vector3(hipX + 0.085f * w, 0.11f * h, 0.12f * w), look.Bottom, Seg, 7);
-        if (look.Skirt)
-            mb.AddFrustum(new Vector3(0, -0.36f * h, 0), 0.25f * w, 0.16f * w, 0.4f * h, look.Bottom, 14);
         if (look.Vest || look.Tie is not null)
             return;
         // A belt line keeps top and bottom apart at a glance.
