@@ -138,7 +138,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _lit.SetFrame(lightDir, lightColor, ambient, RenderSettings.Wetness);
 
         CollectCameras();
-        var main = EngineCamera.Main;
+        var main = MainOf(_cameras);
         _shadowsThisFrame = false;
         var size = ShadowSizeFor(QualitySettings.Level);
         var t0 = Stopwatch.GetTimestamp();
@@ -173,6 +173,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Raylib.BeginDrawing();
         _drawing = false;
         Raylib.EndDrawing();
+    }
+
+    // Camera.Main's rule (first tagged "MainCamera", else the deepest) over the list already gathered, without enumerating again.
+    static EngineCamera? MainOf(List<EngineCamera> cams)
+    {
+        foreach (var c in cams)
+            if (c.CompareTag("MainCamera"))
+                return c;
+        return cams.Count > 0 ? cams[^1] : null;
     }
 
     void CollectCameras()
