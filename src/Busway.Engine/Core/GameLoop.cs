@@ -35,10 +35,6 @@ public sealed class GameLoop
         Scenes = new SceneRegistry();
         Prefs = new PrefsData(store);
         QualitySettings.Reset();
-        Camera.ResetAll();
-        Light.ResetAll();
-        MeshRenderer.ResetAll();
-        ParticleSystem.ResetAll();
         RenderSettings.Reset();
     }
 

@@ -5,7 +5,9 @@ namespace Busway.Engine.Rendering;
 /// <summary>A view into the scene; enabled cameras draw in order of <see cref="Depth"/>, lowest first.</summary>
 public sealed class Camera : Behaviour
 {
-    static readonly List<Camera> Active = new();
+    static readonly LoopLocal<List<Camera>> ActiveSet = new(() => new());
+
+    static List<Camera> Active => ActiveSet.Value;
 
     public float FieldOfView { get; set; } = 60f;
     public float NearClipPlane { get; set; } = 0.3f;
@@ -45,8 +47,6 @@ public sealed class Camera : Behaviour
             return best;
         }
     }
-
-    internal static void ResetAll() => Active.Clear();
 
     protected override void OnEnable()
     {

@@ -5,7 +5,9 @@ namespace Busway.Engine.Rendering;
 /// <summary>Draws the object's mesh with one material per sub-mesh.</summary>
 public sealed class MeshRenderer : Behaviour
 {
-    static readonly List<MeshRenderer> Active = new();
+    static readonly LoopLocal<List<MeshRenderer>> ActiveSet = new(() => new());
+
+    static List<MeshRenderer> Active => ActiveSet.Value;
     MeshFilter? _filter;
     int _index = -1;
 
@@ -26,13 +28,6 @@ public sealed class MeshRenderer : Behaviour
 
     /// <summary>Enabled renderers of the running scenes, in no particular order.</summary>
     public static IReadOnlyList<MeshRenderer> AllRenderers => Active;
-
-    internal static void ResetAll()
-    {
-        foreach (var r in Active)
-            r._index = -1;
-        Active.Clear();
-    }
 
     protected override void OnEnable()
     {
