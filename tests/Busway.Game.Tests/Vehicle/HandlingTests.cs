@@ -189,4 +189,19 @@ public sealed class HandlingTests(ITestOutputHelper output)
             Busway.Engine.Physics.Physics.Gravity = g;
         }
     }
+
+    [Fact]
+    public void The_handbrake_alone_brings_the_bus_to_a_stop()
+    {
+        using var rig = new HandlingRig(0);
+        rig.Drive(0f, 1f, 0f);
+        rig.RunUntil(() => rig.Vehicle.SpeedKmh >= 30f, 30f);
+        var from = rig.Bus.Position;
+        rig.Drive(0f, 0f, 0f, 1f);
+        var stopped = rig.RunUntil(() => MathF.Abs(rig.Vehicle.Speed) < 0.05f, 20f);
+        var distance = Vector3.Distance(from, rig.Bus.Position);
+        output.WriteLine($"handbrake alone from 30 km/h: {distance:F1} m in {stopped:F1} s");
+        Assert.NotNull(stopped);
+        Assert.InRange(distance, 5f, 30f);
+    }
 }
