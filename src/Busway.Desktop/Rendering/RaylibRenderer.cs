@@ -279,7 +279,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var pos = t.Position;
         var fwd = t.Forward;
         var up = t.Up;
-        var aspect = h > 0 ? w / (float)h : 1f;
+        // The camera's part of the screen, in pixels from the top-left.
+        var vr = cam.Rect;
+        var px = Math.Clamp((int)MathF.Round(vr.X * w), 0, w);
+        var py = Math.Clamp((int)MathF.Round(vr.Y * h), 0, h);
+        var pw = Math.Clamp((int)MathF.Round(vr.Width * w), 0, w - px);
+        var ph = Math.Clamp((int)MathF.Round(vr.Height * h), 0, h - py);
+        if (pw <= 0 || ph <= 0)
+            return;
+        var partial = px != 0 || py != 0 || pw != w || ph != h;
+        var aspect = pw / (float)ph;
         var near = MathF.Max(0.01f, cam.NearClipPlane);
         var far = MathF.Max(near + 0.1f, cam.FarClipPlane * DrawDistanceFor(QualitySettings.Level));
         var view = Matrix4x4.CreateLookAt(pos, pos + fwd, up);
@@ -287,6 +296,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             ? Matrix4x4.CreateOrthographic(cam.OrthographicSize * 2 * aspect, cam.OrthographicSize * 2, near, far)
             : Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(cam.FieldOfView, 1f, 179f) * Mathf.Deg2Rad, aspect, near, far);
         var viewProj = view * proj;
+
+        if (partial)
+        {
+            // Clears and drawing stay inside the rectangle (GL's viewport counts from the bottom).
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginScissorMode(px, py, pw, ph);
+            Rlgl.Viewport(px, h - py - ph, pw, ph);
+        }
 
         switch (cam.ClearFlags)
         {
@@ -313,6 +330,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(cam3);
+        if (partial)
+        {
+            // BeginMode3D takes its aspect from the whole screen; a part of it needs its own projection.
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.MultMatrixf(cam.Orthographic
+                ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, near, far)
+                : Raymath.MatrixPerspective(Math.Clamp(cam.FieldOfView, 1f, 179f) * Mathf.Deg2Rad, aspect, near, far));
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+        }
         var frustum = Frustum.From(viewProj);
         var mask = cam.CullingMask;
 
@@ -379,6 +406,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _phaseTotals[2] += Stopwatch.GetElapsedTime(tp).TotalMilliseconds;
         ParticlesDrawn += _particles.Particles;
         Raylib.EndMode3D();
+        if (partial)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(0, 0, w, h);
+            Raylib.EndScissorMode();
+        }
     }
 
     void Draw(Raylib_cs.Mesh mesh, EngineMaterial mat, Matrix4x4 transform, bool receiveShadows)

@@ -18,6 +18,9 @@ public sealed class Camera : Behaviour
     public bool Orthographic { get; set; }
     public float OrthographicSize { get; set; } = 5f;
 
+    /// <summary>Where on the screen the camera draws, as fractions of the screen with the origin top-left (all of it by default; a corner for a minimap view).</summary>
+    public Rect Rect { get; set; } = new(0, 0, 1, 1);
+
     /// <summary>Physics layers this camera draws (all by default).</summary>
     public int CullingMask { get; set; } = -1;
 

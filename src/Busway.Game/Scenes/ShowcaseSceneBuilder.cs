@@ -44,6 +44,19 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         mainCam.FieldOfView = 60;
         mainCam.FarClipPlane = 160;
         mainCam.CullingMask = ~(1 << SkyLayer);
+
+        // An overhead view in the top-right corner, as a minimap would use.
+        var overhead = new GameObject("OverheadCamera").AddComponent<Camera>();
+        overhead.Depth = 1;
+        overhead.Orthographic = true;
+        overhead.OrthographicSize = 22;
+        overhead.ClearFlags = CameraClearFlags.SolidColor;
+        overhead.BackgroundColor = Color.FromHex("#1B2433");
+        overhead.CullingMask = ~(1 << SkyLayer);
+        overhead.FarClipPlane = 200;
+        overhead.Rect = new Rect(0.8f, 0.04f, 0.17f, 0.3f);
+        overhead.Transform.Position = new Vector3(0, 100, -4);
+        overhead.Transform.Rotation = Quat.LookRotation(-Vector3.UnitY, -Vector3.UnitZ);
         yield return 0.1f;
 
         var spinner = BuildWorld();

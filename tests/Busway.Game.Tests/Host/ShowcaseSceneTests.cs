@@ -13,7 +13,7 @@ public class ShowcaseSceneTests
         game.RunSeconds(2f);
 
         var cams = Camera.AllCameras;
-        Assert.Equal(["SkyCamera", "MainCamera"], cams.Select(c => c.Name));
+        Assert.Equal(["SkyCamera", "MainCamera", "OverheadCamera"], cams.Select(c => c.Name));
         Assert.Equal(CameraClearFlags.DepthOnly, cams[1].ClearFlags);
         Assert.Same(cams[1], Camera.Main);
         Assert.All(ParticleSystem.AllSystems, p => Assert.True(p.ParticleCount > 10, p.Name));
