@@ -10,7 +10,8 @@ namespace Busway.Bench;
 
 /// <summary>
 /// Cost of one 50 Hz step of a city-sized scene: 2,000 static boxes (buildings), 40 dynamic bodies
-/// (36 props, 4 vehicles driving in circles and kept awake), 20 trigger zones and 100 ray casts a step.
+/// (36 props, 4 buses on ray-cast springs driving in circles), 20 trigger zones and 100 ray casts a step
+/// (16 suspension rays, 64 sensor rays ahead of the buses, 20 long rays across the city).
 /// </summary>
 public static class PhysicsBench
 {
@@ -23,17 +24,70 @@ public static class PhysicsBench
     public static int Run(string[] args)
     {
         var steps = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 3000;
+        Measure(steps, awakeProps: false);
+        Measure(steps, awakeProps: true);
+        MeasureTerrain(128);
+        return 0;
+    }
+
+    /// <summary>How long a grid terrain takes to enter the world as a mesh collider, and a wheel ray on it.</summary>
+    static void MeasureTerrain(int cells)
+    {
+        var loop = new GameLoop(new MemoryPrefsStore());
+        var verts = new Vector3[(cells + 1) * (cells + 1)];
+        var rng = new SeededRandom(3);
+        for (var i = 0; i <= cells; i++)
+            for (var j = 0; j <= cells; j++)
+                verts[i * (cells + 1) + j] = new Vector3(i * 4f - cells * 2f, rng.Range(0f, 0.5f), j * 4f - cells * 2f);
+        var idx = new List<int>(cells * cells * 6);
+        for (var i = 0; i < cells; i++)
+            for (var j = 0; j < cells; j++)
+            {
+                var a = i * (cells + 1) + j;
+                idx.AddRange([a, a + 1, a + cells + 2, a, a + cells + 2, a + cells + 1]);
+            }
+        MeshCollider? terrain = null;
+        loop.Scenes.Register(SceneBuilder.FromAction("Terrain", _ => terrain = new GameObject("Terrain").AddComponent<MeshCollider>()));
+        SceneManager.LoadScene("Terrain");
+        loop.Step(0.02f);
+        var build = Stopwatch.StartNew();
+        terrain!.SetTriangles(verts, idx.ToArray());
+        var buildMs = build.Elapsed.TotalMilliseconds;
+        var rays = Stopwatch.StartNew();
+        var hits = 0;
+        for (var i = 0; i < 10000; i++)
+            if (PhysicsApi.Raycast(new Vector3(rng.Range(-200f, 200f), 3f, rng.Range(-200f, 200f)), -Vector3.UnitY, out _, 5f))
+                hits++;
+        var perRay = rays.Elapsed.TotalMilliseconds * 1000.0 / 10000;
+        var first = Stopwatch.StartNew();
+        loop.Step(0.02f);
+        var firstMs = first.Elapsed.TotalMilliseconds;
+        for (var i = 0; i < 200; i++)
+            loop.Step(0.02f);
+        var step = Stopwatch.StartNew();
+        for (var i = 0; i < 100; i++)
+            loop.Step(0.02f);
+        System.Console.WriteLine($"physics: terrain mesh of {idx.Count / 3} triangles enters the world in {buildMs:F1} ms; a 5 m wheel ray on it costs {perRay:F2} us ({hits}/10000 hit); first step after it {firstMs:F1} ms, then {step.Elapsed.TotalMilliseconds / 100:F3} ms a frame");
+    }
+
+    static void Measure(int steps, bool awakeProps)
+    {
         var loop = new GameLoop(new MemoryPrefsStore());
         Caster? caster = null;
         var build = Stopwatch.StartNew();
-        loop.Scenes.Register(SceneBuilder.FromAction("City", _ => caster = BuildCity()));
+        loop.Scenes.Register(SceneBuilder.FromAction("City", _ => caster = BuildCity(awakeProps)));
         SceneManager.LoadScene("City");
         loop.Step(0.02f);
         var buildMs = build.Elapsed.TotalMilliseconds;
 
-        // Warm up: let props settle and the JIT finish.
-        for (var i = 0; i < 250; i++)
+        // Warm up: let props settle and the JIT finish its tiered recompiles (they come after a delay in wall time).
+        var warm = Stopwatch.StartNew();
+        var warmSteps = 0;
+        while (warmSteps < 250 || warm.Elapsed.TotalSeconds < 2.0)
+        {
             loop.Step(0.02f);
+            warmSteps++;
+        }
 
         var physics = new double[steps];
         var rays = new double[steps];
@@ -49,29 +103,31 @@ public static class PhysicsBench
         var gcs = GC.CollectionCount(0) - gcBefore;
 
         var world = PhysicsWorld.ForLoop();
-        System.Console.WriteLine($"physics: city scene, {world.StaticBodyCount} static bodies, {world.BodyCount - world.StaticBodyCount} moving, {Triggers} triggers, {RaysPerStep} rays/step, single-threaded, deterministic");
-        System.Console.WriteLine($"  build {buildMs:F1} ms; {steps} steps measured after 250 warm-up steps");
+        System.Console.WriteLine($"physics: city scene ({(awakeProps ? "all props kept awake: worst case" : "props free to sleep: usual play")}), {world.StaticBodyCount} static bodies, {world.BodyCount - world.StaticBodyCount} moving, {Triggers} triggers, {RaysPerStep} rays/step, single-threaded, deterministic");
+        System.Console.WriteLine($"  build {buildMs:F1} ms; {steps} steps measured after {warmSteps} warm-up steps (2 s)");
         Report("solver step + sync + triggers + events", physics);
         Report($"{RaysPerStep} ray casts", rays);
         var total = physics.Zip(rays, (a, b) => a + b).ToArray();
         Report("one 50 Hz step in all", total);
-        System.Console.WriteLine($"  allocated {alloc / (double)steps:F0} B/step, {gcs} gen-0 collections; hits last step {caster!.Hits}/{RaysPerStep}");
-        return 0;
+        var speed = caster!.Buses.Average(b => b.Velocity.Length());
+        var awake = caster.Props.Count(p => !p.IsSleeping);
+        System.Console.WriteLine($"  allocated {alloc / (double)steps:F0} B/step, {gcs} gen-0 collections; hits last step {caster.Hits}/{RaysPerStep}; vehicles at {speed:F1} m/s, {awake}/{Props} props awake");
     }
 
     static void Report(string what, double[] ms)
     {
         var sorted = ms.OrderBy(x => x).ToArray();
         double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
-        System.Console.WriteLine($"  {what,-40} mean {ms.Average():F3} ms  p50 {P(0.5):F3}  p95 {P(0.95):F3}  p99 {P(0.99):F3}  max {sorted[^1]:F3}");
+        var worst = Array.IndexOf(ms, sorted[^1]);
+        System.Console.WriteLine($"  {what,-40} mean {ms.Average():F3} ms  p50 {P(0.5):F3}  p95 {P(0.95):F3}  p99 {P(0.99):F3}  max {sorted[^1]:F3} (step {worst})");
     }
 
-    static Caster BuildCity()
+    static Caster BuildCity(bool awakeProps)
     {
         var rng = new SeededRandom(7);
         var ground = new GameObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(1000f, 1f, 1000f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(1400f, 1f, 1000f);
 
         // Buildings on a grid of blocks with streets between them.
         for (var i = 0; i < Buildings; i++)
@@ -85,21 +141,25 @@ public static class PhysicsBench
             go.AddComponent<BoxCollider>().Size = new Vector3(rng.Range(6f, 10f), h, rng.Range(6f, 10f));
         }
 
-        // Props along one street (z = -312, between block rows), some inside trigger zones.
+        var props = new List<Rigidbody>();
+        // A plaza east of the blocks where the buses drive circles among props and stop zones.
         for (var i = 0; i < Props; i++)
         {
             var go = new GameObject($"Prop{i}");
-            go.Transform.Position = new Vector3(-390f + i * 4f, 0.5f + rng.Range(0f, 1f), -312f + rng.Range(-2f, 2f));
+            go.Transform.Position = new Vector3(rng.Range(430f, 530f), 0.5f + rng.Range(0f, 1f), rng.Range(-50f, 50f));
             if (i % 3 == 0)
                 go.AddComponent<SphereCollider>().Radius = 0.4f;
             else
                 go.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 1f, 0.6f);
-            go.AddComponent<Rigidbody>().Mass = 20f;
+            var prop = go.AddComponent<Rigidbody>();
+            prop.Mass = 20f;
+            prop.NeverSleep = awakeProps;
+            props.Add(prop);
         }
         for (var i = 0; i < Triggers; i++)
         {
             var go = new GameObject($"Zone{i}");
-            go.Transform.Position = new Vector3(-390f + i * 8f, 1.5f, -312f + (i % 2 == 0 ? 0f : 8f * 16f));
+            go.Transform.Position = new Vector3(430f + (i % 5) * 25f, 1.5f, -40f + (i / 5) * 25f);
             var box = go.AddComponent<BoxCollider>();
             box.Size = new Vector3(6f, 3f, 4f);
             box.IsTrigger = true;
@@ -109,8 +169,8 @@ public static class PhysicsBench
         for (var i = 0; i < Vehicles; i++)
         {
             var go = new GameObject($"Bus{i}");
-            go.Transform.Position = new Vector3(-300f + i * 40f, 1.6f, -296f);
-            go.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 3f, 12f);
+            go.Transform.Position = new Vector3(445f + (i % 2) * 60f, 2.2f, -25f + (i / 2) * 50f);
+            go.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 2f, 12f);
             var rb = go.AddComponent<Rigidbody>();
             rb.Mass = 12000f;
             rb.CenterOfMass = new Vector3(0f, -0.8f, 0f);
@@ -120,44 +180,66 @@ public static class PhysicsBench
 
         var caster = new GameObject("Caster").AddComponent<Caster>();
         caster.Buses = buses;
+        caster.Props = props;
         return caster;
     }
 
-    /// <summary>Drives the buses in circles and casts the step's rays (wheels down, sensors ahead).</summary>
+    /// <summary>Holds the buses up on four ray-cast springs, drives them in circles and casts the rest of the step's rays.</summary>
     sealed class Caster : Behaviour
     {
         public List<Rigidbody> Buses = new();
+        public List<Rigidbody> Props = new();
         public double LastMs;
         public int Hits;
         readonly SeededRandom _rng = new(11);
+        static readonly Vector3[] Mounts = [new(-1f, -1f, -5f), new(1f, -1f, -5f), new(-1f, -1f, 5f), new(1f, -1f, 5f)];
+        const float Reach = 1.4f;
 
         protected override void FixedUpdate()
         {
-            foreach (var bus in Buses)
-            {
-                var fwd = bus.Transform.Forward;
-                if (Vector3.Dot(bus.Velocity, fwd) < 8f)
-                    bus.AddForce(fwd * 12000f * 3f);
-                bus.AddTorque(new Vector3(0f, 12000f * 4f, 0f));
-            }
             var start = Stopwatch.GetTimestamp();
             var hits = 0;
-            for (var i = 0; i < RaysPerStep; i++)
+            var rays = 0;
+            foreach (var bus in Buses)
             {
-                bool hit;
-                if (i < 80)
+                var t = bus.Transform;
+                var up = t.Up;
+                var m = bus.Mass;
+                var k = m * 9.81f / (4f * 0.5f);
+                var c = 2f * MathF.Sqrt(k * m / 4f) * 0.5f;
+                foreach (var mount in Mounts)
                 {
-                    var bus = Buses[i % Buses.Count];
-                    var o = bus.Transform.TransformPoint(new Vector3((i & 1) == 0 ? -1f : 1f, -1f, (i & 2) == 0 ? -4f : 4f));
-                    hit = PhysicsApi.Raycast(o, -Vector3.UnitY, out _, 1.5f);
+                    var o = t.TransformPoint(mount);
+                    rays++;
+                    if (!PhysicsApi.Raycast(o, -up, out var hit, Reach))
+                        continue;
+                    hits++;
+                    var compression = Reach - hit.Distance;
+                    var closing = Vector3.Dot(bus.GetPointVelocity(o), up);
+                    bus.AddForceAtPosition(up * MathF.Max(0f, k * compression - c * closing), o);
                 }
-                else
+                // Tyres: kill most of the side slip; drive up to 8 m/s; steer in a circle.
+                var right = t.Right;
+                bus.AddForce(-right * Vector3.Dot(bus.Velocity, right) * m * 5f);
+                if (Vector3.Dot(bus.Velocity, t.Forward) < 8f)
+                    bus.AddForce(t.Forward * m * 2f);
+                if (bus.AngularVelocity.Y < 0.3f)
+                    bus.AddTorque(up * m * 3f);
+                // Traffic sensors ahead of the bus.
+                for (var i = 0; i < 16; i++)
                 {
-                    var o = new Vector3(_rng.Range(-400f, 400f), 1f, _rng.Range(-320f, 320f));
-                    var d = new Vector3(_rng.Range(-1f, 1f), 0f, _rng.Range(-1f, 1f));
-                    hit = PhysicsApi.Raycast(o, d, out _, 50f);
+                    rays++;
+                    var dir = Vector3.Transform(t.Forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, (i - 7.5f) * 0.08f));
+                    if (PhysicsApi.Raycast(t.TransformPoint(new Vector3(0f, 0f, -6.2f)), dir, out _, 30f))
+                        hits++;
                 }
-                if (hit)
+            }
+            while (rays < RaysPerStep)
+            {
+                rays++;
+                var o = new Vector3(_rng.Range(-400f, 400f), 1f, _rng.Range(-320f, 320f));
+                var d = new Vector3(_rng.Range(-1f, 1f), 0f, _rng.Range(-1f, 1f));
+                if (PhysicsApi.Raycast(o, d, out _, 50f))
                     hits++;
             }
             LastMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;

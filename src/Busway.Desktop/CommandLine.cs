@@ -24,6 +24,7 @@ public static partial class CommandLine
           --screenshot FILE  save a screenshot at game time --at S (window mode), then quit
           --at S             game time of the screenshot (default 2)
           --bench            print frame-time and allocation statistics on exit
+          --quality Q        graphics quality for this run: LOW, MED or HIGH (else the saved setting)
           --no-ads --no-audio --windowed --fullscreen --size WxH
           --help             this text
         """;
@@ -54,11 +55,12 @@ public static partial class CommandLine
         var windowed = new Option<bool>("--windowed");
         var fullscreen = new Option<bool>("--fullscreen");
         var size = new Option<string>("--size");
+        var quality = new Option<string>("--quality");
         var help = new Option<bool>("--help", "-h", "-?");
 
         var root = new RootCommand("Busway");
         root.Options.Clear();
-        foreach (var o in new Option[] { dataDir, headless, level, scene, env, vehicle, driver, seed, autopilot, seconds, report, screenshot, at, bench, noAds, noAudio, windowed, fullscreen, size, help })
+        foreach (var o in new Option[] { dataDir, headless, level, scene, env, vehicle, driver, seed, autopilot, seconds, report, screenshot, at, bench, noAds, noAudio, windowed, fullscreen, size, quality, help })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -107,6 +109,19 @@ public static partial class CommandLine
                     parsedSize = (w, h);
             }
         }
+        int? qualityLevel = null;
+        if (error is null && result.GetValue(quality) is { } q)
+        {
+            qualityLevel = q.ToUpperInvariant() switch
+            {
+                "LOW" or "1" => 1,
+                "MED" or "MEDIUM" or "2" => 2,
+                "HIGH" or "3" => 3,
+                _ => null,
+            };
+            if (qualityLevel is null)
+                error = $"--quality '{q}' must be LOW, MED or HIGH";
+        }
         if (error is not null)
             return null;
 
@@ -133,6 +148,7 @@ public static partial class CommandLine
             NoAudio = result.GetValue(noAudio) || result.GetValue(headless),
             Fullscreen = result.GetValue(fullscreen) ? true : result.GetValue(windowed) ? false : null,
             Size = parsedSize,
+            Quality = qualityLevel,
             Launch = launch,
         };
     }

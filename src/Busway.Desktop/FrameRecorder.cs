@@ -34,11 +34,9 @@ public sealed class FrameRecorder
             SamplePeak();
     }
 
-    /// <summary>Draw calls of the frame just recorded (window mode).</summary>
+    /// <summary>Draw calls of the frame just recorded (window mode); every frame counts, so a short run still reports them.</summary>
     public void RecordDrawCalls(int calls)
     {
-        if (Frames <= WarmupFrames)
-            return;
         _drawCalls += calls;
         _drawFrames++;
     }

@@ -102,6 +102,8 @@ public static class GameHost
         var recorder = new FrameRecorder();
         var wall = Stopwatch.StartNew();
         SceneManager.LoadScene("Boot");
+        if (options.Quality is { } quality)
+            QualitySettings.SetQualityLevel(quality);
         var outcome = options.Headless
             ? RunHeadless(loop, options, recorder)
             : WindowHost.Run(loop, options, recorder, () => RunReport.Set("startupSeconds", Math.Round(StartupSeconds(), 3)));
@@ -191,6 +193,7 @@ public static class GameHost
             ["allocBytesPerFrame"] = report["allocBytesPerFrame"],
             ["peakWorkingSetMB"] = report["peakWorkingSetMB"],
             ["drawCalls"] = report.GetValueOrDefault("drawCalls"),
+            ["renderPhasesMs"] = report.GetValueOrDefault("renderPhasesMs"),
         }));
     }
 }

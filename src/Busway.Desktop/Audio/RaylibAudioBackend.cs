@@ -43,12 +43,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             Debug.Log("Sound is off (--no-audio)");
             return new NullAudioBackend();
         }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             Debug.Log("No sound device could be opened; the game runs silently");
             return new NullAudioBackend();
         }
+        // Looping clips stream; sub-buffers of 2048 frames (about 43 ms each, two in flight) ride out slow frames without gaps.
+        Raylib.SetAudioStreamBufferSizeDefault(2048);
+        Debug.Log("Sound device open");
         return new RaylibAudioBackend();
     }
 

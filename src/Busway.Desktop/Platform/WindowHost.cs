@@ -142,6 +142,7 @@ public static class WindowHost
         }
         finally
         {
+            RunReport.Set("renderPhasesMs", renderer.PhaseMeans());
             SaveWindow(displayPath);
             loop.Renderer = null;
             renderer.Dispose();

@@ -9,11 +9,11 @@ namespace Busway.Desktop.Rendering;
 /// Turns triangle lists into raylib meshes. raylib's indices are 16-bit, so a list with more
 /// vertices is cut into several pieces, each with its own compact vertex set.
 /// </summary>
-static unsafe class MeshUploader
+public static unsafe class MeshUploader
 {
     public const int MaxVertices = 65535;
 
-    public static void Upload(Vector3[] pos, Vector3[] nrm, EngineColor[] col, Vector2[] uv, ReadOnlySpan<int> tris, List<GpuPiece> into)
+    internal static void Upload(Vector3[] pos, Vector3[] nrm, EngineColor[] col, Vector2[] uv, ReadOnlySpan<int> tris, List<GpuPiece> into)
     {
         if (tris.Length < 3)
             return;
@@ -23,22 +23,37 @@ static unsafe class MeshUploader
             UploadRange(pos, nrm, col, uv, tris, into);
             return;
         }
-        var start = 0;
-        var remap = new Dictionary<int, int>();
-        for (var i = 0; i < tris.Length; i += 3)
-        {
-            for (var k = 0; k < 3; k++)
-                remap.TryAdd(tris[i + k], remap.Count);
-            if (remap.Count > MaxVertices - 3 || i + 3 >= tris.Length)
-            {
-                UploadRange(pos, nrm, col, uv, tris[start..(i + 3)], into);
-                start = i + 3;
-                remap.Clear();
-            }
-        }
+        foreach (var (start, end) in Split(tris, MaxVertices))
+            UploadRange(pos, nrm, col, uv, tris[start..end], into);
     }
 
-    static void UploadRange(Vector3[] pos, Vector3[] nrm, EngineColor[] col, Vector2[] uv, ReadOnlySpan<int> tris, List<GpuPiece> into)
+    /// <summary>Cuts a triangle list into runs of whole triangles that each use at most <paramref name="maxVertices"/> distinct vertices.</summary>
+    public static List<(int Start, int End)> Split(ReadOnlySpan<int> tris, int maxVertices)
+    {
+        var runs = new List<(int, int)>();
+        var used = new HashSet<int>();
+        var start = 0;
+        for (var i = 0; i + 2 < tris.Length; i += 3)
+        {
+            var added = 0;
+            for (var k = 0; k < 3; k++)
+                if (!used.Contains(tris[i + k]))
+                    added++;
+            if (used.Count + added > maxVertices)
+            {
+                runs.Add((start, i));
+                start = i;
+                used.Clear();
+            }
+            for (var k = 0; k < 3; k++)
+                used.Add(tris[i + k]);
+        }
+        if (start < tris.Length - 2)
+            runs.Add((start, tris.Length - tris.Length % 3));
+        return runs;
+    }
+
+    internal static void UploadRange(Vector3[] pos, Vector3[] nrm, EngineColor[] col, Vector2[] uv, ReadOnlySpan<int> tris, List<GpuPiece> into)
     {
         var remap = new Dictionary<int, ushort>(Math.Min(tris.Length, MaxVertices));
         var order = new List<int>();
@@ -86,7 +101,7 @@ static unsafe class MeshUploader
         (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
 
-    public static void Unload(List<GpuPiece> pieces)
+    internal static void Unload(List<GpuPiece> pieces)
     {
         foreach (var p in pieces)
             Raylib_cs.Raylib.UnloadMesh(p.Mesh);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
@@ -25,6 +26,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly MeshCache _meshes = new();
     readonly TextureCache _textures = new();
     readonly StaticBatcher _batcher = new();
+    readonly DynamicBatcher _dynamic = new();
     readonly ScreenDrawer _screen;
     readonly List<EngineCamera> _cameras = new();
     readonly List<(float Distance, Matrix4x4 Transform, GpuPiece Piece, EngineMaterial Material, bool Receive)> _transparent = new();
@@ -34,6 +36,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     bool _shadowsThisFrame;
     bool _batchesDirty = true;
     bool _drawing;
+    readonly double[] _phaseTotals = new double[4];
+    long _frames;
 
     readonly FontSet _fonts;
     readonly UiDrawer _ui;
@@ -60,7 +64,23 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public int StaticChunks => _batcher.Chunks.Count;
 
+    /// <summary>Merge the small moving parts of each object per material every frame (on by default).</summary>
+    public bool DynamicBatching { get; set; } = Environment.GetEnvironmentVariable("BUSWAY_NO_DYNAMIC_BATCHING") is null;
+
     public int ParticlesDrawn { get; private set; }
+
+    /// <summary>Mean milliseconds per frame of the main thread in each phase so far: shadow pass, 3D views, particles, UI and OnGUI.</summary>
+    public Dictionary<string, double> PhaseMeans()
+    {
+        var n = Math.Max(1, _frames);
+        return new Dictionary<string, double>
+        {
+            ["shadows"] = Math.Round(_phaseTotals[0] / n, 3),
+            ["scene"] = Math.Round((_phaseTotals[1] - _phaseTotals[2]) / n, 3),
+            ["particles"] = Math.Round(_phaseTotals[2] / n, 3),
+            ["ui"] = Math.Round(_phaseTotals[3] / n, 3),
+        };
+    }
 
     /// <summary>True when the UI draws with the game's own fonts (not raylib's stand-in).</summary>
     public bool HasRealFonts => _fonts.HasRealFonts;
@@ -77,6 +97,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         >= 3 => 2048,
         2 => 1024,
         _ => 0,
+    };
+
+    /// <summary>Share of each camera's far clip drawn at a quality level (fog follows it, so the cut stays hidden).</summary>
+    public static float DrawDistanceFor(int quality) => quality switch
+    {
+        >= 3 => 1f,
+        2 => 0.9f,
+        _ => 0.75f,
     };
 
     /// <summary>Width and height of the sun's shadow box in metres around the main camera's view.</summary>
@@ -100,6 +128,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             _batcher.Refresh();
         }
+        if (DynamicBatching)
+            _dynamic.Build(MeshRenderer.AllRenderers, _batcher);
 
         var sun = Light.Sun;
         var lightDir = sun is not null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(-0.4f, -0.65f, -0.6f));
@@ -108,18 +138,26 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _lit.SetFrame(lightDir, lightColor, ambient, RenderSettings.Wetness);
 
         CollectCameras();
-        var main = EngineCamera.Main;
+        var main = MainOf(_cameras);
         _shadowsThisFrame = false;
         var size = ShadowSizeFor(QualitySettings.Level);
+        var t0 = Stopwatch.GetTimestamp();
         if (size > 0 && sun is { Shadows: true } && main is not null)
             RenderShadows(main, lightDir, size, ShadowBoxFor(QualitySettings.Level));
+        var t1 = Stopwatch.GetTimestamp();
 
         if (_cameras.Count == 0 || _cameras[0].ClearFlags is CameraClearFlags.DepthOnly or CameraClearFlags.Nothing)
             Raylib.ClearBackground(RlColor.Black);
         foreach (var cam in _cameras)
             RenderCamera(cam, w, h, lightDir, lightColor, ambient);
+        var t2 = Stopwatch.GetTimestamp();
 
         DrawCalls += _screen.Draw(w, h);
+        var t3 = Stopwatch.GetTimestamp();
+        _phaseTotals[0] += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+        _phaseTotals[1] += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+        _phaseTotals[3] += Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
+        _frames++;
         _meshes.EndFrame();
         if (ScreenshotPath is { } path)
         {
@@ -137,12 +175,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndDrawing();
     }
 
+    // Camera.Main's rule (first tagged "MainCamera", else the deepest) over the list already gathered, without enumerating again.
+    static EngineCamera? MainOf(List<EngineCamera> cams)
+    {
+        foreach (var c in cams)
+            if (c.CompareTag("MainCamera"))
+                return c;
+        return cams.Count > 0 ? cams[^1] : null;
+    }
+
     void CollectCameras()
     {
         _cameras.Clear();
-        foreach (var c in EngineCamera.AllCameras)
-            if (c.IsActiveAndEnabled)
-                _cameras.Add(c);
+        var all = EngineCamera.AllCameras;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i].IsActiveAndEnabled)
+                _cameras.Add(all[i]);
         // AllCameras is sorted by depth already; keep a stable order for equal depths.
     }
 
@@ -171,7 +219,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginMode3D(lightCam);
         var lightVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         var frustum = Frustum.From(Matrix4x4.CreateLookAt(eye, focus, up) * Matrix4x4.CreateOrthographic(box, box, 1f, back * 2));
-        foreach (var chunk in _batcher.Chunks)
+        foreach (var chunk in _batcher.ChunkList)
         {
             if (!chunk.CastShadows || chunk.Material.Unlit)
                 continue;
@@ -183,11 +231,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 DrawCalls++;
             }
         }
+        foreach (var b in _dynamic.Active)
+        {
+            if (!b.CastShadows || b.Material.Unlit || !frustum.Intersects(b.Bounds))
+                continue;
+            Raylib.DrawMesh(b.Mesh, _depthMaterial, Matrix4x4.Identity);
+            DrawCalls++;
+        }
         var renderers = MeshRenderer.AllRenderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.CastShadows || _batcher.IsMerged(r) || r.Filter?.Mesh is not { VertexCount: > 0 } mesh)
+            if (!r.CastShadows || _batcher.IsMerged(r) || _dynamic.IsBatched(r) || r.Filter?.Mesh is not { VertexCount: > 0 } mesh)
                 continue;
             var world = r.Transform.LocalToWorldMatrix;
             if (!frustum.Intersects(mesh.Bounds.Transformed(world)))
@@ -224,14 +279,31 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var pos = t.Position;
         var fwd = t.Forward;
         var up = t.Up;
-        var aspect = h > 0 ? w / (float)h : 1f;
+        // The camera's part of the screen, in pixels from the top-left.
+        var vr = cam.Rect;
+        var px = Math.Clamp((int)MathF.Round(vr.X * w), 0, w);
+        var py = Math.Clamp((int)MathF.Round(vr.Y * h), 0, h);
+        var pw = Math.Clamp((int)MathF.Round(vr.Width * w), 0, w - px);
+        var ph = Math.Clamp((int)MathF.Round(vr.Height * h), 0, h - py);
+        if (pw <= 0 || ph <= 0)
+            return;
+        var partial = px != 0 || py != 0 || pw != w || ph != h;
+        var aspect = pw / (float)ph;
         var near = MathF.Max(0.01f, cam.NearClipPlane);
-        var far = MathF.Max(near + 0.1f, cam.FarClipPlane);
+        var far = MathF.Max(near + 0.1f, cam.FarClipPlane * DrawDistanceFor(QualitySettings.Level));
         var view = Matrix4x4.CreateLookAt(pos, pos + fwd, up);
         var proj = cam.Orthographic
             ? Matrix4x4.CreateOrthographic(cam.OrthographicSize * 2 * aspect, cam.OrthographicSize * 2, near, far)
             : Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(cam.FieldOfView, 1f, 179f) * Mathf.Deg2Rad, aspect, near, far);
         var viewProj = view * proj;
+
+        if (partial)
+        {
+            // Clears and drawing stay inside the rectangle (GL's viewport counts from the bottom).
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginScissorMode(px, py, pw, ph);
+            Rlgl.Viewport(px, h - py - ph, pw, ph);
+        }
 
         switch (cam.ClearFlags)
         {
@@ -258,10 +330,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             cam.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         Rlgl.SetClipPlanes(near, far);
         Raylib.BeginMode3D(cam3);
+        if (partial)
+        {
+            // BeginMode3D takes its aspect from the whole screen; a part of it needs its own projection.
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.MultMatrixf(cam.Orthographic
+                ? Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, near, far)
+                : Raymath.MatrixPerspective(Math.Clamp(cam.FieldOfView, 1f, 179f) * Mathf.Deg2Rad, aspect, near, far));
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+        }
         var frustum = Frustum.From(viewProj);
         var mask = cam.CullingMask;
 
-        foreach (var chunk in _batcher.Chunks)
+        foreach (var chunk in _batcher.ChunkList)
         {
             if ((mask & (1 << chunk.Layer)) == 0)
                 continue;
@@ -273,12 +355,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
 
+        foreach (var b in _dynamic.Active)
+        {
+            if ((mask & (1 << b.Layer)) == 0 || !frustum.Intersects(b.Bounds))
+                continue;
+            Draw(b.Mesh, b.Material, Matrix4x4.Identity, b.ReceiveShadows);
+        }
+
         _transparent.Clear();
         var renderers = MeshRenderer.AllRenderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if ((mask & (1 << r.GameObject.Layer)) == 0 || _batcher.IsMerged(r) || r.Filter?.Mesh is not { VertexCount: > 0 } mesh)
+            if ((mask & (1 << r.GameObject.Layer)) == 0 || _batcher.IsMerged(r) || _dynamic.IsBatched(r) || r.Filter?.Mesh is not { VertexCount: > 0 } mesh)
                 continue;
             var world = r.Transform.LocalToWorldMatrix;
             var wb = mesh.Bounds.Transformed(world);
@@ -312,9 +401,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         var camRight = Vector3.Normalize(Vector3.Cross(fwd, up));
         var camUp = Vector3.Cross(camRight, fwd);
+        var tp = Stopwatch.GetTimestamp();
         DrawCalls += _particles.Draw(pos, camRight, camUp, mask, fogColor, fogRange, far, _textures, ambient, lightColor);
+        _phaseTotals[2] += Stopwatch.GetElapsedTime(tp).TotalMilliseconds;
         ParticlesDrawn += _particles.Particles;
         Raylib.EndMode3D();
+        if (partial)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(0, 0, w, h);
+            Raylib.EndScissorMode();
+        }
     }
 
     void Draw(Raylib_cs.Mesh mesh, EngineMaterial mat, Matrix4x4 transform, bool receiveShadows)
@@ -356,6 +453,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         _batcher.Clear();
+        _dynamic.Clear();
         _meshes.Clear();
         _textures.Clear();
         _shadow?.Dispose();

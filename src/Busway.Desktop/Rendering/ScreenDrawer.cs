@@ -15,8 +15,10 @@ sealed class ScreenDrawer(TextureCache textures, UiDrawer ui)
         var calls = ui.Draw(w, h);
         _gui.Clear();
         // Lower depth draws later (on top); equal depths keep their call order (a stable insertion sort: lists are short).
-        foreach (var c in GUI.FrameCommands)
+        var commands = GUI.FrameCommands;
+        for (var k = 0; k < commands.Count; k++)
         {
+            var c = commands[k];
             var i = _gui.Count;
             while (i > 0 && _gui[i - 1].Depth < c.Depth)
                 i--;

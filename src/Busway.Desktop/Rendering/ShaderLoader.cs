@@ -9,7 +9,7 @@ static class ShaderLoader
     {
         var s = Raylib.LoadShaderFromMemory(vs, fs);
         if (!Raylib.IsShaderValid(s))
-            throw new InvalidOperationException($"the {name} shader did not compile (see the GLSL warning above in the log)");
+            throw new InvalidOperationException($"the {name} shader did not compile (raylib printed the GLSL error just before this)");
         return s;
     }
 }

@@ -92,6 +92,9 @@ static class Shaders
                 float shine = specular + wetness * max(n.y, 0.0);
                 float spec = shine > 0.0 ? pow(max(dot(n, h), 0.0), 8.0 + 56.0 * shine) * shine : 0.0;
                 colour = base.rgb * (amb + lightColor * ndl * sh) + lightColor * spec * sh + emission;
+                // A soft shoulder above 0.8 so sunlit white roofs keep some shape instead of clipping flat.
+                vec3 over = max(colour - 0.8, 0.0);
+                colour = min(colour, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
             }
             float d = length(viewPos - fragPos);
             float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);

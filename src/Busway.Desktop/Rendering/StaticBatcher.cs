@@ -11,12 +11,18 @@ namespace Busway.Desktop.Rendering;
 /// </summary>
 sealed class StaticBatcher
 {
-    public const float CellSize = 80f;
+    public const float CellSize = 128f;
+
+    /// <summary>A material with at most this many static vertices in the scene is merged into one chunk, whatever its extent.</summary>
+    public const int SingleChunkVertices = 24000;
 
     readonly List<StaticChunk> _chunks = new();
     readonly HashSet<MeshRenderer> _merged = new(ReferenceEqualityComparer.Instance);
 
     public IReadOnlyList<StaticChunk> Chunks => _chunks;
+
+    /// <summary>The chunks as a list, so the per-frame loops enumerate without allocating.</summary>
+    internal List<StaticChunk> ChunkList => _chunks;
 
     public int MergedRenderers => _merged.Count;
 
@@ -28,6 +34,21 @@ sealed class StaticBatcher
     public void Rebuild(IReadOnlyList<MeshRenderer> renderers)
     {
         Clear();
+        // First pass: how much geometry each material has. A material with little of it becomes one
+        // chunk for the whole scene (one draw); a big one is cut by the grid so culling can skip cells.
+        var perMaterial = new Dictionary<Material, int>(ReferenceEqualityComparer.Instance);
+        foreach (var r in renderers)
+        {
+            if (!r.IsActiveAndEnabled || !CanMerge(r))
+                continue;
+            var mesh = r.Filter!.Mesh!;
+            for (var s = 0; s < mesh.SubMeshes.Length; s++)
+            {
+                var mat = r.Materials[Math.Min(s, r.Materials.Length - 1)];
+                perMaterial[mat] = perMaterial.GetValueOrDefault(mat) + mesh.VertexCount;
+            }
+        }
+
         var groups = new Dictionary<(Material, int, bool, bool, int, int), StaticChunk>();
         foreach (var r in renderers)
         {
@@ -43,7 +64,8 @@ sealed class StaticBatcher
                 if (mesh.SubMeshes[s].Length == 0)
                     continue;
                 var mat = r.Materials[Math.Min(s, r.Materials.Length - 1)];
-                var key = (mat, r.GameObject.Layer, r.CastShadows, r.ReceiveShadows, cx, cz);
+                var small = perMaterial[mat] <= SingleChunkVertices;
+                var key = (mat, r.GameObject.Layer, r.CastShadows, r.ReceiveShadows, small ? 0 : cx, small ? 0 : cz);
                 if (!groups.TryGetValue(key, out var chunk))
                 {
                     chunk = new StaticChunk { Material = mat, Layer = r.GameObject.Layer, CastShadows = r.CastShadows, ReceiveShadows = r.ReceiveShadows };

@@ -34,7 +34,16 @@ sealed unsafe class TextureCache
         }
         fixed (byte* p = _scratch)
             Raylib.UpdateTexture(e.Tex, p);
-        Raylib.SetTextureFilter(e.Tex, t.PointFilter ? TextureFilter.Point : TextureFilter.Bilinear);
+        if (t.PointFilter || t.Width < 4 || t.Height < 4)
+        {
+            Raylib.SetTextureFilter(e.Tex, t.PointFilter ? TextureFilter.Point : TextureFilter.Bilinear);
+        }
+        else
+        {
+            // Mipmaps keep repeated patterns (road markings, window grids) from shimmering in the distance.
+            Raylib.GenTextureMipmaps(ref e.Tex);
+            Raylib.SetTextureFilter(e.Tex, TextureFilter.Trilinear);
+        }
         Raylib.SetTextureWrap(e.Tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         _entries[t] = (e.Tex, t.Version);
         return e.Tex;

@@ -17,7 +17,7 @@ public sealed class Animation : Behaviour
     /// <summary>The clip that <see cref="Play()"/> and automatic play use.</summary>
     public AnimationClip? Clip { get; set; }
 
-    /// <summary>Starts the default clip when the component is first enabled.</summary>
+    /// <summary>Starts the default clip from its beginning each time the component is enabled (a cut-scene replays when switched on again).</summary>
     public bool PlayAutomatically { get; set; } = true;
 
     public float Speed { get; set; } = 1f;
@@ -82,7 +82,7 @@ public sealed class Animation : Behaviour
     protected override void OnEnable()
     {
         AnimationSystem.For(GameLoop.Current).Add(this);
-        if (PlayAutomatically && _playing is null && Clip is not null)
+        if (PlayAutomatically && Clip is not null)
             Start(Clip);
     }
 
@@ -145,7 +145,7 @@ public sealed class Animation : Behaviour
     /// <summary>Events in (from, to]; a start of −1 includes an event at time 0.</summary>
     void FireEvents(AnimationClip clip, float from, float to)
     {
-        foreach (var e in clip.Events)
+        foreach (var e in clip.EventList)
         {
             if (e.Time > from && e.Time <= to)
             {

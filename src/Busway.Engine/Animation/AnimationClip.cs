@@ -28,7 +28,7 @@ public sealed class AnimationClip : Motion
     }
 
     readonly List<Curve> _curves = new();
-    readonly List<AnimationEvent> _events = new();
+    internal readonly List<AnimationEvent> EventList = new();
     float _length;
     bool _lengthSet;
 
@@ -57,7 +57,7 @@ public sealed class AnimationClip : Motion
         _lengthSet = true;
     }
 
-    public IReadOnlyList<AnimationEvent> Events => _events;
+    public IReadOnlyList<AnimationEvent> Events => EventList;
 
     public AnimationClip SetPositionCurve(string path, params (float Time, Vector3 Value)[] keys) => SetPositionCurve(path, true, keys);
 
@@ -98,8 +98,8 @@ public sealed class AnimationClip : Motion
     {
         if (time < 0f || string.IsNullOrWhiteSpace(functionName))
             throw new ArgumentException($"clip '{Name}': an event needs a time of at least 0 and a function name (got {time}, '{functionName}')");
-        _events.Add(new AnimationEvent(time, functionName));
-        _events.Sort((a, b) => a.Time.CompareTo(b.Time));
+        EventList.Add(new AnimationEvent(time, functionName));
+        EventList.Sort((a, b) => a.Time.CompareTo(b.Time));
         if (!_lengthSet)
             _length = MathF.Max(_length, time);
         return this;

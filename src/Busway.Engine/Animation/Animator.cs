@@ -328,7 +328,7 @@ public sealed class Animator : Behaviour
             if (norm < t.ExitTime)
                 return false;
         }
-        foreach (var c in t.Conditions)
+        foreach (var c in t.ConditionList)
         {
             var p = _controller!.FindParameter(c.Parameter)!;
             var i = IndexOf(p);
@@ -364,7 +364,7 @@ public sealed class Animator : Behaviour
 
     void ConsumeTriggers(AnimatorStateTransition t)
     {
-        foreach (var c in t.Conditions)
+        foreach (var c in t.ConditionList)
         {
             var p = _controller!.FindParameter(c.Parameter)!;
             if (p.Type == AnimatorControllerParameterType.Trigger)
@@ -490,7 +490,15 @@ public sealed class Animator : Behaviour
             turn += fm.RootTurnSpeed * (1f - weight);
         }
         if (v != Vector3.Zero)
-            Transform.Position += Vector3.Transform(v * dt, Transform.Rotation);
+        {
+            // Through the character mover when there is one, so root motion slides along walls too.
+            var step = Vector3.Transform(v * dt, Transform.Rotation);
+            var mover = GameObject.GetComponent<Physics.CharacterController>();
+            if (mover is not null && mover.IsActiveAndEnabled)
+                mover.Move(step);
+            else
+                Transform.Position += step;
+        }
         if (turn != 0f)
             Transform.Rotation = Quaternion.Normalize(Quat.Yaw(turn * dt) * Transform.Rotation);
     }

@@ -9,7 +9,7 @@ namespace Busway.Engine.Animation;
 public sealed class AnimatorStateTransition
 {
     readonly AnimatorController _owner;
-    readonly List<AnimatorCondition> _conditions = new();
+    internal readonly List<AnimatorCondition> ConditionList = new();
 
     internal AnimatorStateTransition(AnimatorController owner, AnimatorState? from, AnimatorState to, float duration)
     {
@@ -32,7 +32,7 @@ public sealed class AnimatorStateTransition
     /// <summary>Normalised time of the source state (1 = one full length) after which the transition may fire.</summary>
     public float ExitTime { get; set; } = 1f;
 
-    public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
+    public IReadOnlyList<AnimatorCondition> Conditions => ConditionList;
 
     public AnimatorStateTransition AddCondition(AnimatorConditionMode mode, float threshold, string parameter)
     {
@@ -43,7 +43,7 @@ public sealed class AnimatorStateTransition
             throw new ArgumentException($"animator controller '{_owner.Name}': parameter '{parameter}' is a {p.Type} and cannot be compared with {mode}");
         if (!numeric && p.Type is AnimatorControllerParameterType.Float or AnimatorControllerParameterType.Int)
             throw new ArgumentException($"animator controller '{_owner.Name}': parameter '{parameter}' is a {p.Type}; use a comparison, not {mode}");
-        _conditions.Add(new AnimatorCondition(mode, threshold, parameter));
+        ConditionList.Add(new AnimatorCondition(mode, threshold, parameter));
         return this;
     }
 

@@ -21,10 +21,13 @@ internal static class LimbIk
         var dir = toTarget / dist;
         dist = Math.Clamp(dist, MathF.Abs(lenA - lenB) + 1e-4f, (lenA + lenB) * 0.9999f);
 
-        // Bend direction: where the middle joint sits now, else the pole.
-        var bend = VectorMath.ProjectOnPlane(b - a, dir);
-        var straightness = bend.Length() / lenA;
-        if (straightness < 0.05f)
+        // Bend direction: the side the middle joint sticks out to now, off the line from root to end;
+        // a straight limb has none, so the pole decides.
+        var hint = VectorMath.ProjectOnPlane(b - a, VectorMath.NormalizedOrZero(c - a));
+        if (hint.Length() < 0.05f * lenA)
+            hint = pole;
+        var bend = VectorMath.ProjectOnPlane(hint, dir);
+        if (bend.LengthSquared() < 1e-10f)
             bend = VectorMath.ProjectOnPlane(pole, dir);
         if (bend.LengthSquared() < 1e-10f)
             bend = VectorMath.ProjectOnPlane(Vector3.UnitY, dir);

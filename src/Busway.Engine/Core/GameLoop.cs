@@ -35,8 +35,6 @@ public sealed class GameLoop
         Scenes = new SceneRegistry();
         Prefs = new PrefsData(store);
         QualitySettings.Reset();
-        Camera.ResetAll();
-        Light.ResetAll();
         RenderSettings.Reset();
     }
 

@@ -27,6 +27,11 @@ public static class Physics
         set => World.QueriesHitTriggers = value;
     }
 
+    /// <summary>Runs <paramref name="listener"/> (with the step length) in every fixed step after FixedUpdate, just before the solver.</summary>
+    public static void AddPreStepListener(Action<float> listener) => World.AddPreStepListener(listener);
+
+    public static void RemovePreStepListener(Action<float> listener) => World.RemovePreStepListener(listener);
+
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.IgnoreLayerCollision(layerA, layerB, ignore);
 
     public static bool GetIgnoreLayerCollision(int layerA, int layerB) => World.GetIgnoreLayerCollision(layerA, layerB);
@@ -56,6 +61,22 @@ public static class Physics
     public static bool CylinderCast(Vector3 center, float radius, float halfHeight, Quaternion orientation, Vector3 direction, out RaycastHit hit,
         float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         World.CylinderCast(center, radius, halfHeight, orientation, direction, out hit, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>Sweeps a box of the given half extents and rotation; colliders overlapping at the start are skipped.</summary>
+    public static bool BoxCast(Vector3 center, Vector3 halfExtents, Vector3 direction, out RaycastHit hit, Quaternion orientation, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        World.BoxCast(center, halfExtents, orientation, direction, out hit, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>Sweeps a capsule whose end spheres are centred on the two points; colliders overlapping at the start are skipped.</summary>
+    public static bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        World.CapsuleCast(point1, point2, radius, direction, out hit, maxDistance, layerMask, queryTriggerInteraction);
+
+    /// <summary>
+    /// Moves bodies to transforms changed by hand since the last step, so queries made before the next
+    /// step see them (the step does this on its own).
+    /// </summary>
+    public static void SyncTransforms() => World.SyncTransforms();
 
     public static Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>

@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
 {
     int _qMask;
     bool _qTriggers;
+    bool _qSawTriangle;
     Collider? _qIgnore;
     List<RaycastHit>? _qAll;
     Vector3 _qOrigin;
@@ -36,7 +37,33 @@ public sealed partial class PhysicsWorld
         if (c.IsTrigger && !_qTriggers)
             return false;
         var layer = c.GameObject.Layer;
-        return (uint)layer < 32 && (_qMask & (1 << layer)) != 0;
+        if ((uint)layer >= 32 || (_qMask & (1 << layer)) == 0)
+            return false;
+        if (proxy is TriangleShape)
+            _qSawTriangle = true;
+        return true;
+    }
+
+    /// <summary>
+    /// A ray running exactly along an edge or through a vertex that triangles share can slip between
+    /// them (grid terrain and axis-aligned rays make that common). Misses that passed near triangles
+    /// are cast again from a hair to the side.
+    /// </summary>
+    static Vector3 Nudge(Vector3 origin, Vector3 dir)
+    {
+        var side = Vector3.Cross(dir, new Vector3(0.2672612f, 0.5345225f, 0.8017837f));
+        if (side.LengthSquared() < 1e-6f)
+            side = Vector3.Cross(dir, new Vector3(0.8017837f, 0.2672612f, 0.5345225f));
+        var scale = MathF.Max(MathF.Abs(origin.X), MathF.Max(MathF.Abs(origin.Y), MathF.Abs(origin.Z)));
+        return origin + Vector3.Normalize(side) * (1e-4f * (1f + scale / 100f));
+    }
+
+    bool TreeRay(Vector3 origin, Vector3 dir, float maxDistance, DynamicTree.RayCastFilterPost post, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+    {
+        _qSawTriangle = false;
+        if (float.IsPositiveInfinity(maxDistance))
+            return _world.DynamicTree.RayCast(origin, dir, _rayPre, post, out proxy, out normal, out lambda);
+        return _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, post, out proxy, out normal, out lambda);
     }
 
     void Prepare(int layerMask, QueryTriggerInteraction q, Collider? ignore)
@@ -60,14 +87,9 @@ public sealed partial class PhysicsWorld
             return false;
         var dir = direction / len;
         Prepare(layerMask, triggers, ignore);
-        bool found;
-        IDynamicTreeProxy? proxy;
-        JVector normal;
-        float lambda;
-        if (float.IsPositiveInfinity(maxDistance))
-            found = _world.DynamicTree.RayCast(origin, dir, _rayPre, _rayPost, out proxy, out normal, out lambda);
-        else
-            found = _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+        var found = TreeRay(origin, dir, maxDistance, _rayPost!, out var proxy, out var normal, out var lambda);
+        if (!found && _qSawTriangle)
+            found = TreeRay(Nudge(origin, dir), dir, maxDistance, _rayPost!, out proxy, out normal, out lambda);
         _qIgnore = null;
         if (!found || OwnerOf(proxy) is not { } c)
             return false;
@@ -87,10 +109,9 @@ public sealed partial class PhysicsWorld
         _qAll = all;
         _qOrigin = origin;
         _qDirection = dir;
-        if (float.IsPositiveInfinity(maxDistance))
-            _world.DynamicTree.RayCast(origin, dir, _rayPre, _rayCollect, out _, out _, out _);
-        else
-            _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, _rayCollect, out _, out _, out _);
+        TreeRay(origin, dir, maxDistance, _rayCollect!, out _, out _, out _);
+        if (_qSawTriangle && !all.Exists(static h => h.Collider is MeshCollider))
+            TreeRay(Nudge(origin, dir), dir, maxDistance, _rayCollect!, out _, out _, out _);
         _qAll = null;
         all.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         return all.ToArray();
@@ -154,6 +175,53 @@ public sealed partial class PhysicsWorld
         JVector d = dir;
         var max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
         var found = _world.DynamicTree.SweepCastCylinder(radius, halfHeight, q, p, d, max, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
+        _qIgnore = null;
+        if (!found || OwnerOf(proxy) is not { } c)
+            return false;
+        hit = new RaycastHit { Point = pointB, Normal = -(Vector3)normal, Distance = lambda, Collider = c };
+        return true;
+    }
+
+    /// <summary>Sweeps an oriented box along a direction; initial overlaps are skipped.</summary>
+    public bool BoxCast(Vector3 center, Vector3 halfExtents, Quaternion orientation, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Collider? ignore = null)
+    {
+        hit = default;
+        var len = direction.Length();
+        var h = Vector3.Abs(halfExtents);
+        if (Retired || len < 1e-12f || !(maxDistance > 0f) || !(h.X > 0f && h.Y > 0f && h.Z > 0f) || !float.IsFinite(len))
+            return false;
+        var dir = direction / len;
+        Prepare(layerMask, triggers, ignore);
+        JVector he = h;
+        JQuaternion q = Quaternion.Normalize(orientation);
+        JVector p = center;
+        JVector d = dir;
+        var max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        var found = _world.DynamicTree.SweepCastBox(he, q, p, d, max, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
+        _qIgnore = null;
+        if (!found || OwnerOf(proxy) is not { } c)
+            return false;
+        hit = new RaycastHit { Point = pointB, Normal = -(Vector3)normal, Distance = lambda, Collider = c };
+        return true;
+    }
+
+    /// <summary>Sweeps a capsule whose hemisphere centres are <paramref name="point1"/> and <paramref name="point2"/>; initial overlaps are skipped.</summary>
+    public bool CapsuleCast(Vector3 point1, Vector3 point2, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Collider? ignore = null)
+    {
+        hit = default;
+        var len = direction.Length();
+        if (Retired || len < 1e-12f || !(maxDistance > 0f) || !(radius > 0f) || !float.IsFinite(len))
+            return false;
+        var dir = direction / len;
+        var axis = point2 - point1;
+        var half = axis.Length() * 0.5f;
+        var q = half < 1e-6f ? Quaternion.Identity : Quat.FromToRotation(Vector3.UnitY, axis / (2f * half));
+        Prepare(layerMask, triggers, ignore);
+        JVector p = (point1 + point2) * 0.5f;
+        JQuaternion jq = q;
+        JVector d = dir;
+        var max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        var found = _world.DynamicTree.SweepCastCapsule(radius, MathF.Max(half, 1e-6f), jq, p, d, max, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
         _qIgnore = null;
         if (!found || OwnerOf(proxy) is not { } c)
             return false;

@@ -85,6 +85,25 @@ public sealed partial class PhysicsWorld
         Deliver();
     }
 
+    /// <summary>Teleports every body whose transform was moved by hand to where it now is (queries before the next step see it).</summary>
+    public void SyncTransforms()
+    {
+        if (Retired)
+            return;
+        SyncStatics();
+        foreach (var r in _moving)
+        {
+            var t = r.Transform;
+            if (r.Interpolated && t.Position == r.WrittenPosition && t.Rotation == r.WrittenRotation)
+                continue;
+            if (t.Position != r.LastPosition || t.Rotation != r.LastRotation)
+            {
+                Teleport(r, t.Position, t.Rotation);
+                r.Interpolated = false;
+            }
+        }
+    }
+
     void SyncStatics()
     {
         foreach (var r in _statics)

@@ -173,6 +173,8 @@ public sealed partial class PhysicsWorld : IEngineSystem
         var rb = FindAttachedRigidbody(c);
         if (rb?.Record is { } record)
         {
+            if (c is MeshCollider && !rb.IsKinematic)
+                Debug.LogWarning($"Mesh collider on {c.Name} is part of the dynamic body {rb.Name}: meshes are for static ground and give it no mass; use boxes, spheres or capsules");
             AttachToBody(record, c);
             record.UpdateMass();
             record.ApplyMaterial();

@@ -117,6 +117,8 @@ public sealed class Rigidbody : Behaviour
         get => Record is { } r ? r.Body.Velocity : _velocity;
         set
         {
+            if (!IsFinite(value))
+                return;
             _velocity = value;
             if (Record is { } r && !_isKinematic)
             {
@@ -132,6 +134,8 @@ public sealed class Rigidbody : Behaviour
         get => Record is { } r ? r.Body.AngularVelocity : _angularVelocity;
         set
         {
+            if (!IsFinite(value))
+                return;
             _angularVelocity = value;
             if (Record is { } r && !_isKinematic)
             {
@@ -216,7 +220,11 @@ public sealed class Rigidbody : Behaviour
     public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
 
     /// <summary>Moves the body to a world position in the next fixed step (kinematic: swept, pushing others; dynamic: teleport).</summary>
-    public void MovePosition(Vector3 position) => MoveTargetPosition = position;
+    public void MovePosition(Vector3 position)
+    {
+        if (IsFinite(position))
+            MoveTargetPosition = position;
+    }
 
     public void MoveRotation(Quaternion rotation) => MoveTargetRotation = Quaternion.Normalize(rotation);
 
@@ -243,5 +251,18 @@ public sealed class Rigidbody : Behaviour
 
     internal Vector3 StoredAngularVelocity => _angularVelocity;
 
-    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    bool _warnedNotFinite;
+
+    bool IsFinite(Vector3 v)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z))
+            return true;
+        // A NaN would wreck the whole island; drop it and say so once.
+        if (!_warnedNotFinite)
+        {
+            _warnedNotFinite = true;
+            Debug.LogWarning($"Rigidbody on {Name}: ignored a force or point that is not a finite number ({v})");
+        }
+        return false;
+    }
 }

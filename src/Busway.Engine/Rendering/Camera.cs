@@ -5,7 +5,9 @@ namespace Busway.Engine.Rendering;
 /// <summary>A view into the scene; enabled cameras draw in order of <see cref="Depth"/>, lowest first.</summary>
 public sealed class Camera : Behaviour
 {
-    static readonly List<Camera> Active = new();
+    static readonly LoopLocal<List<Camera>> ActiveSet = new(() => new());
+
+    static List<Camera> Active => ActiveSet.Value;
 
     public float FieldOfView { get; set; } = 60f;
     public float NearClipPlane { get; set; } = 0.3f;
@@ -15,6 +17,9 @@ public sealed class Camera : Behaviour
     public float Depth { get; set; }
     public bool Orthographic { get; set; }
     public float OrthographicSize { get; set; } = 5f;
+
+    /// <summary>Where on the screen the camera draws, as fractions of the screen with the origin top-left (all of it by default; a corner for a minimap view).</summary>
+    public Rect Rect { get; set; } = new(0, 0, 1, 1);
 
     /// <summary>Physics layers this camera draws (all by default).</summary>
     public int CullingMask { get; set; } = -1;
@@ -45,8 +50,6 @@ public sealed class Camera : Behaviour
             return best;
         }
     }
-
-    internal static void ResetAll() => Active.Clear();
 
     protected override void OnEnable()
     {

@@ -10,9 +10,13 @@ public sealed class Light : Behaviour
     public bool Shadows { get; set; } = true;
 
     /// <summary>The first enabled light of the running scenes.</summary>
-    public static Light? Sun { get; private set; }
+    static readonly LoopLocal<Light?[]> SunSlot = new(() => new Light?[1]);
 
-    internal static void ResetAll() => Sun = null;
+    public static Light? Sun
+    {
+        get => SunSlot.Value[0];
+        private set => SunSlot.Value[0] = value;
+    }
 
     protected override void OnEnable() => Sun ??= this;
 

@@ -5,7 +5,9 @@ namespace Busway.Engine.Rendering;
 /// <summary>Draws the object's mesh with one material per sub-mesh.</summary>
 public sealed class MeshRenderer : Behaviour
 {
-    static readonly List<MeshRenderer> Active = new();
+    static readonly LoopLocal<List<MeshRenderer>> ActiveSet = new(() => new());
+
+    static List<MeshRenderer> Active => ActiveSet.Value;
     MeshFilter? _filter;
     int _index = -1;
 

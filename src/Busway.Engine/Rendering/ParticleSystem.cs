@@ -12,7 +12,9 @@ namespace Busway.Engine.Rendering;
 /// </summary>
 public sealed class ParticleSystem : Behaviour
 {
-    static readonly List<ParticleSystem> Active = new();
+    static readonly LoopLocal<List<ParticleSystem>> ActiveSet = new(() => new());
+
+    static List<ParticleSystem> Active => ActiveSet.Value;
 
     Particle[] _particles = new Particle[64];
     int _count;
@@ -116,6 +118,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Enabled systems of the running scenes, in the order they were enabled.</summary>
     public static IReadOnlyList<ParticleSystem> AllSystems => Active;
 
+    /// <summary>Forgets the systems of the previous loop (a new loop starts with none).</summary>
     /// <summary>Share of particles kept at a quality level: 0 and 1 (LOW) a third, 2 (MED) two thirds, 3 (HIGH) all.</summary>
     public static float QualityFactor(int level) => level switch
     {

@@ -225,7 +225,7 @@ public sealed class EventSystem : IEngineSystem
         for (var i = _nodes.Count - 1; i >= 0; i--)
         {
             var b = _nodes[i].Graphic.GameObject.GetComponent<Button>();
-            if (b?.Hotkey is { } key && input.GetKeyDown(key) && b.IsVisibleAndInteractable())
+            if (b?.Hotkey is { } key && input.GetKeyDown(key) && IsReachable(b))
             {
                 b.Press();
                 hotkeyPressed = true;
@@ -341,13 +341,13 @@ public sealed class EventSystem : IEngineSystem
         return best;
     }
 
-    /// <summary>The topmost visible, interactable button that matches, in draw order.</summary>
+    /// <summary>The topmost button that matches and that a click could reach (visible, interactable, not covered).</summary>
     public Button? FindTopButton(Func<Button, bool> match)
     {
         for (var i = _nodes.Count - 1; i >= 0; i--)
         {
             var b = _nodes[i].Graphic.GameObject.GetComponent<Button>();
-            if (b is not null && match(b) && b.IsVisibleAndInteractable())
+            if (b is not null && match(b) && IsReachable(b))
                 return b;
         }
         return null;
@@ -383,14 +383,14 @@ public sealed class EventSystem : IEngineSystem
             if (p.PressTarget is not null && p.PressTarget != p.DragTarget)
             {
                 // The drag belongs to an enclosing scroll view: the button under the finger lets go.
-                Send<IPointerUpHandler>(p.PressTarget, h => h.OnPointerUp(d));
+                Send<IPointerUpHandler>(p.PressTarget, d, static (h, e) => h.OnPointerUp(e));
                 p.PressTarget = null;
                 d.PointerPress = null;
             }
-            Send<IBeginDragHandler>(p.DragTarget, h => h.OnBeginDrag(d));
+            Send<IBeginDragHandler>(p.DragTarget, d, static (h, e) => h.OnBeginDrag(e));
         }
         if (d.IsDragging && p.DragTarget is not null && d.Delta != Vector2.Zero)
-            Send<IDragHandler>(p.DragTarget, h => h.OnDrag(d));
+            Send<IDragHandler>(p.DragTarget, d, static (h, e) => h.OnDrag(e));
     }
 
     void Press(PointerState p)
@@ -410,7 +410,7 @@ public sealed class EventSystem : IEngineSystem
         p.DragTarget = FindUp<IDragHandler>(hit)?.Owner;
         d.PointerPress = p.PressTarget;
         if (p.PressTarget is not null)
-            Send<IPointerDownHandler>(p.PressTarget, h => h.OnPointerDown(d));
+            Send<IPointerDownHandler>(p.PressTarget, d, static (h, e) => h.OnPointerDown(e));
     }
 
     void Release(PointerState p)
@@ -419,13 +419,13 @@ public sealed class EventSystem : IEngineSystem
         d.IsPressed = false;
         if (p.PressTarget is { } target)
         {
-            Send<IPointerUpHandler>(target, h => h.OnPointerUp(d));
+            Send<IPointerUpHandler>(target, d, static (h, e) => h.OnPointerUp(e));
             var over = d.PointerCurrent;
             if (p.ClickEligible && over is not null && over.Transform.IsChildOf(target.Transform))
-                Send<IPointerClickHandler>(target, h => h.OnPointerClick(d));
+                Send<IPointerClickHandler>(target, d, static (h, e) => h.OnPointerClick(e));
         }
         if (d.IsDragging && p.DragTarget is not null)
-            Send<IEndDragHandler>(p.DragTarget, h => h.OnEndDrag(d));
+            Send<IEndDragHandler>(p.DragTarget, d, static (h, e) => h.OnEndDrag(e));
         d.IsDragging = false;
         d.PointerPress = null;
         p.PressTarget = null;
@@ -438,10 +438,10 @@ public sealed class EventSystem : IEngineSystem
             return;
         var d = p.Data;
         if (p.Hovered is { IsDestroyed: false } old)
-            Send<IPointerExitHandler>(old, h => h.OnPointerExit(d));
+            Send<IPointerExitHandler>(old, d, static (h, e) => h.OnPointerExit(e));
         p.Hovered = target;
         if (target is not null)
-            Send<IPointerEnterHandler>(target, h => h.OnPointerEnter(d));
+            Send<IPointerEnterHandler>(target, d, static (h, e) => h.OnPointerEnter(e));
     }
 
     /// <summary>The nearest object from <paramref name="go"/> upwards with an enabled behaviour of the kind.</summary>
@@ -454,7 +454,8 @@ public sealed class EventSystem : IEngineSystem
         return null;
     }
 
-    static void Send<T>(GameObject go, Action<T> call) where T : class
+    // The event data goes in as an argument so a pointer update allocates no closure.
+    static void Send<T>(GameObject go, PointerEventData data, Action<T, PointerEventData> call) where T : class
     {
         foreach (var c in go.ComponentList.ToArray())
         {
@@ -462,7 +463,7 @@ public sealed class EventSystem : IEngineSystem
                 continue;
             try
             {
-                call(h);
+                call(h, data);
             }
             catch (Exception e)
             {

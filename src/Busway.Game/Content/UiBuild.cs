@@ -307,4 +307,15 @@ public static class UiBuild
         tile.SetChosen(false);
         return tile;
     }
+
+    /// <summary>
+    /// An icon button that reports holding as well as clicks (pedals, horn): listen to the returned
+    /// trigger's <c>PointerDown</c> and <c>PointerUp</c>; the button still shows the press.
+    /// </summary>
+    public static EventTrigger HoldButton(string name, Transform parent, string icon, Vector2 position = default, Vector2? anchor = null,
+        float size = 160, UiButtonStyle style = UiButtonStyle.Neutral)
+    {
+        var button = IconButton(name, parent, icon, style, position, anchor, size);
+        return button.GameObject.AddComponent<EventTrigger>();
+    }
 }

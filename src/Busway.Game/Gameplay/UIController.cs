@@ -25,7 +25,7 @@ public class UIController : Behaviour
         if (shown != _shownSpeed || SpeedMeterTxt.Value.Length == 0)
         {
             _shownSpeed = shown;
-            SpeedMeterTxt.Value = shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            SpeedMeterTxt.Value = NumberText.Of(shown);
         }
     }
 

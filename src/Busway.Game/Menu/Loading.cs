@@ -19,9 +19,14 @@ public class Loading : Behaviour
     protected override void OnEnable()
     {
         Time.TimeScale = 1f;
+        if (!(speedFactor > 0f))
+        {
+            // A bar that never moves would hold the player on this screen for ever.
+            Debug.LogError($"{GameObject.Name}: Loading.speedFactor must be greater than 0 (is {speedFactor}); using 5");
+            speedFactor = 5f;
+        }
         nLerp = 0f;
-        if (filler is not null)
-            filler.FillAmount = 0f;
+        Fill = 0f;
         StartCoroutine(LoadRoutine());
     }
 

@@ -9,10 +9,11 @@ public static class GameScenes
     public static void RegisterAll(SceneRegistry registry, LaunchOptions launch, GameContent content)
     {
         registry.Register(new BootSceneBuilder(launch, content));
-        registry.Register(new MenuSceneBuilder());
+        registry.Register(new MenuSceneBuilder(content));
         registry.Register(new ShowcaseSceneBuilder());
         registry.Register(new TestTrackSceneBuilder(launch, content));
         registry.Register(new UiGallery());
+        registry.Register(new CharactersSceneBuilder());
         registry.Register(new DriveSceneBuilder(launch, content));
     }
 }

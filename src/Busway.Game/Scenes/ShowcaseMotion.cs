@@ -1,4 +1,7 @@
 using Busway.Engine.Rendering;
+using Busway.Engine.Audio;
+using Busway.Engine.Input;
+using Busway.Kit.Audio;
 using Busway.Engine.UI;
 
 namespace Busway.Game.Scenes;
@@ -12,11 +15,40 @@ public sealed class ShowcaseMotion : Behaviour
     public RectTransform? Wheel;
     public Image? Bar;
     public Image? Ring;
+    public Text? QualityLabel;
+    public AudioSource? Engine;
+
+    /// <summary>Seconds of the fade in from black (drawn with OnGUI, as the game's screen fade is).</summary>
+    public float FadeSeconds = 0.8f;
+    bool _honked;
+    int _shownQuality = -1;
     public Vector3 Focus = new(0, 1.5f, -4);
     public float Radius = 24f;
     public float Height = 7f;
     public float StartAngle = -50f;
     public float DegreesPerSecond = 4f;
+
+    protected override void Update()
+    {
+        // 1, 2, 3 switch between LOW, MED and HIGH to compare them.
+        for (var level = 1; level <= 3; level++)
+            if (Input.GetKeyDown(KeyCode.Alpha0 + level))
+                QualitySettings.SetQualityLevel(level);
+        if (QualityLabel is not null && _shownQuality != QualitySettings.Level)
+        {
+            _shownQuality = QualitySettings.Level;
+            QualityLabel.Value = "Quality: " + QualitySettings.Names[_shownQuality] + "  (keys 1-3)";
+        }
+    }
+
+    protected override void OnGUI()
+    {
+        var t = Time.TimeSinceStart;
+        if (t >= FadeSeconds)
+            return;
+        GUI.Color = new Color(0, 0, 0, 1f - t / FadeSeconds);
+        GUI.DrawTexture(new Rect(0, 0, Screen.Width, Screen.Height), Texture2D.WhiteTexture);
+    }
 
     protected override void LateUpdate()
     {
@@ -31,6 +63,16 @@ public sealed class ShowcaseMotion : Behaviour
         }
         if (Spinner is not null)
             Spinner.LocalRotation = Quat.Euler(0, t * 45f, 0);
+        if (Engine is not null)
+        {
+            // The engine note rises and falls as if revving; one toot of the horn after a second.
+            Engine.Pitch = 1f + 0.35f * (0.5f + 0.5f * MathF.Sin(t * 0.8f));
+            if (!_honked && t >= 1f)
+            {
+                _honked = true;
+                Engine.PlayOneShot(SynthClips.Horn, 0.8f);
+            }
+        }
         if (Wheel is not null)
             Wheel.RotationZ = 35f * MathF.Sin(t * 1.3f) + 20f;
         if (Bar is not null)

@@ -1,4 +1,6 @@
+using Busway.Engine.Audio;
 using Busway.Engine.Rendering;
+using Busway.Kit.Audio;
 using Busway.Engine.Scenes;
 using Busway.Engine.UI;
 
@@ -42,9 +44,22 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         mainCam.FieldOfView = 60;
         mainCam.FarClipPlane = 160;
         mainCam.CullingMask = ~(1 << SkyLayer);
+
+        // An overhead view in the top-right corner, as a minimap would use.
+        var overhead = new GameObject("OverheadCamera").AddComponent<Camera>();
+        overhead.Depth = 1;
+        overhead.Orthographic = true;
+        overhead.OrthographicSize = 22;
+        overhead.ClearFlags = CameraClearFlags.SolidColor;
+        overhead.BackgroundColor = Color.FromHex("#1B2433");
+        overhead.CullingMask = ~(1 << SkyLayer);
+        overhead.FarClipPlane = 200;
+        overhead.Rect = new Rect(0.8f, 0.04f, 0.17f, 0.3f);
+        overhead.Transform.Position = new Vector3(0, 100, -4);
+        overhead.Transform.Rotation = Quat.LookRotation(-Vector3.UnitY, -Vector3.UnitZ);
         yield return 0.1f;
 
-        BuildWorld();
+        var spinner = BuildWorld();
         yield return 0.5f;
         BuildHills();
         BuildParticles();
@@ -53,7 +68,13 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         var motion = new GameObject("ShowcaseMotion").AddComponent<ShowcaseMotion>();
         motion.MainCamera = mainCam.Transform;
         motion.SkyCamera = skyCam.Transform;
-        motion.Spinner = GameObject.Find("SpinningBox")?.Transform;
+        motion.Spinner = spinner.Transform;
+        var engine = spinner.AddComponent<AudioSource>();
+        engine.Clip = SynthClips.EngineLoop;
+        engine.Loop = true;
+        engine.Volume = 0.6f;
+        engine.PlayOnAwake = true;
+        motion.Engine = engine;
         BuildUi(motion);
         yield return 1f;
     }
@@ -69,7 +90,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         return go;
     }
 
-    static void BuildWorld()
+    static GameObject BuildWorld()
     {
         var grass = Mat("Grass", "#6E9F57");
         var asphalt = Mat("Asphalt", "#4A5060", 0.15f);
@@ -125,6 +146,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
 
         // A chimney for the smoke.
         Solid("Chimney", new MeshBuilder().AddBox(new Vector3(5, 2.5f, -16), new Vector3(1.4f, 5f, 1.4f), Color.White).ToMesh("chimney"), Mat("ChimneyBrick", "#8E4B3B"));
+        return spinner;
     }
 
     static void BuildHills()
@@ -277,7 +299,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         speed.FontSize = 48;
         speed.Color = Color.White;
 
-        var label = Ui("Quality", panel.Transform, topLeft, topLeft, new Vector2(30, -262), new Vector2(380, 40)).AddComponent<Text>();
+        var label = Ui("Quality", panel.Transform, topLeft, topLeft, new Vector2(30, -262), new Vector2(560, 40)).AddComponent<Text>();
         label.Value = "Quality: " + QualitySettings.Names[QualitySettings.Level];
         label.FontSize = 30;
         label.Alignment = TextAnchor.MiddleLeft;
@@ -296,6 +318,7 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
         wheel.Sprite = RingTexture(256, 0.74f, spokes: true);
         wheel.Color = new Color(0.12f, 0.14f, 0.18f, 0.95f);
 
+        motion.QualityLabel = label;
         motion.Wheel = wheel.RectTransform;
         motion.Bar = bar;
         motion.Ring = ring;

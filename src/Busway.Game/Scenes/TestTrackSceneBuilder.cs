@@ -61,7 +61,7 @@ public sealed class TestTrackSceneBuilder(LaunchOptions launch, GameContent cont
 
         var vehicles = new GameObject("VehicleParent");
         var bus = BusFactory.Build(busIndex, vehicles.Transform, content);
-        bus.Root.Transform.SetPositionAndRotation(new Vector3(Radius, 0.05f, Straight / 2f - 20f), Quaternion.Identity);
+        bus.Root.Transform.SetPositionAndRotation(new Vector3(Radius, 0.05f, -20f), Quaternion.Identity);
         manager.CurrentVehicle = bus.Root;
         yield return 0.6f;
 
@@ -73,7 +73,6 @@ public sealed class TestTrackSceneBuilder(LaunchOptions launch, GameContent cont
         camCtrl.target = bus.Root.Transform;
         camCtrl.mode = 1;
         camCtrl.changeCameraKey = KeyCode.C;
-        camCtrl.smoothFollow.Occlusion = CameraOcclusion;
         camObj.Transform.Position = bus.Root.Transform.Position + new Vector3(0f, 5f, 15f);
         registry.MainCamera = camObj;
         registry.VehicleCameraController = camCtrl;
@@ -90,22 +89,22 @@ public sealed class TestTrackSceneBuilder(LaunchOptions launch, GameContent cont
         starter.TimetoLerp = 1.5f;
         camCtrl.smoothFollow.EngineStarter = starter;
 
-        registry.UIController = BuildHud(starter);
+        registry.UIController = DrivingHud.Build(starter, out var wheelControl, out var buttonControls,
+            "W/S drive  A/D steer  Space handbrake  E engine  H horn  C camera  T wheel/buttons  V next bus");
+        var keys = registry.UIController.GameObject.AddComponent<TestTrackKeys>();
+        keys.Wheel = wheelControl;
+        keys.Buttons = buttonControls;
         new GameObject("SpeedMeterController").AddComponent<SpeedMeterController>();
-        registry.UIController.GetComponent<TestTrackKeys>()!.BusCount = content.Vehicles.Count;
+        keys.BusCount = content.Vehicles.Count;
+        if (launch.Autopilot)
+        {
+            var pilot = new GameObject("TestTrackAutopilot").AddComponent<TestTrackAutopilot>();
+            pilot.Starter = starter;
+            pilot.Bus = bus.Root.GetComponent<Busway.Kit.Vehicles.VehicleController>();
+            pilot.Camera = camCtrl;
+            pilot.Path = LoopPath();
+        }
         yield return 1f;
-    }
-
-    static float? CameraOcclusion(Vector3 from, Vector3 to)
-    {
-        var dir = to - from;
-        var len = dir.Length();
-        if (len < 1e-3f)
-            return null;
-        // Only static scenery pulls the camera in; the bus and loose boxes do not.
-        if (Physics.Raycast(from, dir / len, out var hit, len, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore) && hit.Rigidbody is null)
-            return hit.Distance;
-        return null;
     }
 
     static void BuildGround()
@@ -147,6 +146,12 @@ public sealed class TestTrackSceneBuilder(LaunchOptions launch, GameContent cont
     /// <summary>The loop: two straights joined by half circles, with edge lines and a dashed centre line.</summary>
     static void Road(MeshBuilder mb)
     {
+        RoadSurface(mb, LoopPath());
+    }
+
+    /// <summary>The centre line of the loop, anticlockwise seen from above, starting on the east straight heading north.</summary>
+    static List<Vector3> LoopPath()
+    {
         var path = new List<Vector3>();
         for (var i = 0; i <= 20; i++)
             path.Add(new Vector3(Radius, 0f, Straight / 2f - Straight * i / 20f));
@@ -162,131 +167,37 @@ public sealed class TestTrackSceneBuilder(LaunchOptions launch, GameContent cont
             var a = MathF.PI + MathF.PI * i / 24f;
             path.Add(new Vector3(Radius * MathF.Cos(a), 0f, Straight / 2f - Radius * MathF.Sin(a)));
         }
+        return path;
+    }
+
+    static void RoadSurface(MeshBuilder mb, List<Vector3> path)
+    {
         var asphalt = new Color(0.29f, 0.31f, 0.38f);
         var line = new Color(0.92f, 0.92f, 0.88f);
-        for (var i = 0; i < path.Count; i++)
+        var n = path.Count;
+        // Mitred sides at each point so the curves have no gaps between segments.
+        var sides = new Vector3[n];
+        for (var i = 0; i < n; i++)
         {
-            var a = path[i];
-            var b = path[(i + 1) % path.Count];
-            var side = Vector3.Normalize(Vector3.Cross(b - a, Vector3.UnitY));
-            Strip(mb, a, b, side, -RoadWidth / 2f, RoadWidth / 2f, 0.02f, asphalt);
-            Strip(mb, a, b, side, -RoadWidth / 2f + 0.3f, -RoadWidth / 2f + 0.45f, 0.03f, line);
-            Strip(mb, a, b, side, RoadWidth / 2f - 0.45f, RoadWidth / 2f - 0.3f, 0.03f, line);
+            var before = path[i] - path[(i + n - 1) % n];
+            var after = path[(i + 1) % n] - path[i];
+            sides[i] = Vector3.Normalize(Vector3.Cross(Vector3.Normalize(before) + Vector3.Normalize(after), Vector3.UnitY));
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            Strip(mb, path[i], path[j], sides[i], sides[j], -RoadWidth / 2f, RoadWidth / 2f, 0.02f, asphalt);
+            Strip(mb, path[i], path[j], sides[i], sides[j], -RoadWidth / 2f + 0.3f, -RoadWidth / 2f + 0.45f, 0.03f, line);
+            Strip(mb, path[i], path[j], sides[i], sides[j], RoadWidth / 2f - 0.45f, RoadWidth / 2f - 0.3f, 0.03f, line);
             if (i % 2 == 0)
-                Strip(mb, a, Vector3.Lerp(a, b, 0.5f), side, -0.08f, 0.08f, 0.03f, line);
+                Strip(mb, path[i], Vector3.Lerp(path[i], path[j], 0.5f), sides[i], sides[i], -0.08f, 0.08f, 0.03f, line);
         }
     }
 
-    static void Strip(MeshBuilder mb, Vector3 a, Vector3 b, Vector3 side, float from, float to, float y, Color c)
+    static void Strip(MeshBuilder mb, Vector3 a, Vector3 b, Vector3 sideA, Vector3 sideB, float from, float to, float y, Color c)
     {
         var up = new Vector3(0f, y, 0f);
-        // Slightly overlapping segments hide the seams on the curves.
-        var along = Vector3.Normalize(b - a) * 0.05f;
-        mb.AddQuad(a - along + side * from + up, a - along + side * to + up, b + along + side * to + up, b + along + side * from + up, c);
-    }
-
-    static UIController BuildHud(EngineStarter starter)
-    {
-        var canvasObj = new GameObject("HUD", rectTransform: true);
-        canvasObj.AddComponent<Canvas>();
-        var ui = canvasObj.AddComponent<UIController>();
-        var root = canvasObj.Transform;
-
-        var vehicleControls = Panel("VehicleControls", root);
-        var engineControls = Panel("EngineControls", root);
-        ui.VehicleControls = vehicleControls;
-        ui.EngineControls = engineControls;
-
-        var wheelImg = Widget("SteeringWheelControl", vehicleControls.Transform, new Vector2(0f, 0f), new Vector2(190f, 190f), new Vector2(300f, 300f), new Color(0.1f, 0.12f, 0.16f, 0.75f), 150f);
-        var spoke = Widget("Spoke", wheelImg.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280f, 36f), new Color(0.85f, 0.87f, 0.9f, 0.9f), 18f);
-        spoke.RaycastTarget = false;
-        var hub = Widget("Hub", wheelImg.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(36f, 110f), new Color(0.85f, 0.87f, 0.9f, 0.9f), 18f);
-        hub.RaycastTarget = false;
-        var steering = wheelImg.GameObject.AddComponent<Steeringwheel>();
-        steering.UI_Element = wheelImg;
-        var buttons = new GameObject("ControlType_Buttons", vehicleControls.Transform, rectTransform: true);
-        buttons.RectTransform!.Stretch();
-        AxisButton("LeftButton", buttons.Transform, new Vector2(0f, 0f), new Vector2(110f, 110f), "Horizontal", -1f, "<");
-        AxisButton("RightButton", buttons.Transform, new Vector2(0f, 0f), new Vector2(300f, 110f), "Horizontal", 1f, ">");
-        var keys = canvasObj.AddComponent<TestTrackKeys>();
-        keys.Wheel = wheelImg.GameObject;
-        keys.Buttons = buttons;
-
-        AxisButton("Accelerator", vehicleControls.Transform, new Vector2(1f, 0f), new Vector2(-110f, 150f), "Vertical", 1f, "GO", new Vector2(150f, 260f));
-        AxisButton("Brake", vehicleControls.Transform, new Vector2(1f, 0f), new Vector2(-290f, 110f), "Vertical", -1f, "BRK", new Vector2(170f, 170f));
-        AxisButton("Handbrake", vehicleControls.Transform, new Vector2(1f, 0f), new Vector2(-460f, 90f), "Jump", 1f, "P", new Vector2(120f, 120f));
-
-        var cameraBtn = Widget("CamSwitchBtn", root, new Vector2(1f, 1f), new Vector2(-100f, -100f), new Vector2(120f, 120f), new Color(0.1f, 0.14f, 0.2f, 0.9f), 24f);
-        Label(cameraBtn.Transform, "CAM", 32f);
-        var camTouch = cameraBtn.GameObject.AddComponent<TouchButtonControl>();
-        camTouch.ButtonName = "Camera";
-        var camEvents = cameraBtn.GameObject.AddComponent<EventTrigger>();
-        camEvents.PointerDown.AddListener(_ => camTouch.Press());
-        camEvents.PointerUp.AddListener(_ => camTouch.Release());
-
-        var engineBtn = Widget("EngineButton", root, new Vector2(1f, 0f), new Vector2(-200f, 420f), new Vector2(220f, 110f), new Color(1f, 0.7f, 0f), 24f);
-        Label(engineBtn.Transform, "ENGINE", 36f);
-        engineBtn.GameObject.AddComponent<Button>().OnClick.AddListener(starter.OnEngineStart);
-        ui.EngineButton = engineBtn.GameObject;
-
-        var hornBtn = Widget("HornButton", engineControls.Transform, new Vector2(1f, 0f), new Vector2(-420f, 300f), new Vector2(130f, 100f), new Color(0.1f, 0.14f, 0.2f, 0.9f), 24f);
-        Label(hornBtn.Transform, "HORN", 30f);
-        var hornEvents = hornBtn.GameObject.AddComponent<EventTrigger>();
-        hornEvents.PointerDown.AddListener(_ => starter.OnHornPressed_Down());
-        hornEvents.PointerUp.AddListener(_ => starter.OnHornPressed_Up());
-
-        var speedBox = Widget("SpeedMeter", root, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(220f, 100f), new Color(0.106f, 0.141f, 0.2f, 0.92f), 20f);
-        var speed = Label(speedBox.Transform, "0", 48f);
-        speed.RectTransform.Stretch(0f, 60f, 0f, 0f);
-        var unit = Label(speedBox.Transform, "km/h", 24f);
-        unit.RectTransform.Stretch(140f, 0f, 0f, 0f);
-        ui.SpeedMeterTxt = speed;
-
-        var help = Label(root, "W/S drive  A/D steer  Space handbrake  E engine  H horn  C camera  T wheel/buttons  V next bus", 24f);
-        help.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(1400f, 40f));
-
-        ui.SetControls(false);
-        return ui;
-    }
-
-    static GameObject Panel(string name, Transform parent)
-    {
-        var go = new GameObject(name, parent, rectTransform: true);
-        go.RectTransform!.Stretch();
-        return go;
-    }
-
-    static Image Widget(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, float corner)
-    {
-        var go = new GameObject(name, parent, rectTransform: true);
-        go.RectTransform!.Place(anchor, new Vector2(0.5f, 0.5f), position, size);
-        var img = go.AddComponent<Image>();
-        img.Color = color;
-        img.CornerRadius = corner;
-        return img;
-    }
-
-    static Text Label(Transform parent, string value, float size)
-    {
-        var go = new GameObject("Label", parent, rectTransform: true);
-        go.RectTransform!.Stretch();
-        var t = go.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = size;
-        t.Color = Color.White;
-        return t;
-    }
-
-    static void AxisButton(string name, Transform parent, Vector2 anchor, Vector2 position, string axis, float value, string caption, Vector2? size = null)
-    {
-        var img = Widget(name, parent, anchor, position, size ?? new Vector2(150f, 150f), new Color(0.1f, 0.14f, 0.2f, 0.85f), 24f);
-        Label(img.Transform, caption, 40f);
-        var control = img.GameObject.AddComponent<TouchAxisControl>();
-        control.AxisName = axis;
-        control.Value = value;
-        var events = img.GameObject.AddComponent<EventTrigger>();
-        events.PointerDown.AddListener(_ => control.Press());
-        events.PointerUp.AddListener(_ => control.Release());
+        mb.AddQuad(a + sideA * from + up, a + sideA * to + up, b + sideB * to + up, b + sideB * from + up, c);
     }
 
     /// <summary>V reloads the track with the next bus; T swaps the steering wheel and the left/right buttons (saved).</summary>
@@ -321,6 +232,75 @@ public sealed class TestTrackSceneBuilder(LaunchOptions launch, GameContent cont
         {
             Wheel?.SetActive(StaticVariables.SteeringWheel);
             Buttons?.SetActive(!StaticVariables.SteeringWheel);
+        }
+    }
+
+    /// <summary>
+    /// With --autopilot the track drives itself through the same pedals and steering axes a player
+    /// uses: engine on at 1 s, laps at town speed; chase view, the driver's seat from 12 s, a slow orbit from 16 s.
+    /// </summary>
+    sealed class TestTrackAutopilot : Behaviour
+    {
+        public EngineStarter? Starter;
+        public Busway.Kit.Vehicles.VehicleController? Bus;
+        public VehicleCameraController? Camera;
+        public List<Vector3> Path = new();
+        float _time;
+        int _views;
+
+        protected override void FixedUpdate()
+        {
+            if (Bus is null || Path.Count < 2)
+                return;
+            var pos = Bus.Transform.Position;
+            var nearest = 0;
+            var best = float.MaxValue;
+            for (var i = 0; i < Path.Count; i++)
+            {
+                var d = Vector3.DistanceSquared(Path[i], pos);
+                if (d < best)
+                {
+                    best = d;
+                    nearest = i;
+                }
+            }
+            var ahead = Path[(nearest + 3) % Path.Count];
+            var turn = Mathf.DeltaAngle(Quat.HeadingOf(Bus.Transform.Forward), Quat.HeadingOf(ahead - pos));
+            var curve = MathF.Abs(Mathf.DeltaAngle(Quat.HeadingOf(Path[(nearest + 1) % Path.Count] - Path[nearest]), Quat.HeadingOf(Path[(nearest + 4) % Path.Count] - Path[(nearest + 3) % Path.Count])));
+            var target = curve > 5f ? 28f : 42f;
+            // Heading is anticlockwise-positive; steering right is positive.
+            TouchInputManager.SetAxis(this, "Horizontal", Mathf.Clamp(-turn / 20f, -1f, 1f));
+            TouchInputManager.SetAxis(this, "Vertical", Mathf.Clamp((target - Bus.SpeedKmh) * 0.15f, -1f, 1f));
+        }
+
+        protected override void Update()
+        {
+            var before = _time;
+            _time += Time.DeltaTime;
+            if (before < 1f && _time >= 1f)
+                Starter?.OnEngineStart();
+            if (Camera is null)
+                return;
+            if (_views == 0 && _time >= 12f)
+            {
+                _views++;
+                Camera.NextCameraMode();
+                Camera.NextCameraMode();
+            }
+            else if (_views == 1 && _time >= 16f)
+            {
+                _views++;
+                Camera.NextCameraMode();
+                Camera.NextCameraMode();
+                TouchInputManager.SetAxis(this, "Mouse X", 0.15f);
+            }
+        }
+
+        protected override void OnDisable()
+        {
+            TouchInputManager.ReleaseAxis(this, "Horizontal");
+            TouchInputManager.ReleaseAxis(this, "Vertical");
+            TouchInputManager.ReleaseAxis(this, "Mouse X");
         }
     }
 }

@@ -1,4 +1,5 @@
 using Busway.Game.Gameplay;
+using Busway.Game.World;
 
 namespace Busway.Game.Vehicle;
 
@@ -24,7 +25,12 @@ public class VehicleComponents : Behaviour
         Drivers = GameManager.DriversParent;
 
         Attach(Drivers, DriversPosition);
-        // The driver's hand targets are handed over by the IK component once it exists on the driver models.
+        var ik = GameManager.CurrentDriver?.GetComponentInChildren<GenericIks>(true);
+        if (ik is not null)
+        {
+            ik.leftHandIK = leftHandIK;
+            ik.rightHandIK = rightHandIK;
+        }
         Attach(GameManager.EngineStartSmokeObj, StartSmokeObjPosition);
         Attach(GameManager.PassengersParentObj, PassengersObjPosition);
     }

@@ -1,3 +1,5 @@
+using Busway.Engine.Physics;
+
 namespace Busway.Kit.Cameras;
 
 /// <summary>
@@ -12,8 +14,8 @@ public class SmoothFollowView : CameraView
     public float HeightDamping = 2f;
     public float LookHeight = 1.6f;
 
-    /// <summary>Finds the first solid thing on a segment (from, to) and returns how far along it lies; null when clear. Set by the host of the camera.</summary>
-    public Func<Vector3, Vector3, float?>? Occlusion;
+    /// <summary>Finds the first solid thing on a segment (from, to) and returns how far along it lies; null when clear. Static scenery by default; null turns it off.</summary>
+    public Func<Vector3, Vector3, float?>? Occlusion = StaticSceneryOcclusion;
 
     float _yaw;
     float _height;
@@ -61,5 +63,17 @@ public class SmoothFollowView : CameraView
         }
         camera.Position = wanted;
         camera.LookAt(look);
+    }
+
+    /// <summary>The nearest static collider between the two points (moving bodies such as the vehicle itself and loose boxes do not count).</summary>
+    public static float? StaticSceneryOcclusion(Vector3 from, Vector3 to)
+    {
+        var dir = to - from;
+        var len = dir.Length();
+        if (len < 1e-3f)
+            return null;
+        if (Physics.Raycast(from, dir / len, out var hit, len, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore) && hit.Rigidbody is null)
+            return hit.Distance;
+        return null;
     }
 }

@@ -80,22 +80,22 @@ public class ScrollSnap : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             GoToPage(GetStartPage(), instant: true);
         }
         _dragging = false;
+        // Placed at once so the first frame already shows the right page.
+        PlacePages();
+        if (Content is not null && PageWidth > 0)
+        {
+            Content.AnchoredPosition = new Vector2(-CurrentPage * PageWidth, 0);
+            _snapInstant = false;
+        }
     }
 
     protected override void Update()
     {
         WireButtons();
-        CollectPages();
         if (Content is null)
             return;
+        PlacePages();
         var w = PageWidth;
-        var h = View.Size.Y;
-        Content.AnchorMin = new Vector2(0, 0.5f);
-        Content.AnchorMax = new Vector2(0, 0.5f);
-        Content.Pivot = new Vector2(0, 0.5f);
-        Content.SizeDelta = new Vector2(w * _pages.Count, h);
-        for (var i = 0; i < _pages.Count; i++)
-            _pages[i].Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(i * w, 0), new Vector2(w, h));
 
         if (UseArrowKeys && !_dragging)
         {
@@ -185,6 +185,22 @@ public class ScrollSnap : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         if (nearest == CurrentPage && (MathF.Abs(moved) > w * PageTurnFraction || MathF.Abs(_velocity) > SwipeSpeed))
             page = CurrentPage + (moved < 0 ? 1 : -1);
         GoToPage(page);
+    }
+
+    /// <summary>Lays the pages side by side, each as large as the view (its size from the last layout pass).</summary>
+    void PlacePages()
+    {
+        CollectPages();
+        if (Content is null)
+            return;
+        var w = PageWidth;
+        var h = View.Size.Y;
+        Content.AnchorMin = new Vector2(0, 0.5f);
+        Content.AnchorMax = new Vector2(0, 0.5f);
+        Content.Pivot = new Vector2(0, 0.5f);
+        Content.SizeDelta = new Vector2(w * _pages.Count, h);
+        for (var i = 0; i < _pages.Count; i++)
+            _pages[i].Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(i * w, 0), new Vector2(w, h));
     }
 
     void CollectPages()

@@ -6,15 +6,16 @@ namespace Busway.Kit.TouchInput;
 internal sealed class TouchInputSystem : IEngineSystem
 {
     readonly Dictionary<string, VirtualControl> _controls = new(StringComparer.Ordinal);
-    IReadOnlyList<AxisBinding> _axes = TouchInputBindings.DefaultAxes;
-    IReadOnlyList<ButtonBinding> _buttons = TouchInputBindings.DefaultButtons;
+    // Arrays, not interfaces: a foreach over an interface boxes its enumerator every frame.
+    AxisBinding[] _axes = TouchInputBindings.DefaultAxes.ToArray();
+    ButtonBinding[] _buttons = TouchInputBindings.DefaultButtons.ToArray();
 
     public TouchInputSystem() => ReadBindings();
 
     public void SetBindings(IReadOnlyList<AxisBinding> axes, IReadOnlyList<ButtonBinding> buttons)
     {
-        _axes = axes;
-        _buttons = buttons;
+        _axes = axes.ToArray();
+        _buttons = buttons.ToArray();
         foreach (var c in _controls.Values)
         {
             c.BoundAxis = 0;

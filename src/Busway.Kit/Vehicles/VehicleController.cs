@@ -126,6 +126,8 @@ public sealed class VehicleController : Behaviour
         Body.Drag = 0f;
         Body.AngularDrag = 0.05f;
         Body.NeverSleep = true;
+        // Drawn between physics steps so the chase camera and the wheels move smoothly at any frame rate.
+        Body.Interpolate = true;
     }
 
     protected override void FixedUpdate()
@@ -161,6 +163,7 @@ public sealed class VehicleController : Behaviour
         var wheelMass = s.Mass / n;
         var com = Transform.TransformPoint(s.CenterOfMass);
         var holding = MathF.Abs(_throttleInput) < 0.05f && MathF.Abs(Speed) < s.HoldSpeed;
+        var gravity = Physics.Gravity;
 
         var driven = 0;
         var handbraked = 0;
@@ -220,8 +223,10 @@ public sealed class VehicleController : Behaviour
                 resist += _handbrakeInput * s.HandbrakeDeceleration * s.Mass / handbraked;
             if (holding)
                 resist += 0.5f * Gravity * wheelMass;
-            var stop = MathF.Abs(vLong) * wheelMass / dt;
-            longitudinal -= MathF.Sign(vLong) * MathF.Min(resist, stop);
+            // Brakes cancel at most the speed the patch would have after this step, gravity included, so they hold on a grade without creeping or pushing back.
+            var coming = vLong + Vector3.Dot(gravity, fg) * dt;
+            var stop = MathF.Abs(coming) * wheelMass / dt;
+            longitudinal -= MathF.Sign(coming) * MathF.Min(resist, stop);
 
             var tyre = fg * longitudinal + sg * lateral;
             var limit = grip * curve * fz;

@@ -77,4 +77,22 @@ public sealed class VehicleSetup
     // Resistances: ½ρ·Cd·A in N per (m/s)², and the rolling coefficient.
     public float AeroDrag = 3.2f;
     public float RollingResistance = 0.012f;
+
+    /// <summary>
+    /// Adds the usual four wheels: steered fronts, driven rears with the handbrake, mounted at the
+    /// wheel centre's rest height plus the rest length less the static sag.
+    /// </summary>
+    public VehicleSetup AddFourWheels(float wheelbase, float track, float frontBrakeShare = 0.6f)
+    {
+        var y = WheelRadius + SuspensionRestLength - StaticSag;
+        var x = track / 2f;
+        var z = wheelbase / 2f;
+        var front = frontBrakeShare / 2f;
+        var rear = (1f - frontBrakeShare) / 2f;
+        Wheels.Add(new WheelSetup { Mount = new Vector3(-x, y, -z), Steers = true, BrakeShare = front, Side = -1, Axle = 0 });
+        Wheels.Add(new WheelSetup { Mount = new Vector3(x, y, -z), Steers = true, BrakeShare = front, Side = 1, Axle = 0 });
+        Wheels.Add(new WheelSetup { Mount = new Vector3(-x, y, z), Drives = true, Handbrake = true, BrakeShare = rear, Side = -1, Axle = 1 });
+        Wheels.Add(new WheelSetup { Mount = new Vector3(x, y, z), Drives = true, Handbrake = true, BrakeShare = rear, Side = 1, Axle = 1 });
+        return this;
+    }
 }

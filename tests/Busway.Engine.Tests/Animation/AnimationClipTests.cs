@@ -68,6 +68,21 @@ public class AnimationClipTests
     }
 
     [Fact]
+    public void Switching_the_object_on_again_replays_the_clip_from_the_start()
+    {
+        var (game, anim, root, sink) = Start(WrapMode.Once);
+        using var _ = game;
+        game.RunSeconds(2.5f);
+        Assert.False(anim.IsPlaying);
+        root.SetActive(false);
+        root.SetActive(true);
+        Assert.True(anim.IsPlaying);
+        TestRig.AssertClose(Vector3.Zero, root.Transform.Find("Pivot")!.LocalPosition);
+        game.RunSeconds(1.1f);
+        Assert.Equal(2, sink.Calls.Count);
+    }
+
+    [Fact]
     public void Keys_out_of_order_are_refused_with_the_clip_and_path()
     {
         var e = Assert.Throws<ArgumentException>(() => new AnimationClip("Cam").SetPositionCurve("Camera", (1f, Vector3.Zero), (0.5f, Vector3.One)));

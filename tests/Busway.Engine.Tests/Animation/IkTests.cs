@@ -111,6 +111,34 @@ public class IkTests
         TestRig.AssertClose(animated, hand.Position, 1e-4f);
     }
 
+    sealed class FootGoal : Behaviour
+    {
+        public Vector3 Position;
+
+        protected internal override void OnAnimatorIK(int layerIndex)
+        {
+            var a = GetComponent<Animator>()!;
+            a.SetIKPositionWeight(AvatarIKGoal.LeftFoot, 1f);
+            a.SetIKPosition(AvatarIKGoal.LeftFoot, Position);
+        }
+    }
+
+    [Fact]
+    public void A_foot_lifted_onto_a_step_bends_its_knee_forwards()
+    {
+        var (game, a, _) = Start();
+        using var _g = game;
+        var foot = a.GameObject.AddComponent<FootGoal>();
+        var ankle = a.GetBoneTransform(HumanBone.LeftFoot)!;
+        foot.Position = ankle.Position + new Vector3(0, 0.3f, -0.1f);
+        game.RunFrames(2);
+        TestRig.AssertClose(foot.Position, ankle.Position, 2e-3f);
+        var hip = a.GetBoneTransform(HumanBone.LeftUpperLeg)!.Position;
+        var knee = a.GetBoneTransform(HumanBone.LeftLowerLeg)!.Position;
+        var lineZ = Mathf.Lerp(hip.Z, ankle.Position.Z, (hip.Y - knee.Y) / (hip.Y - ankle.Position.Y));
+        Assert.True(knee.Z < lineZ - 0.1f, $"knee at z {knee.Z}, hip-ankle line at {lineZ}");
+    }
+
     [Fact]
     public void Look_at_turns_the_head_towards_the_point()
     {

@@ -174,4 +174,26 @@ public class AudioMixerTests
         }
         Assert.Same(SynthClips.Horn, SynthClips.Horn);
     }
+
+    [Fact]
+    public void Looping_sound_and_running_particles_allocate_nothing_per_frame_once_warm()
+    {
+        using var game = new TestGame();
+        game.LoadScene("S", _ =>
+        {
+            var go = new GameObject("Bus");
+            var src = go.AddComponent<AudioSource>();
+            src.Clip = Tone("engine", 1f);
+            src.Loop = true;
+            src.PlayOnAwake = true;
+            var ps = go.AddComponent<Busway.Engine.Rendering.ParticleSystem>();
+            ps.EmissionRate = 200;
+            ps.MaxParticles = 500;
+        });
+        game.RunFrames(300);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.RunFrames(600);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+        Assert.True(perFrame < 1, $"{perFrame:F1} bytes a frame");
+    }
 }

@@ -119,6 +119,35 @@ public class QueryTests
         Assert.False(ball.IsStatic);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(1f, 1f)]
+    [InlineData(-2f, 0f)]
+    [InlineData(0.5f, 0.25f)]
+    public void Rays_down_onto_a_grid_terrain_hit_it_even_exactly_on_a_vertex_or_edge(float x, float z)
+    {
+        using var game = new TestGame();
+        game.LoadScene("S", _ =>
+        {
+            var verts = new List<Vector3>();
+            var idx = new List<int>();
+            for (var i = 0; i <= 8; i++)
+                for (var j = 0; j <= 8; j++)
+                    verts.Add(new Vector3(i - 4f, 0f, j - 4f));
+            for (var i = 0; i < 8; i++)
+                for (var j = 0; j < 8; j++)
+                {
+                    var a = i * 9 + j;
+                    idx.AddRange([a, a + 1, a + 10, a, a + 10, a + 9]);
+                }
+            new GameObject("Terrain").AddComponent<MeshCollider>().SetTriangles(verts.ToArray(), idx.ToArray());
+        });
+
+        Assert.True(Physics.Raycast(new Vector3(x, 10f, z), -Vector3.UnitY, out var hit, 20f));
+        Assert.Equal(10f, hit.Distance, 3);
+        Assert.True(hit.Normal.Y > 0.99f);
+    }
+
     [Fact]
     public void A_ray_starting_inside_a_collider_does_not_hit_it()
     {
@@ -180,6 +209,47 @@ public class QueryTests
         Assert.True(Physics.CylinderCast(new Vector3(1f, 3f, 2f), 0.5f, 0.15f, axle, -Vector3.UnitY, out var wheel, 10f));
         Assert.Equal(2.5f, wheel.Distance, 2);
         Assert.True(wheel.Normal.Y > 0.99f);
+    }
+
+    [Fact]
+    public void Box_and_capsule_casts_stop_where_the_shape_first_touches()
+    {
+        using var game = new TestGame();
+        game.LoadScene("S", _ => PhysicsScene.Ground());
+
+        var tilted = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+        Assert.True(Physics.BoxCast(new Vector3(0f, 5f, 0f), new Vector3(0.5f), -Vector3.UnitY, out var flat, Quaternion.Identity, 10f));
+        Assert.Equal(4.5f, flat.Distance, 2);
+        Assert.True(Physics.BoxCast(new Vector3(0f, 5f, 0f), new Vector3(0.5f), -Vector3.UnitY, out var corner, tilted, 10f));
+        Assert.Equal(5f - MathF.Sqrt(0.5f), corner.Distance, 2);
+
+        // A capsule lying along X, 0.3 thick, dropped from 2 m.
+        Assert.True(Physics.CapsuleCast(new Vector3(-1f, 2f, 0f), new Vector3(1f, 2f, 0f), 0.3f, -Vector3.UnitY, out var lying, 10f));
+        Assert.Equal(1.7f, lying.Distance, 2);
+        Assert.True(lying.Normal.Y > 0.99f);
+        Assert.False(Physics.CapsuleCast(new Vector3(-1f, 2f, 0f), new Vector3(1f, 2f, 0f), 0.3f, Vector3.UnitY, out _, 10f));
+    }
+
+    [Fact]
+    public void Sync_transforms_lets_queries_see_a_collider_moved_earlier_in_the_same_frame()
+    {
+        using var game = new TestGame();
+        BoxCollider? wall = null;
+        Rigidbody? crate = null;
+        game.LoadScene("S", _ =>
+        {
+            wall = Wall("Wall", 5f);
+            crate = PhysicsScene.DynamicBox("Crate", new Vector3(0f, 0f, 5f));
+            crate.UseGravity = false;
+        });
+        wall!.Transform.Position = new Vector3(8f, 0f, 0f);
+        crate!.Transform.Position = new Vector3(0f, 0f, 9f);
+        Assert.Equal(4.5f, Physics.RaycastAll(Vector3.Zero, Vector3.UnitX).Single().Distance, 3);
+
+        Physics.SyncTransforms();
+        Assert.Equal(7.5f, Physics.RaycastAll(Vector3.Zero, Vector3.UnitX).Single().Distance, 3);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(8.5f, hit.Distance, 3);
     }
 
     [Fact]

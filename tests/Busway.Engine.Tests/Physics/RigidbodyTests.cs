@@ -88,6 +88,40 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Move_position_sweeps_a_kinematic_body_to_its_target_in_one_step_and_teleports_a_dynamic_one()
+    {
+        using var game = new TestGame(frameSeconds: 0.02f);
+        Rigidbody? door = null, crate = null, box = null;
+        game.LoadScene("S", _ =>
+        {
+            PhysicsScene.Ground();
+            door = PhysicsScene.DynamicBox("Door", new Vector3(0f, 0.5f, 0f), size: new Vector3(0.2f, 1f, 2f));
+            door.IsKinematic = true;
+            crate = PhysicsScene.DynamicBox("Crate", new Vector3(0.7f, 0.5f, 0f));
+            box = PhysicsScene.DynamicBox("Box", new Vector3(10f, 0.5f, 0f));
+        });
+        game.RunSeconds(0.5f);
+
+        door!.MovePosition(new Vector3(0.1f, 0.5f, 0f));
+        door.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.1f));
+        game.RunFrames(1);
+        Assert.Equal(new Vector3(0.1f, 0.5f, 0f), door.Transform.Position);
+        Assert.Equal(5f, door.Velocity.X, 2);
+        Assert.Equal(5f, door.AngularVelocity.Y, 2);
+
+        for (var i = 0; i < 40; i++)
+        {
+            door.MovePosition(door.Position + new Vector3(0.05f, 0f, 0f));
+            game.RunFrames(1);
+        }
+        Assert.True(crate!.Transform.Position.X > 2.5f, $"crate at {crate.Transform.Position}");
+
+        box!.MovePosition(new Vector3(20f, 0.5f, 0f));
+        game.RunFrames(1);
+        Assert.InRange(box.Transform.Position.X, 19.99f, 20.01f);
+    }
+
+    [Fact]
     public void Frozen_position_and_rotation_axes_hold_under_a_side_impact()
     {
         using var game = new TestGame();
@@ -135,6 +169,25 @@ public class RigidbodyTests
         Assert.Equal(expectedSpeed, rb.Velocity.X, 3);
         game.RunFrames(3);
         Assert.Equal(expectedSpeed, rb.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void A_force_that_is_not_a_number_is_dropped_with_one_warning_and_the_body_carries_on()
+    {
+        using var game = new TestGame();
+        Rigidbody? rb = null;
+        game.LoadScene("S", _ =>
+        {
+            PhysicsScene.Ground();
+            rb = PhysicsScene.DynamicBox("Crate", new Vector3(0f, 2f, 0f));
+        });
+        rb!.AddForce(new Vector3(float.NaN, 0f, 0f));
+        rb.AddForceAtPosition(Vector3.UnitX, new Vector3(float.PositiveInfinity, 0f, 0f));
+        rb.Velocity = new Vector3(0f, float.NaN, 0f);
+        game.RunSeconds(2f);
+
+        Assert.InRange(rb.Transform.Position.Y, 0.45f, 0.52f);
+        Assert.Single(game.Messages(LogLevel.Warning), m => m.Contains("Crate", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -203,6 +256,46 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Colliders_on_children_form_one_body_at_their_offsets_and_a_collider_can_join_at_run_time()
+    {
+        using var game = new TestGame();
+        Rigidbody? cart = null, ghost = null;
+        game.LoadScene("S", _ =>
+        {
+            PhysicsScene.Ground();
+            var root = new GameObject("Cart");
+            root.Transform.Position = new Vector3(0f, 3f, 0f);
+            foreach (var x in new[] { -2f, 2f })
+            {
+                var wheel = new GameObject(x < 0 ? "Left" : "Right", root.Transform);
+                wheel.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+                wheel.AddComponent<BoxCollider>();
+            }
+            cart = root.AddComponent<Rigidbody>();
+            cart.Mass = 10f;
+            ghost = new GameObject("Ghost").AddComponent<Rigidbody>();
+            ghost.Transform.Position = new Vector3(10f, 3f, 0f);
+        });
+        game.RunSeconds(2f);
+
+        Assert.InRange(cart!.Transform.Position.Y, 0.45f, 0.52f);
+        Assert.True(cart.Transform.Up.Y > 0.999f);
+        Assert.Equal(2, cart.GetComponentsInChildren<BoxCollider>().Count(c => c.AttachedRigidbody == cart));
+        Assert.True(Physics.Raycast(new Vector3(2f, 5f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal("Right", hit.GameObject.Name);
+        Assert.Equal(cart, hit.Rigidbody);
+        Assert.False(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out var gap, 4f));
+
+        // A body with no collider falls through the ground; once it gets one it lands.
+        Assert.True(ghost!.Transform.Position.Y < -5f);
+        ghost.Transform.Position = new Vector3(10f, 3f, 0f);
+        ghost.Velocity = Vector3.Zero;
+        ghost.AddComponent<SphereCollider>();
+        game.RunSeconds(2f);
+        Assert.InRange(ghost.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void Ignored_layer_pairs_pass_through_each_other()
     {
         using var game = new TestGame();
@@ -239,6 +332,26 @@ public class RigidbodyTests
         Assert.InRange(box!.Transform.Position.Y, 0.45f, 0.52f);
         Assert.True(Physics.Raycast(new Vector3(-3f, 5f, 2f), -Vector3.UnitY, out var hit));
         Assert.Equal("Terrain", hit.GameObject.Name);
+    }
+
+    [Fact]
+    public void A_drawn_mesh_from_the_mesh_builder_works_as_ground()
+    {
+        using var game = new TestGame();
+        Rigidbody? ball = null;
+        game.LoadScene("S", _ =>
+        {
+            var mesh = new Busway.Engine.Rendering.MeshBuilder()
+                .AddQuad(new(-10f, 0f, 10f), new(10f, 0f, 10f), new(10f, 0f, -10f), new(-10f, 0f, -10f), Color.White)
+                .ToMesh("road");
+            var road = new GameObject("Road");
+            road.Transform.Position = new Vector3(0f, 1f, 0f);
+            road.AddComponent<MeshCollider>().SharedMesh = mesh;
+            ball = PhysicsScene.Ball("Ball", new Vector3(2f, 4f, 2f));
+        });
+        game.RunSeconds(2f);
+
+        Assert.InRange(ball!.Transform.Position.Y, 1.45f, 1.52f);
     }
 
     [Fact]

@@ -126,6 +126,14 @@ public class EventTests
         ui.Key(KeyCode.Return);
         Assert.Equal(["PopupClose", "PopupOk", "MenuBack"], pressed);
         Assert.Equal(3, sounds);
+
+        // A modal cover without a back button keeps Escape from reaching the buttons below it.
+        var cover = UiScene.Box("Modal", ui.Find("Canvas").Transform, default, new Vector2(1920, 1080));
+        ui.Key(KeyCode.Escape);
+        Assert.Equal(3, pressed.Count);
+        cover.GameObject.SetActive(false);
+        ui.Key(KeyCode.Escape);
+        Assert.Equal(4, pressed.Count);
     }
 
     [Fact]

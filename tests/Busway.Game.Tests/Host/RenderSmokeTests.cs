@@ -86,6 +86,63 @@ public class RenderSmokeTests
         }
     }
 
+    [SkippableTheory]
+    [InlineData("Characters")]
+    [InlineData("TestTrack")]
+    [InlineData("UiGallery")]
+    public void Every_scene_draws_a_frame(string scene)
+    {
+        var xvfb = VirtualDisplay.FindXvfb();
+        Skip.If(xvfb is null, "Xvfb is not installed: the render smoke test needs a virtual X server (.ci/run installs it)");
+        using var display = VirtualDisplay.Start(xvfb!);
+        var dir = TempDir();
+        try
+        {
+            var shot = Path.Combine(dir, "shot.png");
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null };
+            var (exit, stdout, stderr) = GameProcess.Run(env, Timeout, "--data-dir", dir, "--scene", scene, "--screenshot", shot, "--at", "1", "--no-audio");
+            Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
+            var img = Raylib.LoadImage(shot);
+            try
+            {
+                var px = ReadPixels(img);
+                var distinct = px.Select(c => (c.R >> 3, c.G >> 3, c.B >> 3)).Distinct().Count();
+                Assert.True(distinct > 50, $"{scene}: only {distinct} distinct colours");
+            }
+            finally
+            {
+                Raylib.UnloadImage(img);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [SkippableFact]
+    public void With_a_sound_device_the_showcase_plays_and_quits_cleanly()
+    {
+        var xvfb = VirtualDisplay.FindXvfb();
+        Skip.If(xvfb is null, "Xvfb is not installed: the render smoke test needs a virtual X server (.ci/run installs it)");
+        using var display = VirtualDisplay.Start(xvfb!);
+        var dir = TempDir();
+        try
+        {
+            // ALSA's null device: a working sound device that plays into nothing (not paced in real time, fine for a crash test).
+            File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\n");
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null, ["HOME"] = dir };
+            var (exit, stdout, stderr) = GameProcess.Run(env, Timeout, "--data-dir", dir, "--scene", "Showcase", "--seconds", "2");
+            Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
+            Skip.If(stdout.Contains("No sound device could be opened"), "ALSA (libasound2) could not open its null device here");
+            Assert.Contains("Sound device open", stdout);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     static unsafe Color[] ReadPixels(Image img)
     {
         var colors = Raylib.LoadImageColors(img);

@@ -13,7 +13,7 @@ public class ShowcaseSceneTests
         game.RunSeconds(2f);
 
         var cams = Camera.AllCameras;
-        Assert.Equal(["SkyCamera", "MainCamera"], cams.Select(c => c.Name));
+        Assert.Equal(["SkyCamera", "MainCamera", "OverheadCamera"], cams.Select(c => c.Name));
         Assert.Equal(CameraClearFlags.DepthOnly, cams[1].ClearFlags);
         Assert.Same(cams[1], Camera.Main);
         Assert.All(ParticleSystem.AllSystems, p => Assert.True(p.ParticleCount > 10, p.Name));
@@ -21,5 +21,11 @@ public class ShowcaseSceneTests
         Assert.Contains(MeshRenderer.AllRenderers, r => r.Filter?.Mesh is { IsStatic: true });
         Assert.Contains(MeshRenderer.AllRenderers, r => r.Material is { Transparent: true });
         Assert.NotNull(Light.Sun);
+
+        // The bus-sized box turns and its engine note plays (silently here), with one horn toot.
+        Assert.NotEqual(Quaternion.Identity, GameObject.Find("SpinningBox")!.Transform.Rotation);
+        var mixer = Busway.Engine.Audio.AudioMixer.Current;
+        Assert.Equal(1, mixer.PlayCount("engine_loop"));
+        Assert.Equal(1, mixer.PlayCount("horn"));
     }
 }

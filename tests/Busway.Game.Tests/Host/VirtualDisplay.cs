@@ -29,29 +29,23 @@ internal sealed class VirtualDisplay : IDisposable
 
     public static VirtualDisplay Start(string xvfb)
     {
-        for (var n = 57; n < 90; n++)
+        // -displayfd lets the server pick a free display and print its number once it accepts clients,
+        // so tests running side by side never share (or wait for) a display.
+        var psi = new ProcessStartInfo(xvfb, ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
-                continue;
-            var psi = new ProcessStartInfo(xvfb, [$":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"])
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            var p = Process.Start(psi)!;
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            // The server is ready when its socket appears.
-            for (var i = 0; i < 100 && !p.HasExited; i++)
-            {
-                if (File.Exists($"/tmp/.X11-unix/X{n}"))
-                    return new VirtualDisplay(p, $":{n}");
-                Thread.Sleep(50);
-            }
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        var p = Process.Start(psi)!;
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out var n))
+        {
             if (!p.HasExited)
                 p.Kill();
+            throw new InvalidOperationException("Xvfb is installed but did not start a virtual display");
         }
-        throw new InvalidOperationException("Xvfb is installed but no virtual display could be started");
+        return new VirtualDisplay(p, $":{n}");
     }
 
     public void Dispose()
@@ -62,5 +56,60 @@ internal sealed class VirtualDisplay : IDisposable
             _server.WaitForExit(5000);
         }
         _server.Dispose();
+        // A killed server leaves its lock and socket behind; without this every run uses up a display number.
+        RemoveLeftovers(Name.TrimStart(':'));
+    }
+
+    /// <summary>A display number is taken while its lock names a live process; a dead server's leftovers are cleared.</summary>
+    static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile))
+            return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            if (int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && !IsAlive(pid))
+            {
+                RemoveLeftovers(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                return File.Exists(lockFile);
+            }
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+        return true;
+    }
+
+    static bool IsAlive(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    static void RemoveLeftovers(string n)
+    {
+        foreach (var f in new[] { $"/tmp/.X{n}-lock", $"/tmp/.X11-unix/X{n}" })
+        {
+            try
+            {
+                File.Delete(f);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
     }
 }

@@ -83,4 +83,17 @@ public class LoadingTests
         game.RunFrames(3);
         Assert.Equal("Menu", SceneManager.ActiveScene.Name);
     }
+
+    [Fact]
+    public void A_smoothing_rate_of_zero_is_reported_and_the_load_still_finishes()
+    {
+        using var game = new TestGame();
+        var loading = BuildMenu(game);
+        SceneManager.Register(SceneBuilder.FromAction("Gameplay", _ => { }));
+        game.ExpectError("speedFactor must be greater than 0");
+        loading.speedFactor = 0;
+        loading.SceneName = "Gameplay";
+        loading.GameObject.SetActive(true);
+        game.RunUntil(() => SceneManager.ActiveScene.Name == "Gameplay", 10f, "the gameplay scene");
+    }
 }

@@ -161,4 +161,23 @@ public class UiThemeTests
         Assert.All(items.Where(i => i.Kind == UiDrawKind.Text), t => Assert.True(t.FontSize >= 16f - 0.01f, $"'{t.Text}' at {t.FontSize}"));
         Assert.All(items, i => Assert.True(i.Rect.X >= 0 && i.Rect.XMax <= 1280 && i.Rect.Y >= 0 && i.Rect.YMax <= 720, $"{i.Kind} {i.Text} off screen at {i.Rect}"));
     }
+
+    [Fact]
+    public void A_hold_button_reports_press_and_release_and_shows_the_press()
+    {
+        using var game = new TestGame();
+        EventTrigger? pedal = null;
+        game.LoadScene("Drive", _ => pedal = UiBuild.HoldButton("Throttle", UiBuild.Canvas("Hud").Transform, UiIcons.Speed,
+            new Vector2(-200, 200), new Vector2(1, 0)));
+        var held = false;
+        pedal!.PointerDown.AddListener(_ => held = true);
+        pedal.PointerUp.AddListener(_ => held = false);
+        var ui = new UiDriver(game.Loop);
+        ui.Press("Throttle");
+        game.RunFrames(30);
+        Assert.True(held);
+        Assert.True(pedal.GetComponent<Button>()!.IsPressedDown);
+        ui.Release();
+        Assert.False(held);
+    }
 }

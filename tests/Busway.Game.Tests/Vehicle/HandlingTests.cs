@@ -132,4 +132,76 @@ public sealed class HandlingTests(ITestOutputHelper output)
         Assert.True(rig.Vehicle.Wheels[2].SpinRate > 1f);
         Assert.NotEqual(Quaternion.Identity, rear.LocalRotation);
     }
+
+    [Fact]
+    public void A_bus_climbs_a_kerb_stays_parked_and_survives_driving_into_a_wall()
+    {
+        using var rig = new HandlingRig(0);
+        // A 15 cm kerb across the way 20 m ahead, a ramp beyond it, and a wall at the end.
+        var kerb = new GameObject("Kerb").AddComponent<Busway.Engine.Physics.BoxCollider>();
+        kerb.Size = new Vector3(10f, 0.15f, 30f);
+        kerb.Transform.Position = new Vector3(0f, 0.075f, -35f);
+        var wall = new GameObject("Wall").AddComponent<Busway.Engine.Physics.BoxCollider>();
+        wall.Size = new Vector3(20f, 5f, 1f);
+        wall.Transform.Position = new Vector3(0f, 2.5f, -120f);
+        rig.Game.RunFrames(1);
+
+        rig.Drive(0f, 0.6f, 0f);
+        var onKerb = rig.RunUntil(() => rig.Bus.Position.Z < -40f && rig.Bus.Position.Y > 0.12f, 30f);
+        output.WriteLine($"kerb climbed after {onKerb:F1} s at {rig.Vehicle.SpeedKmh:F0} km/h");
+        Assert.NotNull(onKerb);
+
+        rig.Drive(0f, 0f, 1f);
+        rig.RunUntil(() => MathF.Abs(rig.Vehicle.Speed) < 0.05f, 10f);
+        rig.Drive(0f, 0f, 0f);
+        var parked = rig.Bus.Position;
+        rig.Game.RunSeconds(3f);
+        Assert.True(Vector3.Distance(parked, rig.Bus.Position) < 0.05f);
+
+        rig.Drive(0f, 1f, 0f);
+        var minUpright = 1f;
+        rig.RunUntil(() => false, 20f, () => minUpright = MathF.Min(minUpright, rig.Upright));
+        var p = rig.Bus.Position;
+        output.WriteLine($"against the wall at z {p.Z:F1}, speed {rig.Vehicle.SpeedKmh:F1} km/h, least upright {minUpright:F3}");
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z));
+        Assert.True(p.Z > -125f, "the bus went through the wall");
+        Assert.True(minUpright > 0.8f);
+    }
+
+    [Fact]
+    public void A_stopped_bus_holds_on_an_eight_percent_grade()
+    {
+        using var rig = new HandlingRig(0);
+        var g = Busway.Engine.Physics.Physics.Gravity;
+        try
+        {
+            // Tilting gravity by atan(0.08) is the same to the bus as parking on the grade.
+            Busway.Engine.Physics.Physics.Gravity = new Vector3(0f, -9.81f * 0.997f, 9.81f * 0.08f);
+            rig.Game.RunSeconds(1f);
+            var start = rig.Bus.Position;
+            rig.Game.RunSeconds(5f);
+            var moved = Vector3.Distance(start, rig.Bus.Position);
+            output.WriteLine($"creep on 8 % grade over 5 s: {moved * 100f:F1} cm");
+            Assert.True(moved < 0.02f);
+        }
+        finally
+        {
+            Busway.Engine.Physics.Physics.Gravity = g;
+        }
+    }
+
+    [Fact]
+    public void The_handbrake_alone_brings_the_bus_to_a_stop()
+    {
+        using var rig = new HandlingRig(0);
+        rig.Drive(0f, 1f, 0f);
+        rig.RunUntil(() => rig.Vehicle.SpeedKmh >= 30f, 30f);
+        var from = rig.Bus.Position;
+        rig.Drive(0f, 0f, 0f, 1f);
+        var stopped = rig.RunUntil(() => MathF.Abs(rig.Vehicle.Speed) < 0.05f, 20f);
+        var distance = Vector3.Distance(from, rig.Bus.Position);
+        output.WriteLine($"handbrake alone from 30 km/h: {distance:F1} m in {stopped:F1} s");
+        Assert.NotNull(stopped);
+        Assert.InRange(distance, 5f, 30f);
+    }
 }

@@ -47,8 +47,8 @@ public static class BusFactory
         var view = root.AddComponent<VehicleViewConfig>();
         view.DriverView = model.DriverView;
         view.ViewDistance = shape.Length * 0.55f + 4.5f;
-        view.ViewHeight = shape.Height + 1.2f;
-        view.LookHeight = shape.Height * 0.55f;
+        view.ViewHeight = shape.Height + 1f;
+        view.LookHeight = shape.Height * 0.35f;
         view.OrbitDistance = shape.Length + 4f;
 
         var fittings = root.AddComponent<VehicleComponents>();

@@ -59,18 +59,19 @@ public static class BusModelBuilder
         var driverX = -s.Width / 2f + 0.7f;
         var cabin = s.CabinFrontZ;
         var steering = new GameObject("SteeringWheel", root.Transform);
-        steering.Transform.LocalPosition = new Vector3(driverX, s.Belt + 0.3f, cabin + 0.6f);
-        steering.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -40f * Mathf.Deg2Rad);
+        steering.Transform.LocalPosition = new Vector3(driverX, s.Belt + 0.42f, cabin + 0.7f);
+        steering.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 35f * Mathf.Deg2Rad);
         var sw = new MeshBuilder();
         sw.Matrix = Matrix4x4.CreateRotationX(MathF.PI / 2f);
         for (var i = 0; i < 12; i++)
         {
             var a = MathF.Tau * i / 12f;
             sw.Matrix = Matrix4x4.CreateRotationY(-a) * Matrix4x4.CreateTranslation(MathF.Cos(a) * 0.21f, 0f, MathF.Sin(a) * 0.21f);
-            sw.AddBox(Vector3.Zero, new Vector3(0.04f, 0.035f, 0.12f), Dark);
+            sw.AddBox(Vector3.Zero, new Vector3(0.045f, 0.04f, 0.12f), new Color(0.18f, 0.18f, 0.2f));
         }
         sw.Matrix = Matrix4x4.Identity;
-        sw.AddBox(Vector3.Zero, new Vector3(0.4f, 0.03f, 0.05f), Dark);
+        sw.AddBox(Vector3.Zero, new Vector3(0.4f, 0.03f, 0.05f), new Color(0.45f, 0.46f, 0.5f));
+        sw.AddBox(new Vector3(0f, 0f, 0.1f), new Vector3(0.05f, 0.03f, 0.2f), new Color(0.45f, 0.46f, 0.5f));
         sw.AddCylinder(new Vector3(0f, -0.03f, 0f), 0.06f, 0.05f, new Color(0.3f, 0.3f, 0.32f), 10);
         steering.AddComponent<MeshFilter>().Mesh = sw.ToMesh("steering wheel");
         steering.AddComponent<MeshRenderer>().Material = new Material("SteeringWheel", White);
@@ -79,9 +80,10 @@ public static class BusModelBuilder
         var rightHand = Anchor("rightHandIK", steering.Transform, new Vector3(0.2f, 0.02f, 0f));
         var seatZ = cabin + 1.25f;
         var drivers = Anchor("DriversPosition", root.Transform, new Vector3(driverX, s.Belt - 0.05f, seatZ));
-        var eyeY = s.Belt + 1.0f;
-        var view = Anchor("DriverView", root.Transform, new Vector3(driverX + 0.1f, eyeY, seatZ - 0.15f));
-        view.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -8f * Mathf.Deg2Rad);
+        // The eye sits a little inboard and behind the wheel, pitched down so the dashboard and wheel show.
+        var eyeY = s.Belt + 0.85f;
+        var view = Anchor("DriverView", root.Transform, new Vector3(driverX + 0.2f, eyeY, seatZ + 0.05f));
+        view.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -12f * Mathf.Deg2Rad);
         var passengers = Anchor("PassengersObjPosition", root.Transform, new Vector3(0f, s.Belt, (cabin + s.RearZ) / 2f + 0.5f));
         var exhaust = Anchor("StartSmokeObjPosition", root.Transform, new Vector3(-s.Width / 2f + 0.4f, s.Clearance, s.RearZ + 0.05f));
         var parking = Anchor("ParkingTarget", root.Transform, new Vector3(0f, 0f, 0f));
@@ -182,7 +184,8 @@ public static class BusModelBuilder
 
         // Interior: floor, dashboard, seats.
         mb.AddBox(new Vector3(0f, s.Belt + 0.01f, midZ), new Vector3(s.Width - 0.14f, 0.03f, len - 0.14f), Floor);
-        mb.AddBox(new Vector3(-hw + 0.75f, s.Belt + 0.12f, front + 0.3f), new Vector3(1.3f, 0.22f, 0.45f), Dark);
+        mb.AddBox(new Vector3(-hw + 0.75f, s.Belt + 0.12f, front + 0.3f), new Vector3(1.3f, 0.22f, 0.45f), new Color(0.24f, 0.25f, 0.28f));
+        mb.AddBox(new Vector3(0.35f, s.Belt + 0.06f, front + 0.3f), new Vector3(s.Width - 1.5f, 0.1f, 0.4f), new Color(0.24f, 0.25f, 0.28f));
         var driverSeatZ = front + 1.25f;
         Seat_(mb, new Vector3(-hw + 0.7f, s.Belt, driverSeatZ), Dark);
         var firstRow = front + 2.3f;

@@ -11,7 +11,7 @@ public static class BusShapes
     [
         new BusShape
         {
-            Title = "City Bus", Body = Accent, Band = new(0.12f, 0.13f, 0.16f), Stripe = new(0.12f, 0.13f, 0.16f),
+            Title = "City Bus", Body = Accent, Band = new(0.12f, 0.13f, 0.16f), Stripe = new(0.12f, 0.13f, 0.16f), Roof = Accent,
             StripeBottom = 0.55f, StripeHeight = 0.12f, MiddleDoor = true,
         },
         new BusShape
@@ -26,7 +26,7 @@ public static class BusShapes
             Title = "Minibus", Length = 7f, Width = 2.2f, Height = 2.75f, Wheelbase = 4.1f, FrontOverhang = 0.95f,
             WheelRadius = 0.4f, Clearance = 0.25f, Belt = 1.1f, WindowTop = 2.3f, PillarSpacing = 1.2f,
             Body = new(0.05f, 0.6f, 0.62f), Band = new(0.1f, 0.12f, 0.14f), Stripe = new(0.95f, 0.95f, 0.95f),
-            StripeBottom = 0.7f, StripeHeight = 0.1f,
+            StripeBottom = 0.7f, StripeHeight = 0.1f, Roof = new(0.05f, 0.6f, 0.62f),
         },
         new BusShape
         {

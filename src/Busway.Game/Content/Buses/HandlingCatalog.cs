@@ -56,13 +56,7 @@ public sealed class HandlingCatalog
             GearRatios = h.GearRatios.ToArray(),
             ReverseRatio = h.GearRatios[0] * 1.05f,
         };
-        var mountY = shape.WheelRadius + s.SuspensionRestLength - s.StaticSag;
-        var x = shape.Width / 2f - 0.16f;
-        var z = shape.Wheelbase / 2f;
-        s.Wheels.Add(new WheelSetup { Mount = new Vector3(-x, mountY, -z), Steers = true, BrakeShare = 0.3f, Side = -1, Axle = 0 });
-        s.Wheels.Add(new WheelSetup { Mount = new Vector3(x, mountY, -z), Steers = true, BrakeShare = 0.3f, Side = 1, Axle = 0 });
-        s.Wheels.Add(new WheelSetup { Mount = new Vector3(-x, mountY, z), Drives = true, Handbrake = true, BrakeShare = 0.2f, Side = -1, Axle = 1 });
-        s.Wheels.Add(new WheelSetup { Mount = new Vector3(x, mountY, z), Drives = true, Handbrake = true, BrakeShare = 0.2f, Side = 1, Axle = 1 });
+        s.AddFourWheels(shape.Wheelbase, shape.Width - 0.32f);
         return s;
     }
 

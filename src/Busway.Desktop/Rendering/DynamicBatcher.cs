@@ -1,0 +1,249 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Rendering;
+using Raylib_cs;
+using EngineMaterial = Busway.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+using Transform = Busway.Engine.Core.Transform;
+
+namespace Busway.Desktop.Rendering;
+
+/// <summary>
+/// Cuts draw calls for moving objects built of many small parts (a walking passenger is a dozen
+/// limbs, a bus dozens of panels): each frame the parts of one hierarchy that share a material are
+/// transformed on the CPU into one world-space mesh and drawn once. Under a software GL a draw
+/// call costs more than transforming a few thousand vertices, so this wins whenever a group has
+/// two or more parts. Groups keep their GPU mesh between frames; when the parts are unchanged
+/// only positions and normals are re-sent.
+/// </summary>
+sealed unsafe class DynamicBatcher
+{
+    /// <summary>Parts larger than this are drawn on their own.</summary>
+    public const int MaxPartVertices = 4096;
+
+    readonly struct Key(Transform root, EngineMaterial material, int layer, bool cast, bool receive) : IEquatable<Key>
+    {
+        readonly Transform _root = root;
+        readonly EngineMaterial _material = material;
+        readonly int _layer = layer;
+        readonly bool _cast = cast;
+        readonly bool _receive = receive;
+
+        public bool Equals(Key o) => ReferenceEquals(_root, o._root) && ReferenceEquals(_material, o._material) && _layer == o._layer && _cast == o._cast && _receive == o._receive;
+
+        public override bool Equals(object? obj) => obj is Key k && Equals(k);
+
+        public override int GetHashCode() => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(_root), System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(_material), _layer, _cast, _receive);
+    }
+
+    readonly Dictionary<Key, DynamicBatch> _batches = new();
+    readonly List<DynamicBatch> _active = new();
+    readonly HashSet<MeshRenderer> _batched = new(ReferenceEqualityComparer.Instance);
+    readonly List<Key> _evict = new();
+    int _frame;
+
+    /// <summary>Batches with two or more parts this frame.</summary>
+    public List<DynamicBatch> Active => _active;
+
+    /// <summary>True when the renderer's parts are drawn through a batch this frame.</summary>
+    public bool IsBatched(MeshRenderer r) => _batched.Contains(r);
+
+    public void Build(IReadOnlyList<MeshRenderer> renderers, StaticBatcher statics)
+    {
+        _frame++;
+        foreach (var b in _active)
+            b.Members.Clear();
+        _active.Clear();
+        _batched.Clear();
+
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (statics.IsMerged(r) || r.Filter?.Mesh is not { VertexCount: > 0 and <= MaxPartVertices } mesh || r.Materials.Length == 0)
+                continue;
+            var mats = r.Materials;
+            var opaque = true;
+            foreach (var m in mats)
+                opaque &= !m.Transparent;
+            if (!opaque)
+                continue;
+            var root = r.Transform.Root;
+            for (var s = 0; s < mesh.SubMeshes.Length; s++)
+            {
+                var mat = mats[Math.Min(s, mats.Length - 1)];
+                var key = new Key(root, mat, r.GameObject.Layer, r.CastShadows, r.ReceiveShadows);
+                if (!_batches.TryGetValue(key, out var batch))
+                {
+                    batch = new DynamicBatch { Material = mat, Layer = r.GameObject.Layer, CastShadows = r.CastShadows, ReceiveShadows = r.ReceiveShadows };
+                    _batches[key] = batch;
+                }
+                if (batch.LastUsed != _frame)
+                {
+                    batch.LastUsed = _frame;
+                    batch.Members.Clear();
+                    _active.Add(batch);
+                }
+                batch.Members.Add((r, s));
+            }
+        }
+
+        // A group of one gains nothing: its renderer is drawn on its own (unless another of its sub-meshes is in a real group).
+        for (var i = _active.Count - 1; i >= 0; i--)
+        {
+            var b = _active[i];
+            if (b.Members.Count < 2 || VertexTotal(b) > MeshUploader.MaxVertices)
+                _active.RemoveAt(i);
+        }
+        foreach (var b in _active)
+            foreach (var (r, _) in b.Members)
+                _batched.Add(r);
+        // A renderer with one sub-mesh in a group and another left alone must still draw that one: put loners back as batches of one.
+        foreach (var (key, b) in _batches)
+        {
+            if (b.LastUsed != _frame || _active.Contains(b))
+                continue;
+            foreach (var (r, _) in b.Members)
+            {
+                if (_batched.Contains(r))
+                {
+                    _active.Add(b);
+                    break;
+                }
+            }
+            _ = key;
+        }
+        foreach (var b in _active)
+            Refresh(b);
+
+        if (_frame % 300 == 0)
+            Evict();
+    }
+
+    static int VertexTotal(DynamicBatch b)
+    {
+        var n = 0;
+        foreach (var (r, _) in b.Members)
+            n += r.Filter!.Mesh!.VertexCount;
+        return n;
+    }
+
+    static bool SameParts(DynamicBatch b)
+    {
+        if (!b.HasMesh || b.Built.Count != b.Members.Count)
+            return false;
+        for (var i = 0; i < b.Members.Count; i++)
+        {
+            var (r, s) = b.Members[i];
+            var built = b.Built[i];
+            var mesh = r.Filter!.Mesh!;
+            if (!ReferenceEquals(built.Renderer, r) || built.SubMesh != s || !ReferenceEquals(built.Mesh, mesh) || built.Version != mesh.Version)
+                return false;
+        }
+        return true;
+    }
+
+    void Refresh(DynamicBatch b)
+    {
+        if (!SameParts(b))
+        {
+            Rebuild(b);
+            return;
+        }
+        var vs = b.Mesh.VerticesAs<Vector3>();
+        var ns = b.Mesh.NormalsAs<Vector3>();
+        b.Bounds = TransformParts(b, vs, ns);
+        Raylib.UpdateMeshBuffer(b.Mesh, 0, b.Mesh.Vertices, b.Mesh.VertexCount * 12, 0);
+        Raylib.UpdateMeshBuffer(b.Mesh, 2, b.Mesh.Normals, b.Mesh.VertexCount * 12, 0);
+    }
+
+    static Bounds TransformParts(DynamicBatch b, Span<Vector3> vs, Span<Vector3> ns)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var v = 0;
+        foreach (var (r, _) in b.Members)
+        {
+            var mesh = r.Filter!.Mesh!;
+            var m = r.Transform.LocalToWorldMatrix;
+            var pos = mesh.Positions;
+            var nrm = mesh.Normals;
+            for (var i = 0; i < pos.Length; i++)
+            {
+                var p = Vector3.Transform(pos[i], m);
+                vs[v + i] = p;
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+                // Rig parts are rotated and uniformly scaled: the model matrix turns normals correctly once renormalised.
+                var n = Vector3.TransformNormal(nrm[i], m);
+                var len = n.LengthSquared();
+                ns[v + i] = len > 1e-12f ? n / MathF.Sqrt(len) : Vector3.UnitY;
+            }
+            v += pos.Length;
+        }
+        return new Bounds(min, max);
+    }
+
+    static void Rebuild(DynamicBatch b)
+    {
+        if (b.HasMesh)
+            Raylib.UnloadMesh(b.Mesh);
+        var vertexCount = VertexTotal(b);
+        var indexCount = 0;
+        foreach (var (r, s) in b.Members)
+            indexCount += r.Filter!.Mesh!.SubMeshes[s].Length;
+        var mesh = new Raylib_cs.Mesh(vertexCount, indexCount / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var cs = mesh.ColorsAs<RlColor>();
+        var ts = mesh.TexCoordsAs<Vector2>();
+        var ix = mesh.IndicesAs<ushort>();
+        var v = 0;
+        var k = 0;
+        b.Built.Clear();
+        foreach (var (r, s) in b.Members)
+        {
+            var src = r.Filter!.Mesh!;
+            for (var i = 0; i < src.VertexCount; i++)
+            {
+                cs[v + i] = MeshUploader.ToRl(src.Colors[i]);
+                ts[v + i] = src.UVs[i];
+            }
+            foreach (var idx in src.SubMeshes[s])
+                ix[k++] = (ushort)(v + idx);
+            v += src.VertexCount;
+            b.Built.Add((r, s, src, src.Version));
+        }
+        b.Mesh = mesh;
+        b.Bounds = TransformParts(b, mesh.VerticesAs<Vector3>(), mesh.NormalsAs<Vector3>());
+        Raylib.UploadMesh(ref b.Mesh, true);
+        b.HasMesh = true;
+    }
+
+    void Evict()
+    {
+        foreach (var (key, b) in _batches)
+            if (_frame - b.LastUsed > 600)
+                _evict.Add(key);
+        foreach (var key in _evict)
+        {
+            var b = _batches[key];
+            if (b.HasMesh)
+                Raylib.UnloadMesh(b.Mesh);
+            _batches.Remove(key);
+        }
+        _evict.Clear();
+    }
+
+    public void Clear()
+    {
+        foreach (var b in _batches.Values)
+            if (b.HasMesh)
+                Raylib.UnloadMesh(b.Mesh);
+        _batches.Clear();
+        _active.Clear();
+        _batched.Clear();
+    }
+}

@@ -1,0 +1,56 @@
+using Busway.Engine.Scenes;
+using Busway.Engine.UI;
+using Busway.Game.Scenes;
+using Busway.Game.State;
+
+namespace Busway.Game.Menu;
+
+/// <summary>The menu's showroom and its way into the drivable scenes: a bus turning on a stand, a picker, scene buttons.</summary>
+public class MenuHub : Behaviour
+{
+    public Transform? Turntable;
+    public GameObject[] Buses = [];
+    public Text? BusTitle;
+    public string[] BusTitles = [];
+    public Loading? LoadingScreen;
+    public float TurnSpeed = 14f;
+    int _shown;
+
+    protected override void Start() => Show(0);
+
+    protected override void Update()
+    {
+        if (Turntable is not null)
+            Turntable.Rotate(new Vector3(0, TurnSpeed * Time.DeltaTime, 0));
+    }
+
+    public void NextBus() => Show(_shown + 1);
+
+    public void PreviousBus() => Show(_shown - 1);
+
+    /// <summary>Opens a scene through the loading screen; <paramref name="env"/> chooses the free-drive world.</summary>
+    public void OpenScene(string sceneName, string? env = null)
+    {
+        if (LoadingScreen is null || LoadingScreen.GameObject.ActiveSelf)
+            return;
+        FreeDriveSelection.Env = env;
+        StaticVariables.VehicleID = _shown;
+        LoadingScreen.SceneName = sceneName;
+        LoadingScreen.GameObject.SetActive(true);
+    }
+
+    public void Quit() => Application.Quit();
+
+    void Show(int index)
+    {
+        if (Buses.Length == 0)
+            return;
+        _shown = (index % Buses.Length + Buses.Length) % Buses.Length;
+        for (var i = 0; i < Buses.Length; i++)
+            Buses[i].SetActive(i == _shown);
+        if (BusTitle is not null && _shown < BusTitles.Length)
+            BusTitle.Value = BusTitles[_shown];
+    }
+
+    public static bool CanOpen(string sceneName) => SceneManager.HasScene(sceneName);
+}

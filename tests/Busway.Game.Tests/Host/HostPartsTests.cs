@@ -1,0 +1,105 @@
+using Busway.Desktop.Audio;
+using Busway.Desktop.Input;
+using Busway.Desktop.Platform;
+using Busway.Desktop.Rendering;
+using Busway.Engine.Audio;
+using Busway.Engine.Input;
+using Raylib_cs;
+
+namespace Busway.Game.Tests.Host;
+
+/// <summary>The host's pieces that need no window: mesh splitting, WAV encoding, display settings, key mapping.</summary>
+public class HostPartsTests
+{
+    [Theory]
+    [InlineData(10, 100)]
+    [InlineData(30000, 65535)]
+    [InlineData(100000, 65535)]
+    [InlineData(3001, 6)]
+    public void Split_cuts_triangle_lists_into_runs_within_the_vertex_limit(int triangles, int limit)
+    {
+        // A strip where each triangle brings about one new vertex, and a soup where each brings three.
+        foreach (var soup in new[] { false, true })
+        {
+            var tris = new int[triangles * 3];
+            for (var t = 0; t < triangles; t++)
+                for (var k = 0; k < 3; k++)
+                    tris[t * 3 + k] = soup ? t * 3 + k : t + k;
+            var runs = MeshUploader.Split(tris, limit);
+            Assert.Equal(0, runs[0].Start);
+            Assert.Equal(tris.Length, runs[^1].End);
+            for (var i = 0; i < runs.Count; i++)
+            {
+                var (start, end) = runs[i];
+                Assert.Equal(0, start % 3);
+                if (i > 0)
+                    Assert.Equal(runs[i - 1].End, start);
+                Assert.InRange(tris[start..end].Distinct().Count(), 1, limit);
+            }
+        }
+    }
+
+    [Fact]
+    public unsafe void A_synthesised_clip_encodes_as_a_wav_raylib_reads_back_sample_for_sample()
+    {
+        var samples = new float[] { 0f, 0.5f, -0.5f, 1f, -1f, 2f, -2f };
+        var clip = new AudioClip("test", samples, 22050);
+        var wav = WavFile.Encode(clip);
+        Assert.Equal(44 + samples.Length * 2, wav.Length);
+        var wave = Raylib.LoadWaveFromMemory(".wav", wav);
+        try
+        {
+            Assert.Equal((22050u, 1u, 16u, (uint)samples.Length), (wave.SampleRate, wave.Channels, wave.SampleSize, wave.SampleCount));
+            var data = new ReadOnlySpan<short>(wave.Data, samples.Length);
+            Assert.Equal(new short[] { 0, 16384, -16384, 32767, -32767, 32767, -32768 }, data.ToArray());
+        }
+        finally
+        {
+            Raylib.UnloadWave(wave);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, 1280, 720, false, false)]
+    [InlineData("{\"width\": 1600, \"height\": 900, \"fullscreen\": true}", 1600, 900, true, false)]
+    [InlineData("{\"width\": 16", 1280, 720, false, true)]
+    [InlineData("{\"width\": 100, \"height\": 50}", 1280, 720, false, true)]
+    [InlineData("null", 1280, 720, false, true)]
+    public void Display_settings_load_with_defaults_for_a_missing_file_and_a_reason_for_a_damaged_one(string? content, int w, int h, bool full, bool damaged)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "busway-display-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var path = DisplaySettings.PathIn(dir);
+            if (content is not null)
+                File.WriteAllText(path, content);
+            var s = DisplaySettings.Load(path, out var problem);
+            Assert.Equal((w, h, full), (s.Width, s.Height, s.Fullscreen));
+            Assert.Equal(damaged, problem is not null);
+            if (damaged)
+                Assert.Contains("display.json", problem);
+
+            Assert.True((s with { Width = 1024 }).TrySave(path, out _));
+            Assert.Equal(1024, DisplaySettings.Load(path, out var again).Width);
+            Assert.Null(again);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void Every_engine_key_has_its_own_raylib_key_and_maps_back()
+    {
+        var seen = new HashSet<KeyboardKey>();
+        foreach (var code in Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None))
+        {
+            var rl = KeyMap.ToRaylibKey(code);
+            Assert.NotEqual(KeyboardKey.Null, rl);
+            Assert.True(seen.Add(rl), $"{code} shares {rl}");
+            Assert.Equal(code, KeyMap.FromRaylibKey(rl));
+        }
+    }
+}

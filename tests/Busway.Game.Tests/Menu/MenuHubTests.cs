@@ -1,0 +1,52 @@
+using Busway.Engine.Scenes;
+using Busway.Engine.UI;
+using Busway.Game.Content;
+using Busway.Game.Scenes;
+using Busway.Game.State;
+
+namespace Busway.Game.Tests.Menu;
+
+public class MenuHubTests
+{
+    static TestGame BootToMenu()
+    {
+        StaticVariables.ResetProcessState();
+        var game = new TestGame();
+        var launch = new LaunchOptions();
+        GameScenes.RegisterAll(game.Loop.Scenes, launch, GameContent.Current);
+        SceneManager.LoadScene("Boot");
+        game.RunUntil(() => SceneManager.ActiveScene.Name == "Menu", 5, "the menu");
+        game.RunFrames(2);
+        return game;
+    }
+
+    [Fact]
+    public void The_bus_picker_cycles_through_every_bus_in_both_directions()
+    {
+        using var game = BootToMenu();
+        var ui = new UiDriver(game.Loop);
+        var title = ui.Find("BusTitle").GetComponent<Text>()!;
+        var titles = GameContent.Current.Vehicles.Select(v => v.Title.ToUpperInvariant()).ToList();
+
+        Assert.Equal(titles[0], title.Value);
+        ui.Click("NextBus");
+        Assert.Equal(titles[1], title.Value);
+        ui.Click("PreviousBus");
+        ui.Click("PreviousBus");
+        Assert.Equal(titles[^1], title.Value);
+    }
+
+    [Fact]
+    public void A_destination_button_opens_its_scene_through_the_loading_screen()
+    {
+        using var game = BootToMenu();
+        var ui = new UiDriver(game.Loop);
+        ui.Click("NextBus");
+        ui.Click("TESTTRACKButton");
+        game.RunFrames(1);
+
+        Assert.True(ui.Exists("LoadingBG"));
+        game.RunUntil(() => SceneManager.ActiveScene.Name == "TestTrack", 10, "the test track");
+        Assert.Equal(1, StaticVariables.VehicleID);
+    }
+}

@@ -1,0 +1,53 @@
+using Busway.Game.Content;
+using Busway.Game.Content.Buses;
+
+namespace Busway.Game.Tests.Vehicle;
+
+public sealed class HandlingCatalogTests
+{
+    static string Shipped => File.ReadAllText(Path.Combine(ContentFile.DefaultDirectory, "handling.json"));
+
+    [Fact]
+    public void The_shipped_handling_covers_every_bus_and_its_stats_scale_the_physics()
+    {
+        var vehicles = GameContent.Current.Vehicles;
+        var h = HandlingCatalog.Parse(Shipped, vehicles);
+        foreach (var v in vehicles)
+            Assert.Equal(v.Title, h.For(v).Title);
+
+        var slow = vehicles[0] with { Power = 0f, MaxSpeed = 0f, Brake = 0f };
+        var fast = vehicles[0] with { Power = 1f, MaxSpeed = 1f, Brake = 1f };
+        var shape = BusShapes.ForTitle(vehicles[0].Title);
+        var a = h.SetupFor(slow, shape);
+        var b = h.SetupFor(fast, shape);
+        Assert.True(b.PeakTorque > a.PeakTorque);
+        Assert.True(b.TopSpeedKmh > a.TopSpeedKmh);
+        Assert.True(b.BrakeDeceleration > a.BrakeDeceleration);
+        Assert.Equal(4, a.Wheels.Count);
+    }
+
+    [Theory]
+    [InlineData("\"mass\": 12000", "\"weight\": 12000", "weight")]
+    [InlineData("\"mass\": 12000", "\"mass\": -5", "mass")]
+    [InlineData("\"gearRatios\": [2.6, 1.6, 1.15, 0.9] },\n    { \"title\": \"School Bus\"", "\"gearRatios\": [2.6, 2.6, 1.15, 0.9] },\n    { \"title\": \"School Bus\"", "gearRatios[1]")]
+    [InlineData("\"maxSteerAngle\": 36, \"finalDrive\": 4.8, \"gearRatios\": [2.6, 1.6, 1.15, 0.9] },\n    { \"title\": \"School Bus\"", "\"maxSteerAngle\": 90, \"finalDrive\": 4.8, \"gearRatios\": [2.6, 1.6, 1.15, 0.9] },\n    { \"title\": \"School Bus\"", "maxSteerAngle")]
+    [InlineData("\"title\": \"Minibus\"", "\"title\": \"Mini Bus\"", "title")]
+    [InlineData("\"min\": 62", "\"min\": 0", "topSpeedKmh")]
+    public void A_broken_handling_file_names_its_entry_and_field(string find, string replace, string field)
+    {
+        var text = Shipped;
+        Assert.Contains(find, text);
+        var e = Assert.Throws<ContentException>(() => HandlingCatalog.Parse(text.Replace(find, replace), GameContent.Current.Vehicles));
+        Assert.Contains("handling.json", e.Message);
+        Assert.Contains(field, e.Message);
+    }
+
+    [Fact]
+    public void A_catalog_bus_without_handling_or_a_model_is_a_fault()
+    {
+        var vehicles = GameContent.Current.Vehicles.Append(new VehicleInfo("Tram", 100, 0.5f, 0.5f, 0.5f, 0.5f)).ToList();
+        var e = Assert.Throws<ContentException>(() => HandlingCatalog.Parse(Shipped, vehicles));
+        Assert.Contains("Tram", e.Message);
+        Assert.Throws<ContentException>(() => BusShapes.ForTitle("Tram"));
+    }
+}
