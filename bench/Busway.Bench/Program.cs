@@ -6,19 +6,14 @@ switch (name)
 {
     case "physics":
         return PhysicsBench.Run(args.Skip(1).ToArray());
-<<<<<<< HEAD
-    case "routes":
-        return RouteBench.Run(args.Skip(1).ToArray());
-    case "":
-        System.Console.WriteLine("usage: Busway.Bench <benchmark>   (benchmarks: physics, routes [city|offroad|snow])");
-=======
     case "animation":
         return AnimationBench.Run(args.Skip(1).ToArray());
     case "ui":
         return UiBench.Run(args.Skip(1).ToArray());
+    case "routes":
+        return RouteBench.Run(args.Skip(1).ToArray());
     case "":
-        System.Console.WriteLine("usage: Busway.Bench <benchmark>   (benchmarks: physics, animation, ui)");
->>>>>>> main
+        System.Console.WriteLine("usage: Busway.Bench <benchmark>   (benchmarks: physics, animation, ui, routes [city|offroad|snow [level]])");
         return 0;
     default:
         System.Console.WriteLine($"unknown benchmark '{name}'");
