@@ -89,9 +89,13 @@ public sealed class TestTrackSceneBuilder(LaunchOptions launch, GameContent cont
         starter.TimetoLerp = 1.5f;
         camCtrl.smoothFollow.EngineStarter = starter;
 
-        registry.UIController = BuildHud(starter);
+        registry.UIController = DrivingHud.Build(starter, out var wheelControl, out var buttonControls,
+            "W/S drive  A/D steer  Space handbrake  E engine  H horn  C camera  T wheel/buttons  V next bus");
+        var keys = registry.UIController.GameObject.AddComponent<TestTrackKeys>();
+        keys.Wheel = wheelControl;
+        keys.Buttons = buttonControls;
         new GameObject("SpeedMeterController").AddComponent<SpeedMeterController>();
-        registry.UIController.GetComponent<TestTrackKeys>()!.BusCount = content.Vehicles.Count;
+        keys.BusCount = content.Vehicles.Count;
         if (launch.Autopilot)
         {
             var pilot = new GameObject("TestTrackAutopilot").AddComponent<TestTrackAutopilot>();
@@ -194,110 +198,6 @@ public sealed class TestTrackSceneBuilder(LaunchOptions launch, GameContent cont
     {
         var up = new Vector3(0f, y, 0f);
         mb.AddQuad(a + sideA * from + up, a + sideA * to + up, b + sideB * to + up, b + sideB * from + up, c);
-    }
-
-    static UIController BuildHud(EngineStarter starter)
-    {
-        var canvasObj = new GameObject("HUD", rectTransform: true);
-        canvasObj.AddComponent<Canvas>();
-        var ui = canvasObj.AddComponent<UIController>();
-        var root = canvasObj.Transform;
-
-        var vehicleControls = Panel("VehicleControls", root);
-        var engineControls = Panel("EngineControls", root);
-        ui.VehicleControls = vehicleControls;
-        ui.EngineControls = engineControls;
-
-        var wheelImg = Widget("SteeringWheelControl", vehicleControls.Transform, new Vector2(0f, 0f), new Vector2(190f, 190f), new Vector2(300f, 300f), new Color(0.1f, 0.12f, 0.16f, 0.75f), 150f);
-        var spoke = Widget("Spoke", wheelImg.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280f, 36f), new Color(0.85f, 0.87f, 0.9f, 0.9f), 18f);
-        spoke.RaycastTarget = false;
-        var hub = Widget("Hub", wheelImg.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), new Vector2(36f, 110f), new Color(0.85f, 0.87f, 0.9f, 0.9f), 18f);
-        hub.RaycastTarget = false;
-        var steering = wheelImg.GameObject.AddComponent<Steeringwheel>();
-        steering.UI_Element = wheelImg;
-        var buttons = new GameObject("ControlType_Buttons", vehicleControls.Transform, rectTransform: true);
-        buttons.RectTransform!.Stretch();
-        AxisButton("LeftButton", buttons.Transform, new Vector2(0f, 0f), new Vector2(110f, 110f), "Horizontal", -1f, "<");
-        AxisButton("RightButton", buttons.Transform, new Vector2(0f, 0f), new Vector2(300f, 110f), "Horizontal", 1f, ">");
-        var keys = canvasObj.AddComponent<TestTrackKeys>();
-        keys.Wheel = wheelImg.GameObject;
-        keys.Buttons = buttons;
-
-        AxisButton("Accelerator", vehicleControls.Transform, new Vector2(1f, 0f), new Vector2(-110f, 150f), "Vertical", 1f, "GO", new Vector2(150f, 260f));
-        AxisButton("Brake", vehicleControls.Transform, new Vector2(1f, 0f), new Vector2(-290f, 110f), "Vertical", -1f, "BRK", new Vector2(170f, 170f));
-        AxisButton("Handbrake", vehicleControls.Transform, new Vector2(1f, 0f), new Vector2(-460f, 90f), "Jump", 1f, "P", new Vector2(120f, 120f));
-
-        var cameraBtn = Widget("CamSwitchBtn", root, new Vector2(1f, 1f), new Vector2(-100f, -100f), new Vector2(120f, 120f), new Color(0.1f, 0.14f, 0.2f, 0.9f), 24f);
-        Label(cameraBtn.Transform, "CAM", 32f);
-        var camTouch = cameraBtn.GameObject.AddComponent<TouchButtonControl>();
-        camTouch.ButtonName = "Camera";
-        var camEvents = cameraBtn.GameObject.AddComponent<EventTrigger>();
-        camEvents.PointerDown.AddListener(_ => camTouch.Press());
-        camEvents.PointerUp.AddListener(_ => camTouch.Release());
-
-        var engineBtn = Widget("EngineButton", root, new Vector2(1f, 0f), new Vector2(-200f, 420f), new Vector2(220f, 110f), new Color(1f, 0.7f, 0f), 24f);
-        Label(engineBtn.Transform, "ENGINE", 36f);
-        engineBtn.GameObject.AddComponent<Button>().OnClick.AddListener(starter.OnEngineStart);
-        ui.EngineButton = engineBtn.GameObject;
-
-        var hornBtn = Widget("HornButton", engineControls.Transform, new Vector2(1f, 0f), new Vector2(-420f, 300f), new Vector2(130f, 100f), new Color(0.1f, 0.14f, 0.2f, 0.9f), 24f);
-        Label(hornBtn.Transform, "HORN", 30f);
-        var hornEvents = hornBtn.GameObject.AddComponent<EventTrigger>();
-        hornEvents.PointerDown.AddListener(_ => starter.OnHornPressed_Down());
-        hornEvents.PointerUp.AddListener(_ => starter.OnHornPressed_Up());
-
-        var speedBox = Widget("SpeedMeter", root, new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(220f, 100f), new Color(0.106f, 0.141f, 0.2f, 0.92f), 20f);
-        var speed = Label(speedBox.Transform, "0", 48f);
-        speed.RectTransform.Stretch(0f, 60f, 0f, 0f);
-        var unit = Label(speedBox.Transform, "km/h", 24f);
-        unit.RectTransform.Stretch(140f, 0f, 0f, 0f);
-        ui.SpeedMeterTxt = speed;
-
-        var help = Label(root, "W/S drive  A/D steer  Space handbrake  E engine  H horn  C camera  T wheel/buttons  V next bus", 24f);
-        help.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(1400f, 40f));
-
-        ui.SetControls(false);
-        return ui;
-    }
-
-    static GameObject Panel(string name, Transform parent)
-    {
-        var go = new GameObject(name, parent, rectTransform: true);
-        go.RectTransform!.Stretch();
-        return go;
-    }
-
-    static Image Widget(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, float corner)
-    {
-        var go = new GameObject(name, parent, rectTransform: true);
-        go.RectTransform!.Place(anchor, new Vector2(0.5f, 0.5f), position, size);
-        var img = go.AddComponent<Image>();
-        img.Color = color;
-        img.CornerRadius = corner;
-        return img;
-    }
-
-    static Text Label(Transform parent, string value, float size)
-    {
-        var go = new GameObject("Label", parent, rectTransform: true);
-        go.RectTransform!.Stretch();
-        var t = go.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = size;
-        t.Color = Color.White;
-        return t;
-    }
-
-    static void AxisButton(string name, Transform parent, Vector2 anchor, Vector2 position, string axis, float value, string caption, Vector2? size = null)
-    {
-        var img = Widget(name, parent, anchor, position, size ?? new Vector2(150f, 150f), new Color(0.1f, 0.14f, 0.2f, 0.85f), 24f);
-        Label(img.Transform, caption, 40f);
-        var control = img.GameObject.AddComponent<TouchAxisControl>();
-        control.AxisName = axis;
-        control.Value = value;
-        var events = img.GameObject.AddComponent<EventTrigger>();
-        events.PointerDown.AddListener(_ => control.Press());
-        events.PointerUp.AddListener(_ => control.Release());
     }
 
     /// <summary>V reloads the track with the next bus; T swaps the steering wheel and the left/right buttons (saved).</summary>
