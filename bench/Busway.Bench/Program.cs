@@ -10,8 +10,10 @@ switch (name)
         return AnimationBench.Run(args.Skip(1).ToArray());
     case "ui":
         return UiBench.Run(args.Skip(1).ToArray());
+    case "routes":
+        return RouteBench.Run(args.Skip(1).ToArray());
     case "":
-        System.Console.WriteLine("usage: Busway.Bench <benchmark>   (benchmarks: physics, animation, ui)");
+        System.Console.WriteLine("usage: Busway.Bench <benchmark>   (benchmarks: physics, animation, ui, routes [city|offroad|snow [level]])");
         return 0;
     default:
         System.Console.WriteLine($"unknown benchmark '{name}'");

@@ -14,5 +14,6 @@ public static class GameScenes
         registry.Register(new TestTrackSceneBuilder(launch, content));
         registry.Register(new UiGallery());
         registry.Register(new CharactersSceneBuilder());
+        registry.Register(new DriveSceneBuilder(launch, content));
     }
 }

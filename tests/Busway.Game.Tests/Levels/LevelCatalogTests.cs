@@ -36,6 +36,7 @@ public sealed class LevelCatalogTests(ITestOutputHelper output) : IDisposable
         var levels = LevelCatalog.Load(ContentFile.DefaultDirectory).Career(world);
         var net = LevelCatalog.LayoutNetwork(world);
         var totals = new List<float>();
+        var wet = new List<string>();
         for (var i = 0; i < levels.Count; i++)
         {
             var l = levels[i];
@@ -47,8 +48,14 @@ public sealed class LevelCatalogTests(ITestOutputHelper output) : IDisposable
             Assert.NotNull(toPick);
             Assert.NotNull(toDrop);
             totals.Add(toPick.Length + toDrop.Length);
-            output.WriteLine($"{world.ToString().ToLowerInvariant()}:{i} {toPick.Length:0} {toDrop.Length:0}  limit {l.Minutes}:{l.Seconds:00} reward {l.CashReward}");
+            if (world != WorldKind.City)
+                foreach (var (name, place) in new[] { ("start", start), ("pick-up", pick), ("drop", drop) })
+                    if (RuralWorld.RiverDistance(place.Centre.X, place.Centre.Z, world == WorldKind.Snow) <= 45f)
+                        wet.Add($"level {i + 1}'s {name} ({place.Segment} at {place.Distance / place.Segment.Length:0.00})");
+            static string P(RoadPose p) => $"{p.From} {p.To} {p.At}";
+            output.WriteLine($"{world.ToString().ToLowerInvariant()}:{i} {toPick.Length:0} {toDrop.Length:0}  limit {l.Minutes}:{l.Seconds:00} reward {l.CashReward}  route {P(l.StartPos)}|{P(l.PickStopPos)}|{P(l.DropStopPos)}");
         }
+        Assert.True(wet.Count == 0, "by the river, on or next to a bridge: " + string.Join("; ", wet));
         Assert.InRange(totals[0], 500f, 1500f);
         Assert.InRange(totals[^1], 1800f, 3800f);
         Assert.True(totals[^1] > totals[0] * 1.8f, "the last level's route is clearly longer than the first's");

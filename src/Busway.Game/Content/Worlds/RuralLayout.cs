@@ -19,12 +19,12 @@ public static class RuralLayout
         ("N", 10, -400),
         ("NE", 340, -330),
         ("E", 430, 30),
-        ("SE", 320, 370),
+        ("SE", 300, 400),
         ("S", -10, 420),
         ("SW", -360, 340),
         ("W", -440, -10),
         ("NW", -330, -380),
-        ("X1", 190, -140),
+        ("X1", 230, -20),
         ("X2", -210, 160),
         ("X3", 160, 210),
     ];
@@ -33,9 +33,9 @@ public static class RuralLayout
     [
         ("N", "NE", 30), ("NE", "E", -35), ("E", "SE", 30), ("SE", "S", -25),
         ("S", "SW", 35), ("SW", "W", -30), ("W", "NW", 25), ("NW", "N", -30),
-        ("Centre", "N", 25), ("Centre", "X1", -18), ("X1", "E", 22), ("X1", "NE", -20),
-        ("Centre", "X2", 20), ("X2", "SW", -22), ("X2", "W", 25),
-        ("Centre", "X3", -15), ("X3", "SE", 20), ("X3", "S", -22),
+        ("Centre", "N", 25), ("Centre", "X1", -18), ("X1", "E", 22),
+        ("Centre", "X2", 20), ("X2", "SW", -22),
+        ("Centre", "X3", -15), ("X3", "SE", 20),
     ];
 
     /// <summary>The rural roads; heights come from <paramref name="height"/> (flat when null).</summary>
@@ -68,7 +68,9 @@ public static class RuralLayout
         for (var i = 1; i < n; i++)
         {
             var t = i / (float)n;
-            var sway = wiggle * MathF.Sin(t * MathF.PI) * MathF.Sin(t * MathF.PI * 2f + 0.6f);
+            // Squared so each road leaves its junctions straight towards the next place.
+            var ease = MathF.Sin(t * MathF.PI);
+            var sway = wiggle * 1.6f * ease * ease * MathF.Sin(t * MathF.PI * 2f + 0.6f);
             var p = a + dir * (len * t) + side * sway;
             p.Y = height(p.X, p.Z);
             pts.Add(p);

@@ -1,0 +1,19 @@
+using Busway.Engine.Rendering;
+
+namespace Busway.Game.Content.Worlds;
+
+/// <summary>Keeps a weather emitter over the main camera, a little ahead of it, so rain and snow always fall round the viewer.</summary>
+public sealed class FollowViewer : Behaviour
+{
+    public float Height = 16f;
+    public float Ahead = 8f;
+
+    protected override void LateUpdate()
+    {
+        if (Camera.Main is not { } cam)
+            return;
+        var t = cam.Transform;
+        var fwd = VectorMath.NormalizedOrZero(VectorMath.Flat(t.Forward));
+        Transform.Position = t.Position + fwd * Ahead + new Vector3(0, Height, 0);
+    }
+}

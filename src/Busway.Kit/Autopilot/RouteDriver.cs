@@ -1,0 +1,87 @@
+using Busway.Kit.Roads;
+using Busway.Kit.Vehicles;
+
+namespace Busway.Kit.Autopilot;
+
+/// <summary>
+/// Drives a vehicle along a polyline by writing its steer, throttle and brake every physics step,
+/// as a player would. With <see cref="Loop"/> a closed path is driven round and round.
+/// </summary>
+public sealed class RouteDriver : Behaviour
+{
+    RouteFollower? _follower;
+
+    public VehicleController? Vehicle { get; set; }
+
+    /// <summary>Start again from the path's start when the end is reached (for closed loops).</summary>
+    public bool Loop { get; set; }
+
+    public float CruiseSpeed { get; set; } = 40f / 3.6f;
+
+    public RouteFollower? Follower => _follower;
+
+    /// <summary>Seconds of game time since the current path was set.</summary>
+    public float DrivingTime { get; private set; }
+
+    public bool Arrived => _follower?.Arrived ?? false;
+
+    /// <summary>Raised once when the vehicle has stopped at the end of a path that does not loop.</summary>
+    public GameEvent OnArrived { get; } = new();
+
+    bool _arrivalRaised;
+
+    public void SetPath(Polyline path)
+    {
+        Vehicle ??= GetComponent<VehicleController>();
+        var from = Vehicle?.Transform.Position ?? Transform.Position;
+        _follower ??= new RouteFollower(path);
+        _follower.Reset(path, from);
+        _follower.CruiseSpeed = CruiseSpeed;
+        _follower.Wheelbase = Wheelbase();
+        _follower.MaxSteerAngle = Vehicle?.Setup.MaxSteerAngle ?? 35f;
+        _follower.SteerReferenceSpeed = Vehicle?.Setup.SteerReferenceSpeed ?? float.PositiveInfinity;
+        DrivingTime = 0;
+        _arrivalRaised = false;
+    }
+
+    protected override void FixedUpdate()
+    {
+        var v = Vehicle;
+        if (v is null || _follower is null)
+            return;
+        DrivingTime += Time.DeltaTime;
+        var t = v.Transform;
+        var cmd = _follower.Step(t.Position, t.Forward, v.Speed);
+        if (Loop && _follower.Remaining < 25f)
+        {
+            _follower.Reset(_follower.Path, _follower.Path.Start);
+            cmd = _follower.Step(t.Position, t.Forward, v.Speed);
+        }
+        v.SteerInput = cmd.Steer;
+        v.ThrottleInput = cmd.Throttle;
+        v.BrakeInput = cmd.Brake;
+        v.HandbrakeInput = 0f;
+        if (cmd.Arrived && !_arrivalRaised && MathF.Abs(v.Speed) < 0.2f)
+        {
+            _arrivalRaised = true;
+            OnArrived.Invoke();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (Vehicle is { } v)
+        {
+            v.ThrottleInput = 0f;
+            v.SteerInput = 0f;
+        }
+    }
+
+    float Wheelbase()
+    {
+        if (Vehicle is not { } v || v.Setup.Wheels.Count < 4)
+            return 6f;
+        var zs = v.Setup.Wheels.Select(w => w.Mount.Z).ToList();
+        return MathF.Max(2f, zs.Max() - zs.Min());
+    }
+}

@@ -1,0 +1,203 @@
+using Busway.Engine.Physics;
+using Busway.Kit.Autopilot;
+using Busway.Kit.Roads;
+using Busway.Kit.Vehicles;
+using Physics = Busway.Engine.Physics.Physics;
+
+namespace Busway.Kit.Traffic;
+
+/// <summary>
+/// The random-driving component for traffic: keeps to the right-hand lane of the road network,
+/// picks a road at random at each junction, and keeps its distance to whatever vehicle is ahead
+/// (traffic or the player's bus) by ray casts. Disabled, it leaves the vehicle braking.
+/// </summary>
+public sealed class TrafficDriver : Behaviour
+{
+    RouteFollower? _follower;
+    SeededRandom _random = new(1);
+    RoadStep _current;
+    RoadStep _next;
+    float _currentLength;
+    bool _placed;
+    RoadNode? _claimed;
+    float _waited;
+
+    public VehicleController? Vehicle { get; set; }
+
+    public RoadNetwork? Network { get; set; }
+
+    public float CruiseSpeed { get; set; } = 36f / 3.6f;
+
+    /// <summary>Bumper-to-bumper gap kept when stopped behind another vehicle, metres.</summary>
+    public float StopGap { get; set; } = 4f;
+
+    /// <summary>Extra gap per m/s of speed (about two seconds' travel).</summary>
+    public float GapTime { get; set; } = 1.6f;
+
+    /// <summary>Distance from the vehicle's origin to its front bumper, metres.</summary>
+    public float FrontOffset { get; set; } = 2.3f;
+
+    public float SensorHeight { get; set; } = 0.7f;
+
+    /// <summary>Layers the distance sensors see.</summary>
+    public int SensorMask { get; set; } = Physics.DefaultRaycastLayers;
+
+    /// <summary>Distance to the vehicle ahead seen at the last step (infinity when clear).</summary>
+    public float GapAhead { get; private set; } = float.PositiveInfinity;
+
+    public RoadStep CurrentRoad => _current;
+
+    public int Seed
+    {
+        set => _random = new SeededRandom(value);
+    }
+
+    /// <summary>Puts the vehicle in the lane at a road location, facing along it, and plans the way on.</summary>
+    public void PlaceAt(RoadLocation at)
+    {
+        Vehicle ??= GetComponent<VehicleController>();
+        var t = Vehicle?.Transform ?? Transform;
+        t.SetPositionAndRotation(at.LanePoint + new Vector3(0, 0.3f, 0), Quat.Yaw(at.Heading));
+        _current = new RoadStep(at.Segment, at.Forward);
+        _next = PickAfter(_current);
+        Plan(at.LanePoint);
+        _placed = true;
+    }
+
+    protected override void FixedUpdate()
+    {
+        var v = Vehicle;
+        if (v is null || _follower is null || !_placed)
+            return;
+        var t = v.Transform;
+        var pos = t.Position;
+        if (_follower.Progress > _currentLength + 4f)
+        {
+            _current = _next;
+            _next = PickAfter(_current);
+            Plan(pos);
+        }
+
+        GapAhead = SenseAhead(t, v.Speed);
+        var wanted = GapAhead - StopGap;
+        var cap = wanted <= 0f ? 0f : MathF.Sqrt(2f * 3f * wanted) * 0.8f;
+        cap = MathF.Min(cap, JunctionCap(pos));
+        _follower.SpeedCap = cap;
+        var cmd = _follower.Step(pos, t.Forward, v.Speed);
+        var brake = cmd.Brake;
+        if (GapAhead < StopGap + 0.5f)
+            brake = 1f;
+        v.SteerInput = cmd.Steer;
+        v.ThrottleInput = brake > 0.5f ? 0f : cmd.Throttle;
+        v.BrakeInput = brake;
+        v.HandbrakeInput = 0f;
+    }
+
+    protected override void OnDisable()
+    {
+        ReleaseClaim();
+        if (Vehicle is { } v)
+        {
+            v.ThrottleInput = 0f;
+            v.SteerInput = 0f;
+            v.BrakeInput = 1f;
+        }
+    }
+
+    /// <summary>
+    /// Speed allowed by the junction ahead: the car claims it on approach and stops short of it
+    /// while another car holds it (but not for ever, so a jam always clears).
+    /// </summary>
+    float JunctionCap(Vector3 pos)
+    {
+        if (Network is not { } net || _follower is null)
+            return float.PositiveInfinity;
+        if (_claimed is { } held && VectorMath.Flat(pos - held.Position).Length() > 14f && _current.Entry == held)
+            ReleaseClaim();
+        var node = _current.Exit;
+        if (!node.IsJunction)
+            return float.PositiveInfinity;
+        var toNode = _currentLength - _follower.Progress;
+        if (toNode > 22f)
+            return float.PositiveInfinity;
+        if (_claimed == node || JunctionClaims.TryClaim(net, node, this))
+        {
+            if (_claimed != node)
+                ReleaseClaim();
+            _claimed = node;
+            _waited = 0;
+            return float.PositiveInfinity;
+        }
+        _waited += Time.DeltaTime;
+        if (_waited > 8f)
+            return float.PositiveInfinity;
+        var stopIn = toNode - 9f;
+        return stopIn <= 0.5f ? 0f : MathF.Sqrt(2f * 2.5f * stopIn);
+    }
+
+    void ReleaseClaim()
+    {
+        if (_claimed is { } node && Network is { } net)
+            JunctionClaims.Release(net, node, this);
+        _claimed = null;
+    }
+
+    /// <summary>Nearest other vehicle ahead: one ray straight on and one towards the lane a little further along.</summary>
+    float SenseAhead(Transform t, float speed)
+    {
+        var range = StopGap + 6f + MathF.Max(0f, speed) * GapTime * 1.5f;
+        var origin = t.Position + t.Forward * FrontOffset + new Vector3(0, SensorHeight, 0);
+        var best = Cast(origin, t.Forward, range);
+        if (_follower is not null)
+        {
+            var ahead = _follower.Path.PointAt(_follower.Progress + FrontOffset + 10f) + new Vector3(0, SensorHeight, 0);
+            var dir = ahead - origin;
+            dir.Y = 0;
+            if (dir.LengthSquared() > 1f)
+                best = MathF.Min(best, Cast(origin, Vector3.Normalize(dir), range));
+        }
+        return best;
+    }
+
+    float Cast(Vector3 origin, Vector3 dir, float range)
+    {
+        if (!Physics.Raycast(origin, dir, out var hit, range, SensorMask, QueryTriggerInteraction.Ignore))
+            return float.PositiveInfinity;
+        var other = hit.Collider.AttachedRigidbody?.GameObject ?? hit.Collider.GameObject;
+        if (other == GameObject || other == Vehicle?.GameObject)
+            return float.PositiveInfinity;
+        return other.CompareTag("Vehicle") || other.CompareTag("Player") || hit.Collider.AttachedRigidbody is not null ? hit.Distance : float.PositiveInfinity;
+    }
+
+    RoadStep PickAfter(RoadStep step)
+    {
+        var node = step.Exit;
+        var options = node.Segments.Where(s => s != step.Segment || node.IsDeadEnd).ToList();
+        var pick = options[_random.Range(0, options.Count)];
+        return new RoadStep(pick, pick.From == node);
+    }
+
+    void Plan(Vector3 from)
+    {
+        var seg = _current.Segment;
+        var along = seg.Centre.Project(from);
+        var a = _current.Forward ? seg.Centre.Slice(along, seg.Length) : seg.Centre.Slice(0, along).Reversed();
+        if (a.Length < 1f)
+            a = seg.Directed(_current.Forward);
+        _currentLength = a.Length;
+        var b = _next.Segment.Directed(_next.Forward);
+        var centre = a.Append(b);
+        var path = centre.Offset(seg.LaneOffset(0)).RoundCorners(9f);
+        _follower ??= new RouteFollower(path);
+        _follower.Reset(path, from);
+        _follower.CruiseSpeed = MathF.Min(CruiseSpeed, seg.SpeedLimit);
+        _follower.Wheelbase = 2.8f;
+        _follower.MaxSteerAngle = Vehicle?.Setup.MaxSteerAngle ?? 35f;
+        _follower.SteerReferenceSpeed = Vehicle?.Setup.SteerReferenceSpeed ?? float.PositiveInfinity;
+        _follower.LateralAcceleration = 2.2f;
+        _follower.PlannedDeceleration = 2.5f;
+        // Plans are always extended before their end, so never brake for the end of one.
+        _follower.SpeedLimit = null;
+        _currentLength = path.Project(a.End + Polyline.RightOf(a.DirectionAt(a.Length)) * seg.LaneOffset(0));
+    }
+}

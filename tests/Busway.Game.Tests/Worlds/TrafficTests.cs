@@ -1,0 +1,110 @@
+using Busway.Engine.Scenes;
+using Busway.Game.Content;
+using Busway.Game.Content.Buses;
+using Busway.Game.Content.Levels;
+using Busway.Game.Content.Worlds;
+using Busway.Kit.Roads;
+using Busway.Kit.Traffic;
+using Busway.Kit.Vehicles;
+using Xunit.Abstractions;
+
+namespace Busway.Game.Tests.Worlds;
+
+public sealed class TrafficTests(ITestOutputHelper output)
+{
+    static GeneratedWorld City(TestGame game)
+    {
+        GeneratedWorld? world = null;
+        game.LoadScene(new SceneBuilder("World", _ => Build(w => world = w)));
+        world!.Root.SetActive(true);
+        return world;
+    }
+
+    static IEnumerable<float> Build(Action<GeneratedWorld> done)
+    {
+        var w = new GeneratedWorld(WorldKind.City);
+        foreach (var p in WorldFactory.Generate(w, 1, LevelCatalog.Load(ContentFile.DefaultDirectory)))
+            yield return p;
+        done(w);
+    }
+
+    [Fact]
+    public void A_traffic_car_stops_behind_the_bus_without_touching_it()
+    {
+        using var game = new TestGame();
+        var world = City(game);
+        var lane = world.Network.At("C4", "C3", 0.2f);
+        var busAt = world.Network.At("C4", "C3", 0.75f);
+        var bus = BusFactory.Build(0).Root;
+        bus.Transform.SetPositionAndRotation(busAt.LanePoint + new Vector3(0, 0.1f, 0), Quat.Yaw(busAt.Heading));
+        var busVehicle = bus.GetComponent<VehicleController>()!;
+
+        var traffic = TrafficBuilder.Build(world, 1, [], count: 0);
+        traffic.SetActive(true);
+        var car = new GameObject("Probe");
+        var drivers = TrafficBuilder.Build(world, 3, [busAt.LanePoint], count: 1);
+        var driver = drivers.GetComponentInChildren<TrafficDriver>(true)!;
+        driver.PlaceAt(lane);
+        drivers.SetActive(true);
+        game.RunFrames(2);
+        var busStart = bus.Transform.Position;
+
+        var closest = float.MaxValue;
+        for (var i = 0; i < 60 * 25; i++)
+        {
+            busVehicle.BrakeInput = 1f;
+            game.RunFrames(1);
+            closest = MathF.Min(closest, Vector3.Distance(driver.Transform.Position, bus.Transform.Position));
+        }
+        var speed = driver.GetComponent<VehicleController>()!.Speed;
+        output.WriteLine($"closest {closest:0.0} m, gap {driver.GapAhead:0.0} m, speed {speed:0.00} m/s");
+        // Bus half length 6 m + car half length 2.2 m: centres closer than 8.2 m would mean contact.
+        Assert.True(closest > 9f, $"the car came within {closest:0.0} m of the bus's centre");
+        Assert.True(MathF.Abs(speed) < 0.3f, "the car waits behind the bus");
+        Assert.True(Vector3.Distance(VectorMath.Flat(busStart), VectorMath.Flat(bus.Transform.Position)) < 0.3f, "the bus was not pushed");
+    }
+
+    [Fact]
+    public void City_traffic_drives_its_lanes_and_the_cars_keep_apart()
+    {
+        using var game = new TestGame();
+        var world = City(game);
+        var traffic = TrafficBuilder.Build(world, 2, []);
+        traffic.SetActive(true);
+        var cars = traffic.GetComponentsInChildren<TrafficDriver>();
+        Assert.Equal(TrafficBuilder.CountFor(WorldKind.City), cars.Count);
+        var travelled = new float[cars.Count];
+        var closestAny = float.MaxValue;
+        var closestFollowing = float.MaxValue;
+        var maxOff = 0f;
+        for (var i = 0; i < 60 * 40; i++)
+        {
+            game.RunFrames(1);
+            for (var a = 0; a < cars.Count; a++)
+                travelled[a] += MathF.Abs(cars[a].GetComponent<VehicleController>()!.Speed) * game.FrameSeconds;
+            if (i % 10 != 0)
+                continue;
+            for (var a = 0; a < cars.Count; a++)
+            {
+                var p = cars[a].Transform.Position;
+                var loc = world.Network.Locate(p, cars[a].Transform.Forward);
+                var nearJunction = Vector3.Distance(p, loc.Ahead.Position) < 14f || Vector3.Distance(p, loc.Behind.Position) < 14f;
+                if (i > 120 && !nearJunction)
+                    maxOff = MathF.Max(maxOff, new Vector2(loc.LanePoint.X - p.X, loc.LanePoint.Z - p.Z).Length());
+                for (var b = a + 1; b < cars.Count; b++)
+                {
+                    var d = Vector3.Distance(p, cars[b].Transform.Position);
+                    closestAny = MathF.Min(closestAny, d);
+                    if (Vector3.Dot(cars[a].Transform.Forward, cars[b].Transform.Forward) > 0.8f)
+                        closestFollowing = MathF.Min(closestFollowing, d);
+                }
+            }
+        }
+        output.WriteLine($"closest {closestAny:0.0} m, closest following {closestFollowing:0.0} m, furthest from a lane {maxOff:0.0} m, travelled {string.Join(" ", travelled.Select(m => m.ToString("0")))}");
+        // Cars meeting in opposite lanes pass 3.5 m apart; one behind another keeps a gap.
+        Assert.True(closestAny > 3f, $"two cars came within {closestAny:0.0} m");
+        Assert.True(closestFollowing > 6f, $"a car came within {closestFollowing:0.0} m of the one ahead");
+        Assert.True(maxOff < 1.2f, $"a car strayed {maxOff:0.0} m from its lane between junctions");
+        Assert.True(travelled.Count(m => m > 200f) >= cars.Count * 2 / 3, "most cars drive on");
+    }
+}
