@@ -38,9 +38,9 @@ public static class GameHost
             return ExitUsage;
         }
 
-        if (!options.Headless && !WindowHost.HasDisplay())
+        if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine("Busway: there is no display to open the game window on (DISPLAY and WAYLAND_DISPLAY are not set). Run with --headless, or start an X server.");
+            Console.Error.WriteLine($"Busway: {noDisplay}. Run with --headless, or start an X server.");
             return ExitUsage;
         }
 

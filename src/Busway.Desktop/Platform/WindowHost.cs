@@ -18,10 +18,6 @@ public static class WindowHost
 {
     public const string Title = "Busway";
 
-    /// <summary>raylib crashes the process when it has no display to open a window on; check first.</summary>
-    public static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
     public static (string Outcome, string Reason) Run(GameLoop loop, HostOptions options, FrameRecorder recorder, Action onFirstFrame)
     {
         var displayPath = DisplaySettings.PathIn(options.DataDir);

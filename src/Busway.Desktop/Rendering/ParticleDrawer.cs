@@ -2,16 +2,36 @@ using System.Numerics;
 using Busway.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Busway.Engine.Core.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace Busway.Desktop.Rendering;
 
-/// <summary>Draws particle systems as camera-facing quads (stretched along their velocity for rain) in raylib's batch, fogged.</summary>
+/// <summary>
+/// Draws particle systems as camera-facing quads (stretched along their velocity for rain), fogged.
+/// Each system owns a GPU quad buffer: the quads are built on the CPU for the camera, the positions
+/// and colours sent in two buffer updates and drawn in one call (far cheaper than feeding raylib's
+/// immediate-mode batch vertex by vertex).
+/// </summary>
 sealed unsafe class ParticleDrawer : IDisposable
 {
-    const int Quads = 7;
+    /// <summary>Quads one buffer holds at most (16-bit indices: four vertices a quad).</summary>
+    public const int MaxQuads = 16383;
+
+    sealed class QuadBuffer
+    {
+        public Raylib_cs.Mesh Mesh;
+        public int Capacity;
+        public int LastUsed;
+    }
+
     readonly Shader _shader;
     readonly int _viewPos, _fogColor, _fogRange;
     readonly Raylib_cs.Texture2D _dot;
+    readonly Raylib_cs.Texture2D _white;
+    Raylib_cs.Material _material;
+    readonly Dictionary<ParticleSystem, QuadBuffer> _buffers = new(ReferenceEqualityComparer.Instance);
+    readonly List<ParticleSystem> _evict = new();
+    int _frame;
 
     public ParticleDrawer()
     {
@@ -19,9 +39,12 @@ sealed unsafe class ParticleDrawer : IDisposable
         _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");
         _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(_shader, "fogRange");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         // A soft round dot for smoke, snow and dust.
         const int size = 32;
-        var img = Raylib.GenImageColor(size, size, new Raylib_cs.Color(255, 255, 255, 0));
+        var img = Raylib.GenImageColor(size, size, new RlColor(255, 255, 255, 0));
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
@@ -31,7 +54,7 @@ sealed unsafe class ParticleDrawer : IDisposable
                 var d = MathF.Sqrt(dx * dx + dy * dy);
                 var a = Math.Clamp(1f - d, 0f, 1f);
                 a = a * a * (3 - 2 * a);
-                Raylib.ImageDrawPixel(ref img, x, y, new Raylib_cs.Color(255, 255, 255, (int)(a * 255)));
+                Raylib.ImageDrawPixel(ref img, x, y, new RlColor(255, 255, 255, (int)(a * 255)));
             }
         }
         _dot = Raylib.LoadTextureFromImage(img);
@@ -53,9 +76,12 @@ sealed unsafe class ParticleDrawer : IDisposable
             var ps = systems[si];
             if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0 || (cullingMask & (1 << ps.GameObject.Layer)) == 0)
                 continue;
+            var buffer = BufferFor(ps, Math.Min(ps.ParticleCount, MaxQuads));
+            var quads = Fill(ps, buffer, camPos, camRight, camUp, maxDistance, ps.Lit ? ambient + sunColor * 0.7f : Vector3.One);
+            if (quads == 0)
+                continue;
             if (drawn == 0)
             {
-                Raylib.BeginShaderMode(_shader);
                 Raylib.SetShaderValue(_shader, _viewPos, camPos, ShaderUniformDataType.Vec3);
                 Raylib.SetShaderValue(_shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
                 Raylib.SetShaderValue(_shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
@@ -64,67 +90,129 @@ sealed unsafe class ParticleDrawer : IDisposable
                 Rlgl.DisableBackfaceCulling();
             }
             drawn++;
-            var texId = ps.Texture is { } t ? textures.Get(t).Id : ps.Round ? _dot.Id : Rlgl.GetTextureIdDefault();
-            var tint = ps.Lit ? ambient + sunColor * 0.7f : Vector3.One;
-            var local = ps.WorldSpace ? (Matrix4x4?)null : ps.Transform.LocalToWorldMatrix;
-            // Begin resets the batch's texture when the draw mode changes: set it afterwards.
-            Rlgl.Begin(Quads);
-            Rlgl.SetTexture(texId);
-            foreach (ref readonly var p in ps.Particles)
-            {
-                var pos = local is { } m ? Vector3.Transform(p.Position, m) : p.Position;
-                if (Vector3.DistanceSquared(pos, camPos) > maxDistance * maxDistance)
-                    continue;
-                var (size, c) = ps.Look(p);
-                var half = size * 0.5f;
-                Vector3 r, u;
-                if (ps.VelocityStretch > 0 && p.Velocity.LengthSquared() > 1e-6f)
-                {
-                    var vel = local is { } lm ? Vector3.TransformNormal(p.Velocity, lm) : p.Velocity;
-                    u = vel * (ps.VelocityStretch * 0.5f);
-                    var side = Vector3.Cross(vel, pos - camPos);
-                    r = side.LengthSquared() > 1e-9f ? Vector3.Normalize(side) * half : camRight * half;
-                    u += Vector3.Normalize(vel) * half;
-                }
-                else
-                {
-                    r = camRight * half;
-                    u = camUp * half;
-                }
-                Emit(pos, r, u, c, tint);
-                Particles++;
-            }
-            Rlgl.End();
+            Raylib.UpdateMeshBuffer(buffer.Mesh, 0, buffer.Mesh.Vertices, quads * 4 * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(buffer.Mesh, 3, buffer.Mesh.Colors, quads * 4 * 4, 0);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = ps.Texture is { } t ? textures.Get(t) : ps.Round ? _dot : _white;
+            var mesh = buffer.Mesh;
+            mesh.TriangleCount = quads * 2;
+            mesh.VertexCount = quads * 4;
+            Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+            Particles += quads;
         }
         if (drawn > 0)
         {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetTexture(0);
-            Raylib.EndShaderMode();
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
         }
         return drawn;
     }
 
-    static void Emit(Vector3 p, Vector3 r, Vector3 u, EngineColor c, Vector3 tint)
+    /// <summary>Once a frame: frees the buffers of systems that stopped drawing a while ago.</summary>
+    public void EndFrame()
     {
-        var col = MeshUploader.ToRl(new EngineColor(c.R * tint.X, c.G * tint.Y, c.B * tint.Z, c.A));
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        Rlgl.TexCoord2f(0, 1);
-        Vertex(p - r - u);
-        Rlgl.TexCoord2f(1, 1);
-        Vertex(p + r - u);
-        Rlgl.TexCoord2f(1, 0);
-        Vertex(p + r + u);
-        Rlgl.TexCoord2f(0, 0);
-        Vertex(p - r + u);
+        _frame++;
+        if (_frame % 300 != 0)
+            return;
+        foreach (var (ps, b) in _buffers)
+            if (_frame - b.LastUsed > 600)
+                _evict.Add(ps);
+        foreach (var ps in _evict)
+        {
+            Raylib.UnloadMesh(_buffers[ps].Mesh);
+            _buffers.Remove(ps);
+        }
+        _evict.Clear();
     }
 
-    static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    QuadBuffer BufferFor(ParticleSystem ps, int quads)
+    {
+        if (!_buffers.TryGetValue(ps, out var b))
+        {
+            b = new QuadBuffer();
+            _buffers[ps] = b;
+        }
+        b.LastUsed = _frame;
+        if (b.Capacity >= quads)
+            return b;
+        if (b.Capacity > 0)
+            Raylib.UnloadMesh(b.Mesh);
+        var capacity = Math.Min(MaxQuads, Math.Max(64, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)quads)));
+        var mesh = new Raylib_cs.Mesh(capacity * 4, capacity * 2);
+        mesh.AllocVertices();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        var uv = mesh.TexCoordsAs<Vector2>();
+        var ix = mesh.IndicesAs<ushort>();
+        for (var q = 0; q < capacity; q++)
+        {
+            uv[q * 4] = new Vector2(0, 1);
+            uv[q * 4 + 1] = new Vector2(1, 1);
+            uv[q * 4 + 2] = new Vector2(1, 0);
+            uv[q * 4 + 3] = new Vector2(0, 0);
+            var v = (ushort)(q * 4);
+            ix[q * 6] = v;
+            ix[q * 6 + 1] = (ushort)(v + 1);
+            ix[q * 6 + 2] = (ushort)(v + 2);
+            ix[q * 6 + 3] = v;
+            ix[q * 6 + 4] = (ushort)(v + 2);
+            ix[q * 6 + 5] = (ushort)(v + 3);
+        }
+        Raylib.UploadMesh(ref mesh, true);
+        b.Mesh = mesh;
+        b.Capacity = capacity;
+        return b;
+    }
+
+    static int Fill(ParticleSystem ps, QuadBuffer b, Vector3 camPos, Vector3 camRight, Vector3 camUp, float maxDistance, Vector3 tint)
+    {
+        var vs = b.Mesh.VerticesAs<Vector3>();
+        var cs = b.Mesh.ColorsAs<RlColor>();
+        var local = ps.WorldSpace ? (Matrix4x4?)null : ps.Transform.LocalToWorldMatrix;
+        var max2 = maxDistance * maxDistance;
+        var n = 0;
+        foreach (ref readonly var p in ps.Particles)
+        {
+            if (n == b.Capacity)
+                break;
+            var pos = local is { } m ? Vector3.Transform(p.Position, m) : p.Position;
+            if (Vector3.DistanceSquared(pos, camPos) > max2)
+                continue;
+            var (size, c) = ps.Look(p);
+            var half = size * 0.5f;
+            Vector3 r, u;
+            if (ps.VelocityStretch > 0 && p.Velocity.LengthSquared() > 1e-6f)
+            {
+                var vel = local is { } lm ? Vector3.TransformNormal(p.Velocity, lm) : p.Velocity;
+                var side = Vector3.Cross(vel, pos - camPos);
+                r = side.LengthSquared() > 1e-9f ? Vector3.Normalize(side) * half : camRight * half;
+                u = vel * (ps.VelocityStretch * 0.5f) + Vector3.Normalize(vel) * half;
+            }
+            else
+            {
+                r = camRight * half;
+                u = camUp * half;
+            }
+            var k = n * 4;
+            vs[k] = pos - r - u;
+            vs[k + 1] = pos + r - u;
+            vs[k + 2] = pos + r + u;
+            vs[k + 3] = pos - r + u;
+            var col = MeshUploader.ToRl(new EngineColor(c.R * tint.X, c.G * tint.Y, c.B * tint.Z, c.A));
+            cs[k] = col;
+            cs[k + 1] = col;
+            cs[k + 2] = col;
+            cs[k + 3] = col;
+            n++;
+        }
+        return n;
+    }
 
     public void Dispose()
     {
+        foreach (var b in _buffers.Values)
+            Raylib.UnloadMesh(b.Mesh);
+        _buffers.Clear();
         Raylib.UnloadShader(_shader);
         Raylib.UnloadTexture(_dot);
     }

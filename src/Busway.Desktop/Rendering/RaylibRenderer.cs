@@ -159,6 +159,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _phaseTotals[3] += Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds;
         _frames++;
         _meshes.EndFrame();
+        _particles.EndFrame();
         if (ScreenshotPath is { } path)
         {
             ScreenshotPath = null;

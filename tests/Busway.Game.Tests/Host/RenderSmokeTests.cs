@@ -156,16 +156,19 @@ public class RenderSmokeTests
         }
     }
 
-    [Fact]
-    public void Without_a_display_a_windowed_start_exits_with_a_clear_message_and_code_2()
+    [Theory]
+    [InlineData(null, "no display")]
+    [InlineData(":987", "cannot be reached")]
+    [InlineData("nonsense", "cannot be reached")]
+    public void Without_a_reachable_display_a_windowed_start_exits_with_a_clear_message_and_code_2(string? display, string message)
     {
         var dir = TempDir();
         try
         {
-            var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+            var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
             var (exit, _, stderr) = GameProcess.Run(env, Timeout, "--data-dir", dir, "--scene", "Showcase");
             Assert.Equal(2, exit);
-            Assert.Contains("no display", stderr);
+            Assert.Contains(message, stderr);
             Assert.Contains("--headless", stderr);
         }
         finally
