@@ -87,6 +87,7 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
                 _ => 36f / 3.6f,
             };
             driver.SetPath(loop);
+            RouteGuideBuilder.Build("RouteGuide", loop).SetActive(true);
         }
         else
             input.Enabled = true;

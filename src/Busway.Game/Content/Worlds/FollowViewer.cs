@@ -8,6 +8,19 @@ public sealed class FollowViewer : Behaviour
     public float Height = 16f;
     public float Ahead = 8f;
 
+    /// <summary>Seconds of weather run ahead when it starts, so the air is already full of it.</summary>
+    public float Prewarm = 10f;
+
+    protected override void Start()
+    {
+        LateUpdate();
+        if (GetComponent<ParticleSystem>() is not { } ps || Prewarm <= 0f)
+            return;
+        ps.Play();
+        for (var t = 0f; t < Prewarm; t += 0.1f)
+            ps.Simulate(0.1f);
+    }
+
     protected override void LateUpdate()
     {
         if (Camera.Main is not { } cam)

@@ -7,12 +7,12 @@ public sealed record WeatherEffects(GameObject LeafFalling, GameObject RainFalli
 {
     public static WeatherEffects Build(Transform? parent = null, int seed = 1)
     {
-        var leaves = Emitter("LeafFalling", parent, 14f, seed);
+        var leaves = Emitter("LeafFalling", parent, 12f, seed);
         var ps = leaves.GetComponent<ParticleSystem>()!;
-        ps.ShapeSize = new Vector3(70f, 2f, 70f);
-        ps.EmissionRate = 45f;
-        ps.MaxParticles = 600;
-        ps.StartLifetime = 11f;
+        ps.ShapeSize = new Vector3(60f, 2f, 60f);
+        ps.EmissionRate = 60f;
+        ps.MaxParticles = 1000;
+        ps.StartLifetime = 14f;
         ps.StartVelocity = new Vector3(0.8f, -1.3f, 0.3f);
         ps.VelocityRandomness = new Vector3(1.2f, 0.4f, 1.2f);
         ps.StartSize = 0.22f;
@@ -40,16 +40,16 @@ public sealed record WeatherEffects(GameObject LeafFalling, GameObject RainFalli
         ps.Round = false;
         rain.AddComponent<RainMood>();
 
-        var snow = Emitter("SnowFalling", parent, 15f, seed + 2);
+        var snow = Emitter("SnowFalling", parent, 12f, seed + 2);
         ps = snow.GetComponent<ParticleSystem>()!;
-        ps.ShapeSize = new Vector3(70f, 2f, 70f);
-        ps.EmissionRate = 420f;
-        ps.MaxParticles = 3600;
-        ps.StartLifetime = 9f;
-        ps.StartVelocity = new Vector3(0.4f, -1.7f, 0.2f);
+        ps.ShapeSize = new Vector3(44f, 2f, 44f);
+        ps.EmissionRate = 700f;
+        ps.MaxParticles = 9000;
+        ps.StartLifetime = 12f;
+        ps.StartVelocity = new Vector3(0.4f, -1.9f, 0.2f);
         ps.VelocityRandomness = new Vector3(0.7f, 0.3f, 0.7f);
-        ps.StartSize = 0.13f;
-        ps.EndSize = 0.1f;
+        ps.StartSize = 0.24f;
+        ps.EndSize = 0.18f;
         ps.SizeRandomness = 0.4f;
         ps.StartColor = new Color(1f, 1f, 1f, 0.95f);
         ps.EndColor = new Color(1f, 1f, 1f, 0.7f);
