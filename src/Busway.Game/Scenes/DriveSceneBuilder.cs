@@ -32,7 +32,7 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
 
     public IEnumerable<float> Build(Scene scene)
     {
-        var kind = launch.Env switch
+        var kind = (launch.Env ?? FreeDriveSelection.Env) switch
         {
             "offroad" => WorldKind.Offroad,
             "snow" => WorldKind.Snow,

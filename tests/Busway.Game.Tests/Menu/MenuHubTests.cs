@@ -49,4 +49,22 @@ public class MenuHubTests
         game.RunUntil(() => SceneManager.ActiveScene.Name == "TestTrack", 10, "the test track");
         Assert.Equal(1, StaticVariables.VehicleID);
     }
+
+    [Fact]
+    public void The_snow_button_opens_free_drive_in_the_snow_world()
+    {
+        using var game = BootToMenu();
+        var ui = new UiDriver(game.Loop);
+        try
+        {
+            ui.Click("SNOWButton");
+            game.RunUntil(() => SceneManager.ActiveScene.Name == "Drive", 20, "the drive scene");
+            Assert.NotNull(GameObject.Find("SnowEnv"));
+            Assert.Null(GameObject.Find("CityEnv"));
+        }
+        finally
+        {
+            FreeDriveSelection.Env = null;
+        }
+    }
 }
