@@ -190,7 +190,7 @@ public static class CityWorld
 
         // The fuel station.
         WorldProps.FuelStation(batch.For(mats.Scenery, fuelPose.Position), batch.For(mats.Glow, fuelPose.Position), fuelPose.Position, fuelPose.Heading, Kerb);
-        foreach (var (x, z, sx, sz) in new[] { (3.8f, -6f, 0.4f, 0.4f), (3.8f, 6f, 0.4f, 0.4f), (4.6f, 0f, 0.9f, 7.2f), (13f, 0f, 7f, 12f) })
+        foreach (var (x, z, sx, sz) in new[] { (3.8f, -6f, 0.4f, 0.4f), (3.8f, 6f, 0.4f, 0.4f), (9.5f, -6f, 0.4f, 0.4f), (9.5f, 6f, 0.4f, 0.4f), (4.6f, 0f, 0.9f, 7.2f), (13f, 0f, 7f, 12f) })
         {
             var p = fuelPose.Position + fuelPose.Right * x - fuelPose.Forward * z;
             WorldColliders.Box(colliders, "FuelStation", p + new Vector3(0, 2f, 0), new Vector3(sx, 4f, sz), fuelPose.Heading);

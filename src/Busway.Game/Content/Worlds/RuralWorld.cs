@@ -333,7 +333,7 @@ public static class RuralWorld
         var padY = pads[0].Item1.Y;
         WorldProps.FuelStation(batch.For(mats.Scenery, fuelPose.Position), batch.For(mats.Glow, fuelPose.Position), fuelPose.Position, fuelPose.Heading, padY);
         GroundPaint.Rect(batch.For(mats.Road, fuelPose.Position), fuelPose.Position + fuelPose.Right * 8f + new Vector3(0, padY - fuelPose.Position.Y + 0.1f, 0), fuelPose.Heading, 16f, 24f, mats.RoadColour * 0.9f);
-        foreach (var (x, z, sx, sz) in new[] { (3.8f, -6f, 0.4f, 0.4f), (3.8f, 6f, 0.4f, 0.4f), (4.6f, 0f, 0.9f, 7.2f), (13f, 0f, 7f, 12f) })
+        foreach (var (x, z, sx, sz) in new[] { (3.8f, -6f, 0.4f, 0.4f), (3.8f, 6f, 0.4f, 0.4f), (9.5f, -6f, 0.4f, 0.4f), (9.5f, 6f, 0.4f, 0.4f), (4.6f, 0f, 0.9f, 7.2f), (13f, 0f, 7f, 12f) })
         {
             var p = fuelPose.Position + fuelPose.Right * x - fuelPose.Forward * z;
             WorldColliders.Box(colliders, "FuelStation", p with { Y = padY + 2f }, new Vector3(sx, 4f, sz), fuelPose.Heading);

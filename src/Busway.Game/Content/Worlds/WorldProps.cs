@@ -191,8 +191,8 @@ public static class WorldProps
     }
 
     /// <summary>
-    /// A fuel station beside the road: a canopy over the kerb lane on four pillars, two pumps and a
-    /// small shop behind. <paramref name="at"/> is the middle of the lane under the canopy.
+    /// A fuel station beside the road: a canopy over the kerb lane on four pillars beside it, two
+    /// pumps and a small shop behind. <paramref name="at"/> is the middle of the lane under the canopy.
     /// </summary>
     public static void FuelStation(MeshBuilder b, MeshBuilder glow, Vector3 at, float heading, float groundY)
     {
@@ -200,14 +200,15 @@ public static class WorldProps
         var red = Color.FromHex("#D33A2C");
         var white = Color.FromHex("#F2F2F0");
         var y = groundY - at.Y;
-        foreach (var (x, z) in new[] { (-4.5f, -7f), (-4.5f, 7f), (5.5f, -7f), (5.5f, 7f) })
+        // Pillars stand on the kerb side only; the canopy reaches out over the bus lane, not the other one.
+        foreach (var (x, z) in new[] { (3.8f, -6f), (3.8f, 6f), (9.5f, -6f), (9.5f, 6f) })
             b.AddBox(new Vector3(x, y + 2.9f, z), new Vector3(0.4f, 5.8f, 0.4f), white);
-        b.AddBox(new Vector3(0.5f, y + 6f, 0), new Vector3(12f, 0.5f, 17f), white);
-        b.AddBox(new Vector3(0.5f, y + 5.55f, 0), new Vector3(12.1f, 0.4f, 17.1f), red);
+        b.AddBox(new Vector3(3.6f, y + 6f, 0), new Vector3(11.6f, 0.5f, 16f), white);
+        b.AddBox(new Vector3(3.6f, y + 5.55f, 0), new Vector3(11.7f, 0.4f, 16.1f), red);
         foreach (var z in new[] { -3f, 3f })
         {
-            b.AddBox(new Vector3(5.2f, y + 0.9f, z), new Vector3(0.8f, 1.8f, 1.2f), red);
-            b.AddBox(new Vector3(5.2f, y + 1.5f, z), new Vector3(0.85f, 0.4f, 0.9f), white);
+            b.AddBox(new Vector3(4.6f, y + 0.9f, z), new Vector3(0.8f, 1.8f, 1.2f), red);
+            b.AddBox(new Vector3(4.6f, y + 1.5f, z), new Vector3(0.85f, 0.4f, 0.9f), white);
         }
         b.AddBox(new Vector3(13f, y + 2f, 0), new Vector3(7f, 4f, 12f), white * 0.92f);
         b.AddBox(new Vector3(13f, y + 4.2f, 0), new Vector3(7.4f, 0.4f, 12.4f), red);
@@ -216,7 +217,7 @@ public static class WorldProps
         Done(b);
         Place(glow, at, heading);
         glow.AddBox(new Vector3(8f, y + 8.6f, 10f), new Vector3(0.3f, 1.6f, 2.4f), Color.FromHex("#FFD54A"));
-        glow.AddBox(new Vector3(0.5f, y + 5.74f, 0), new Vector3(10f, 0.02f, 15f), Color.White);
+        glow.AddBox(new Vector3(3.6f, y + 5.74f, 0), new Vector3(10f, 0.02f, 14f), Color.White);
         Done(glow);
     }
 }
