@@ -81,20 +81,23 @@ public sealed class MenuSceneBuilder(GameContent content) : ISceneBuilder
         UiBuild.IconButton("NextBus", picker.Transform, UiIcons.ArrowRight, position: new Vector2(305, 0)).OnClick.AddListener(hub.NextBus);
         hub.BusTitle = UiBuild.Label("BusTitle", picker.Transform, "", UiTheme.ButtonTextSize, TextAnchor.MiddleCenter, new Vector2(460, 80));
 
+        // Two columns: the worlds first, then the test scenes, then quit across the bottom.
         var right = new Vector2(1, 0.5f);
         var reachable = Destinations.Where(d => MenuHub.CanOpen(d.Scene)).ToArray();
-        var card = UiBuild.Panel("Destinations", canvas.Transform, new Vector2(620, 180 + 140 * (reachable.Length + 1)), new Vector2(-90, 0), right);
+        var rows = (reachable.Length + 1) / 2;
+        var card = UiBuild.Panel("Destinations", canvas.Transform, new Vector2(700, 296 + 136 * rows), new Vector2(-90, 0), right);
         UiBuild.TitleBar(card, "DRIVE");
-        var y = card.RectTransform.SizeDelta.Y / 2 - 200;
-        foreach (var d in reachable)
+        var top = card.RectTransform.SizeDelta.Y / 2 - 190;
+        for (var i = 0; i < reachable.Length; i++)
         {
+            var d = reachable[i];
+            var position = new Vector2(i % 2 == 0 ? -160 : 160, top - 136 * (i / 2));
             var button = UiBuild.PrimaryButton(d.Label.Replace(" ", "") + "Button", card.Transform, d.Label, d.Icon,
-                d.Env is null ? UiButtonStyle.Neutral : UiButtonStyle.Primary, new Vector2(0, y), new Vector2(500, 116));
+                d.Env is null ? UiButtonStyle.Neutral : UiButtonStyle.Primary, position, new Vector2(300, 112));
             var (sceneName, env) = (d.Scene, d.Env);
             button.OnClick.AddListener(() => hub.OpenScene(sceneName, env));
-            y -= 140;
         }
-        UiBuild.PrimaryButton("QuitButton", card.Transform, "QUIT", UiIcons.Quit, UiButtonStyle.Danger, new Vector2(0, y), new Vector2(500, 116))
+        UiBuild.PrimaryButton("QuitButton", card.Transform, "QUIT", UiIcons.Quit, UiButtonStyle.Danger, new Vector2(0, top - 136 * rows - 10), new Vector2(620, 112))
             .OnClick.AddListener(hub.Quit);
 
         var overlay = UiBuild.Canvas("LoadingCanvas", 100);
