@@ -16,7 +16,7 @@ public static class RuralWorld
     const float RiverHalfWidth = 9f;
 
     /// <summary>Junction mouths are paved this far round each node, so long buses can swing round.</summary>
-    public const float JunctionRadius = 20f;
+    public const float JunctionRadius = 26f;
 
     public static readonly RoadPosePlace FuelStation = new("Centre", "X2", 0.75f);
 
