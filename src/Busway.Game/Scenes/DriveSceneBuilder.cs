@@ -14,6 +14,7 @@ using Busway.Game.Vehicle;
 using Busway.Kit.Autopilot;
 using Busway.Kit.Minimap;
 using Busway.Kit.Roads;
+using Busway.Kit.Audio;
 using Busway.Kit.Vehicles;
 
 namespace Busway.Game.Scenes;
@@ -70,13 +71,12 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
         bus.Root.Transform.SetPositionAndRotation(new Vector3(start.X, MathF.Max(ground, start.Y) + 0.15f, start.Z), Quat.Yaw(startHeading));
         manager.CurrentVehicle = bus.Root;
         var vehicle = bus.Root.GetComponent<VehicleController>()!;
-        StaticVariables.isEngineStarted = true;
-        var input = bus.Root.GetComponent<VehicleStandardInput>()!;
-        var busAudio = bus.Root.GetComponent<VehicleAudioController>();
-        if (busAudio is not null)
-            busAudio.Enabled = true;
         if (launch.Autopilot)
         {
+            // The autopilot drives from the first frame; a player starts the engine from the HUD.
+            StaticVariables.isEngineStarted = true;
+            if (bus.Root.GetComponent<VehicleAudioController>() is { } busAudio)
+                busAudio.Enabled = true;
             var driver = bus.Root.AddComponent<RouteDriver>();
             driver.Vehicle = vehicle;
             driver.Loop = true;
@@ -89,8 +89,6 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
             driver.SetPath(loop);
             RouteGuideBuilder.Build("RouteGuide", loop).SetActive(true);
         }
-        else
-            input.Enabled = true;
         yield return 0.85f;
 
         var camObj = new GameObject("MainCamera") { Tag = "MainCamera" };
@@ -119,8 +117,36 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
             weather.RainFalling.SetActive(true);
         }
 
-        var canvasObj = new GameObject("HUD", rectTransform: true);
-        canvasObj.AddComponent<Canvas>();
+        GameObject canvasObj;
+        if (launch.Autopilot)
+        {
+            canvasObj = new GameObject("HUD", rectTransform: true);
+            canvasObj.AddComponent<Canvas>();
+            var hud = canvasObj.AddComponent<DriveHud>();
+            hud.Vehicle = vehicle;
+            hud.Speed = Label(canvasObj.Transform, "0 km/h", 44f, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(320f, 70f));
+            Label(canvasObj.Transform, $"{kind} · {content.Vehicles[busIndex].Title} · autopilot   C camera",
+                26f, new Vector2(0f, 1f), new Vector2(520f, -40f), new Vector2(1000f, 40f));
+        }
+        else
+        {
+            var horn = new GameObject("Horn", bus.Root.Transform).AddComponent<AudioSource>();
+            horn.Clip = SynthClips.Horn;
+            horn.Loop = true;
+            horn.Mute = true;
+            var starter = new GameObject("EngineStarter").AddComponent<EngineStarter>();
+            starter.EngineStartSFX = SynthClips.EngineStart;
+            starter.HornSFX = horn;
+            starter.VehicleCam = camCtrl;
+            starter.DistOffset = 3f;
+            starter.TimetoLerp = 1.5f;
+            camCtrl.smoothFollow.EngineStarter = starter;
+            registry.UIController = DrivingHud.Build(starter,
+                $"{kind} · {content.Vehicles[busIndex].Title}   E engine  W/S drive  A/D steer  Space handbrake  H horn  C camera  T wheel/buttons",
+                besideMinimap: true);
+            new GameObject("SpeedMeterController").AddComponent<SpeedMeterController>();
+            canvasObj = registry.UIController.GameObject;
+        }
         var (min, max) = Bounds(world);
         var map = Minimap.Create(canvasObj.Transform, world.Network, min, max, 300f, kind == WorldKind.City || kind == WorldKind.Parking ? 512 : 768);
         map.Target = bus.Root.Transform;
@@ -128,11 +154,6 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
         map.SetRoute(launch.Autopilot ? loop : null);
         foreach (var f in world.FuelStations)
             map.AddMarker("FuelMarker", f.Position, new Color(0.9f, 0.25f, 0.2f));
-        var hud = canvasObj.AddComponent<DriveHud>();
-        hud.Vehicle = vehicle;
-        hud.Speed = Label(canvasObj.Transform, "0 km/h", 44f, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(320f, 70f));
-        Label(canvasObj.Transform, $"{kind} · {content.Vehicles[busIndex].Title}{(launch.Autopilot ? " · autopilot" : "")}   W/S drive  A/D steer  Space handbrake  C camera",
-            26f, new Vector2(0f, 1f), new Vector2(520f, -40f), new Vector2(1000f, 40f));
         yield return 1f;
     }
 

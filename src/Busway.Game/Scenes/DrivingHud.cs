@@ -15,7 +15,8 @@ public static class DrivingHud
 {
     static readonly Color ControlFill = UiTheme.Panel;
 
-    public static UIController Build(EngineStarter starter, out GameObject wheel, out GameObject buttons, string? keysHelp = null)
+    /// <param name="besideMinimap">Moves the camera button left of a corner minimap.</param>
+    public static UIController Build(EngineStarter starter, string? keysHelp = null, bool besideMinimap = false)
     {
         var canvasObj = new GameObject("HUD", rectTransform: true);
         canvasObj.AddComponent<Canvas>();
@@ -33,19 +34,20 @@ public static class DrivingHud
         rim.RaycastTarget = false;
         var steering = wheelImg.GameObject.AddComponent<Steeringwheel>();
         steering.UI_Element = wheelImg;
-        wheel = wheelImg.GameObject;
 
         var buttonsObj = new GameObject("ControlType_Buttons", vehicleControls.Transform, rectTransform: true);
         buttonsObj.RectTransform!.Stretch();
         AxisButton("LeftButton", buttonsObj.Transform, new Vector2(0f, 0f), new Vector2(110f, 110f), "Horizontal", -1f, UiIcons.ArrowLeft, null);
         AxisButton("RightButton", buttonsObj.Transform, new Vector2(0f, 0f), new Vector2(300f, 110f), "Horizontal", 1f, UiIcons.ArrowRight, null);
-        buttons = buttonsObj;
+        var scheme = canvasObj.AddComponent<ControlSchemeSwitch>();
+        scheme.Wheel = wheelImg.GameObject;
+        scheme.Buttons = buttonsObj;
 
         AxisButton("Accelerator", vehicleControls.Transform, new Vector2(1f, 0f), new Vector2(-110f, 150f), "Vertical", 1f, UiIcons.Speed, "GO", new Vector2(150f, 260f), UiTheme.Success);
         AxisButton("Brake", vehicleControls.Transform, new Vector2(1f, 0f), new Vector2(-290f, 110f), "Vertical", -1f, null, "BRAKE", new Vector2(170f, 170f), UiTheme.Danger);
         AxisButton("Handbrake", vehicleControls.Transform, new Vector2(1f, 0f), new Vector2(-460f, 90f), "Jump", 1f, UiIcons.Parking, null, new Vector2(120f, 120f));
 
-        var cameraBtn = Widget("CamSwitchBtn", root, new Vector2(1f, 1f), new Vector2(-100f, -100f), new Vector2(120f, 120f), ControlFill, UiTheme.CornerRadius);
+        var cameraBtn = Widget("CamSwitchBtn", root, new Vector2(1f, 1f), new Vector2(besideMinimap ? -420f : -100f, -100f), new Vector2(120f, 120f), ControlFill, UiTheme.CornerRadius);
         Glyph(cameraBtn.Transform, UiIcons.CameraSwitch, 64f);
         var camTouch = cameraBtn.GameObject.AddComponent<TouchButtonControl>();
         camTouch.ButtonName = "Camera";

@@ -89,11 +89,9 @@ public sealed class TestTrackSceneBuilder(LaunchOptions launch, GameContent cont
         starter.TimetoLerp = 1.5f;
         camCtrl.smoothFollow.EngineStarter = starter;
 
-        registry.UIController = DrivingHud.Build(starter, out var wheelControl, out var buttonControls,
+        registry.UIController = DrivingHud.Build(starter,
             "W/S drive  A/D steer  Space handbrake  E engine  H horn  C camera  T wheel/buttons  V next bus");
         var keys = registry.UIController.GameObject.AddComponent<TestTrackKeys>();
-        keys.Wheel = wheelControl;
-        keys.Buttons = buttonControls;
         new GameObject("SpeedMeterController").AddComponent<SpeedMeterController>();
         keys.BusCount = content.Vehicles.Count;
         if (launch.Autopilot)
@@ -200,38 +198,18 @@ public sealed class TestTrackSceneBuilder(LaunchOptions launch, GameContent cont
         mb.AddQuad(a + sideA * from + up, a + sideA * to + up, b + sideB * to + up, b + sideB * from + up, c);
     }
 
-    /// <summary>V reloads the track with the next bus; T swaps the steering wheel and the left/right buttons (saved).</summary>
+    /// <summary>V reloads the track with the next bus.</summary>
     sealed class TestTrackKeys : Behaviour
     {
         public int BusCount = 1;
-        public GameObject? Wheel;
-        public GameObject? Buttons;
-
-        protected override void Start()
-        {
-            StaticVariables.SteeringWheel = PlayerPrefs.GetInt(StaticVariables.ControlIdPrefs) == 1;
-            Apply();
-        }
 
         protected override void Update()
         {
-            if (Input.GetKeyDown(KeyCode.T))
-            {
-                StaticVariables.SteeringWheel = !StaticVariables.SteeringWheel;
-                PlayerPrefs.SetInt(StaticVariables.ControlIdPrefs, StaticVariables.SteeringWheel ? 1 : 0);
-                Apply();
-            }
             if (Input.GetKeyDown(KeyCode.V))
             {
                 StaticVariables.VehicleID = (StaticVariables.VehicleID + 1) % BusCount;
                 SceneManager.LoadSceneAsync("TestTrack");
             }
-        }
-
-        void Apply()
-        {
-            Wheel?.SetActive(StaticVariables.SteeringWheel);
-            Buttons?.SetActive(!StaticVariables.SteeringWheel);
         }
     }
 

@@ -30,4 +30,30 @@ public sealed class DriveSceneTests
         var cars = GameObject.FindObjectsOfType<TrafficDriver>().Count();
         Assert.Equal(TrafficBuilder.CountFor(world.Kind), cars);
     }
+
+    [Fact]
+    public void A_player_starts_the_engine_from_the_hud_and_drives_off_on_the_pedal()
+    {
+        Busway.Game.State.StaticVariables.ResetProcessState();
+        using var game = new TestGame();
+        var builder = new DriveSceneBuilder(new LaunchOptions { Env = "city", FirstScene = "Drive" }, GameContent.Current);
+        game.LoadScene(builder);
+        var ui = new Busway.Engine.UI.UiDriver(game.Loop);
+        var bus = GameObject.FindObjectsOfType<Busway.Kit.Vehicles.VehicleController>().Single(v => v.CompareTag("Player"));
+        var start = bus.Transform.Position;
+
+        Assert.False(ui.Exists("Accelerator"));
+        game.RunSeconds(2f);
+        var waited = VectorMath.Flat(bus.Transform.Position - start).Length();
+        Assert.True(waited < 0.2f, $"the bus waits for its engine (moved {waited:F2} m)");
+
+        ui.Click("EngineButton");
+        game.RunSeconds(3f);
+        Assert.True(Busway.Game.State.StaticVariables.isEngineStarted);
+        ui.Press("Accelerator");
+        game.RunSeconds(4f);
+        ui.Release();
+
+        Assert.True(Vector3.Distance(start, bus.Transform.Position) > 5f, "the pedal drives the bus");
+    }
 }

@@ -1,0 +1,34 @@
+using Busway.Engine.Input;
+using Busway.Engine.Prefs;
+using Busway.Game.State;
+
+namespace Busway.Game.Gameplay;
+
+/// <summary>Shows the steering wheel or the left/right buttons as the saved control scheme says; T swaps and saves it.</summary>
+public class ControlSchemeSwitch : Behaviour
+{
+    public GameObject? Wheel;
+    public GameObject? Buttons;
+    public KeyCode SwapKey = KeyCode.T;
+
+    protected override void Start()
+    {
+        StaticVariables.SteeringWheel = PlayerPrefs.GetInt(StaticVariables.ControlIdPrefs) == 1;
+        Apply();
+    }
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(SwapKey))
+            return;
+        StaticVariables.SteeringWheel = !StaticVariables.SteeringWheel;
+        PlayerPrefs.SetInt(StaticVariables.ControlIdPrefs, StaticVariables.SteeringWheel ? 1 : 0);
+        Apply();
+    }
+
+    void Apply()
+    {
+        Wheel?.SetActive(StaticVariables.SteeringWheel);
+        Buttons?.SetActive(!StaticVariables.SteeringWheel);
+    }
+}
