@@ -130,17 +130,7 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
         }
         else
         {
-            var horn = new GameObject("Horn", bus.Root.Transform).AddComponent<AudioSource>();
-            horn.Clip = SynthClips.Horn;
-            horn.Loop = true;
-            horn.Mute = true;
-            var starter = new GameObject("EngineStarter").AddComponent<EngineStarter>();
-            starter.EngineStartSFX = SynthClips.EngineStart;
-            starter.HornSFX = horn;
-            starter.VehicleCam = camCtrl;
-            starter.DistOffset = 3f;
-            starter.TimetoLerp = 1.5f;
-            camCtrl.smoothFollow.EngineStarter = starter;
+            var starter = DrivingHud.CreateEngineStarter(bus.Root, camCtrl);
             registry.UIController = DrivingHud.Build(starter,
                 $"{kind} · {content.Vehicles[busIndex].Title}   E engine  W/S drive  A/D steer  Space handbrake  H horn  C camera  T wheel/buttons",
                 besideMinimap: true);

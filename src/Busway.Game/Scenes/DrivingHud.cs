@@ -1,7 +1,9 @@
+using Busway.Engine.Audio;
 using Busway.Engine.UI;
 using Busway.Game.Content;
 using Busway.Game.Gameplay;
 using Busway.Game.Vehicle;
+using Busway.Kit.Audio;
 using Busway.Kit.TouchInput;
 
 namespace Busway.Game.Scenes;
@@ -89,6 +91,23 @@ public static class DrivingHud
 
         ui.SetControls(false);
         return ui;
+    }
+
+    /// <summary>The engine start and horn of the player's bus, with the camera glide that goes with them.</summary>
+    public static EngineStarter CreateEngineStarter(GameObject bus, VehicleCameraController camera)
+    {
+        var horn = new GameObject("Horn", bus.Transform).AddComponent<AudioSource>();
+        horn.Clip = SynthClips.Horn;
+        horn.Loop = true;
+        horn.Mute = true;
+        var starter = new GameObject("EngineStarter").AddComponent<EngineStarter>();
+        starter.EngineStartSFX = SynthClips.EngineStart;
+        starter.HornSFX = horn;
+        starter.VehicleCam = camera;
+        starter.DistOffset = 3f;
+        starter.TimetoLerp = 1.5f;
+        camera.smoothFollow.EngineStarter = starter;
+        return starter;
     }
 
     static GameObject Layer(string name, Transform parent)

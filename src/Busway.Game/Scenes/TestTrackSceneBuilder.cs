@@ -77,17 +77,7 @@ public sealed class TestTrackSceneBuilder(LaunchOptions launch, GameContent cont
         registry.MainCamera = camObj;
         registry.VehicleCameraController = camCtrl;
 
-        var horn = new GameObject("Horn", bus.Root.Transform).AddComponent<AudioSource>();
-        horn.Clip = SynthClips.Horn;
-        horn.Loop = true;
-        horn.Mute = true;
-        var starter = new GameObject("EngineStarter").AddComponent<EngineStarter>();
-        starter.EngineStartSFX = SynthClips.EngineStart;
-        starter.HornSFX = horn;
-        starter.VehicleCam = camCtrl;
-        starter.DistOffset = 3f;
-        starter.TimetoLerp = 1.5f;
-        camCtrl.smoothFollow.EngineStarter = starter;
+        var starter = DrivingHud.CreateEngineStarter(bus.Root, camCtrl);
 
         registry.UIController = DrivingHud.Build(starter,
             "W/S drive  A/D steer  Space handbrake  E engine  H horn  C camera  T wheel/buttons  V next bus");
