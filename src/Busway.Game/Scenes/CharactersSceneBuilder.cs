@@ -2,6 +2,7 @@ using Busway.Engine.Animation;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Engine.Scenes;
+using Busway.Game.Content;
 using Busway.Game.Content.Characters;
 using Busway.Game.World;
 using Busway.Kit.Walkers;
@@ -46,6 +47,7 @@ public sealed class CharactersSceneBuilder : ISceneBuilder
         Passengers();
         yield return 0.8f;
         Walkers();
+        MenuExit.HomeButton(UiBuild.Canvas("CharactersCanvas").Transform);
         yield return 1f;
     }
 

@@ -11,7 +11,7 @@ namespace Busway.Game.Scenes;
 /// <summary>
 /// The driving HUD every drivable scene shares: steering (wheel or left/right buttons) bottom left,
 /// pedals and handbrake bottom right, engine and horn above them, camera switch top right, speed
-/// bottom centre. Names are the ones the game's behaviours and tests look for.
+/// bottom centre, a home button top left (Escape). Names are the ones the game's behaviours and tests look for.
 /// </summary>
 public static class DrivingHud
 {
@@ -80,6 +80,8 @@ public static class DrivingHud
         unit.RectTransform.Stretch(150f, 0f, 0f, 0f);
         unit.Color = UiTheme.TextMuted;
         ui.SpeedMeterTxt = speed;
+
+        MenuExit.HomeButton(root);
 
         if (keysHelp is not null)
         {

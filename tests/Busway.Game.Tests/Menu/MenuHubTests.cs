@@ -67,4 +67,17 @@ public class MenuHubTests
             FreeDriveSelection.Env = null;
         }
     }
+
+    [Fact]
+    public void Escape_in_a_drivable_scene_goes_back_to_the_menu()
+    {
+        using var game = BootToMenu();
+        var ui = new UiDriver(game.Loop);
+        ui.Click("TESTTRACKButton");
+        game.RunUntil(() => SceneManager.ActiveScene.Name == "TestTrack", 10, "the test track");
+        game.RunFrames(5);
+
+        ui.Key(Engine.Input.KeyCode.Escape);
+        game.RunUntil(() => SceneManager.ActiveScene.Name == "Menu", 10, "the menu again");
+    }
 }
