@@ -1,3 +1,5 @@
+using Busway.Engine.Audio;
+using Busway.Engine.Prefs;
 using Busway.Engine.Scenes;
 using Busway.Engine.UI;
 using Busway.Game.Scenes;
@@ -13,10 +15,26 @@ public class MenuHub : Behaviour
     public Text? BusTitle;
     public string[] BusTitles = [];
     public Loading? LoadingScreen;
+    public AudioSource? Music;
+    public AudioSource? Clicks;
     public float TurnSpeed = 14f;
     int _shown;
 
-    protected override void Start() => Show(0);
+    protected override void Start()
+    {
+        Show(StaticVariables.VehicleID);
+        // The saved switches: 1 is on; a player who turned music or sound off keeps them off.
+        if (Music is not null && PlayerPrefs.GetInt(StaticVariables.MusicStatePrefs) == 1)
+            Music.Play();
+        if (Clicks is not null)
+            EventSystem.Current.ButtonPressed.AddListener(Click);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Clicks is not null && GameLoop.HasCurrent)
+            EventSystem.Current.ButtonPressed.RemoveListener(Click);
+    }
 
     protected override void Update()
     {
@@ -40,6 +58,12 @@ public class MenuHub : Behaviour
     }
 
     public void Quit() => Application.Quit();
+
+    void Click(Button _)
+    {
+        if (Clicks?.Clip is { } clip && PlayerPrefs.GetInt(StaticVariables.SoundStatePrefs) == 1)
+            Clicks.PlayOneShot(clip);
+    }
 
     void Show(int index)
     {

@@ -1,9 +1,11 @@
+using Busway.Engine.Audio;
 using Busway.Engine.Rendering;
 using Busway.Engine.Scenes;
 using Busway.Engine.UI;
 using Busway.Game.Content;
 using Busway.Game.Content.Buses;
 using Busway.Game.Menu;
+using Busway.Kit.Audio;
 
 namespace Busway.Game.Scenes;
 
@@ -99,6 +101,17 @@ public sealed class MenuSceneBuilder(GameContent content) : ISceneBuilder
         }
         UiBuild.PrimaryButton("QuitButton", card.Transform, "QUIT", UiIcons.Quit, UiButtonStyle.Danger, new Vector2(0, top - 136 * rows - 10), new Vector2(620, 112))
             .OnClick.AddListener(hub.Quit);
+
+        var music = new GameObject("MenuMusic").AddComponent<AudioSource>();
+        music.Clip = SynthClips.Music;
+        music.Loop = true;
+        music.Volume = 0.35f;
+        music.PlayOnAwake = false;
+        hub.Music = music;
+        var clicks = new GameObject("MenuClicks").AddComponent<AudioSource>();
+        clicks.Clip = SynthClips.Click;
+        clicks.PlayOnAwake = false;
+        hub.Clicks = clicks;
 
         var overlay = UiBuild.Canvas("LoadingCanvas", 100);
         hub.LoadingScreen = UiBuild.LoadingScreen("LoadingBG", overlay.Transform);

@@ -8,10 +8,11 @@ namespace Busway.Game.Tests.Menu;
 
 public class MenuHubTests
 {
-    static TestGame BootToMenu()
+    static TestGame BootToMenu(Action? beforeMenu = null)
     {
         StaticVariables.ResetProcessState();
         var game = new TestGame();
+        beforeMenu?.Invoke();
         var launch = new LaunchOptions();
         GameScenes.RegisterAll(game.Loop.Scenes, launch, GameContent.Current);
         SceneManager.LoadScene("Boot");
@@ -79,5 +80,25 @@ public class MenuHubTests
 
         ui.Key(Engine.Input.KeyCode.Escape);
         game.RunUntil(() => SceneManager.ActiveScene.Name == "Menu", 10, "the menu again");
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1, 1)]
+    [InlineData(0, 1, 0, 1)]
+    [InlineData(1, 0, 1, 0)]
+    public void Menu_music_and_click_sounds_follow_the_saved_switches(int music, int sound, int musicPlays, int clicks)
+    {
+        using var game = BootToMenu(() =>
+        {
+            Engine.Prefs.PlayerPrefs.SetInt("LPCareerCity", 1);
+            Engine.Prefs.PlayerPrefs.SetInt("MusicStatePrefs", music);
+            Engine.Prefs.PlayerPrefs.SetInt("SoundStatePrefs", sound);
+        });
+        new UiDriver(game.Loop).Click("NextBus");
+        game.RunFrames(2);
+
+        var mixer = Engine.Audio.AudioMixer.Current;
+        Assert.Equal(musicPlays, mixer.PlayCount("music"));
+        Assert.Equal(clicks, mixer.PlayCount("click"));
     }
 }
