@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 using Busway.Engine.Physics;
 
 namespace Busway.Engine.Core;
@@ -98,6 +97,4 @@ public abstract class Behaviour : Component
             return;
         GameLoop.Current.Lifecycle.Guard(this, methodName, () => method.Invoke(this, null));
     }
-
-    internal static MethodInfo? FindMethod(Type type, string name) => HookSet.FindParameterless(type, name);
 }

@@ -23,7 +23,7 @@ internal sealed class InvokeScheduler
 
     public void Add(Behaviour target, string name, float delay, float every)
     {
-        var method = Behaviour.FindMethod(target.GetType(), name);
+        var method = HookSet.FindParameterless(target.GetType(), name);
         if (method is null)
         {
             Debug.LogError($"{target.Name}.{target.GetType().Name}: Invoke of '{name}' finds no parameterless method of that name");

@@ -24,20 +24,26 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Awake and OnEnable for every behaviour of the subtree, in creation order, before returning.</summary>
-    public void ActivateHierarchy(GameObject root)
+    public void ActivateHierarchy(GameObject root) => ActivateBatch([root]);
+
+    /// <summary>One activation batch over several subtrees (a scene's roots): creation order across all of them.</summary>
+    public void ActivateBatch(IEnumerable<GameObject> roots)
     {
         var batch = new List<Behaviour>();
-        root.Walk(go =>
-        {
-            foreach (var c in go.ComponentList)
-                if (c is Behaviour b)
-                    batch.Add(b);
-        });
+        foreach (var root in roots)
+            CollectBehaviours(root, batch);
         batch.Sort((a, b) => a.Id.CompareTo(b.Id));
         foreach (var b in batch)
             if (!b.IsDestroyed && b.GameObject.IsLive)
                 ActivateOne(b);
     }
+
+    static void CollectBehaviours(GameObject root, List<Behaviour> into) => root.Walk(go =>
+    {
+        foreach (var c in go.ComponentList)
+            if (c is Behaviour b)
+                into.Add(b);
+    });
 
     public void ActivateOne(Behaviour b)
     {
@@ -61,12 +67,7 @@ internal sealed class Lifecycle
     public void DeactivateHierarchy(GameObject root)
     {
         var list = new List<Behaviour>();
-        root.Walk(go =>
-        {
-            foreach (var c in go.ComponentList)
-                if (c is Behaviour b)
-                    list.Add(b);
-        });
+        CollectBehaviours(root, list);
         foreach (var b in list)
         {
             if (b.ActiveEnabled)

@@ -267,6 +267,7 @@ public class Transform : Component
 
     public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorldMatrix);
 
+    // A clean node has clean ancestors, so a node already dirty has dirty descendants too.
     void MarkDirty()
     {
         HasChanged = true;
@@ -274,17 +275,7 @@ public class Transform : Component
             return;
         _worldDirty = true;
         foreach (var c in _children)
-            c.MarkDirtyFromParent();
-    }
-
-    void MarkDirtyFromParent()
-    {
-        HasChanged = true;
-        if (_worldDirty)
-            return;
-        _worldDirty = true;
-        foreach (var c in _children)
-            c.MarkDirtyFromParent();
+            c.MarkDirty();
     }
 
     void UpdateWorld()

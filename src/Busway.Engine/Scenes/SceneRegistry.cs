@@ -124,19 +124,7 @@ public sealed class SceneRegistry
         Active = scene;
         _pending = null;
         scene.IsLoaded = true;
-        var roots = scene.RootObjects.ToArray();
-        var batch = new List<Behaviour>();
-        foreach (var root in roots)
-            root.Walk(go =>
-            {
-                foreach (var c in go.ComponentList)
-                    if (c is Behaviour b)
-                        batch.Add(b);
-            });
-        batch.Sort((a, b) => a.Id.CompareTo(b.Id));
-        foreach (var b in batch)
-            if (!b.IsDestroyed && b.GameObject.IsLive)
-                loop.Lifecycle.ActivateOne(b);
+        loop.Lifecycle.ActivateBatch(scene.RootObjects.ToArray());
         loop.Lifecycle.FlushStarts();
 
         op.Progress = 1f;

@@ -75,6 +75,4 @@ public class MenuHub : Behaviour
         if (BusTitle is not null && _shown < BusTitles.Length)
             BusTitle.Value = BusTitles[_shown];
     }
-
-    public static bool CanOpen(string sceneName) => SceneManager.HasScene(sceneName);
 }

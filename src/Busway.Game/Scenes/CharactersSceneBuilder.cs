@@ -59,24 +59,15 @@ public sealed class CharactersSceneBuilder : ISceneBuilder
         return go;
     }
 
-    static void Solid(string name, MeshBuilder mb, string hex, Transform? parent = null)
-    {
-        var go = parent is null ? new GameObject(name) : new GameObject(name, parent);
-        var mesh = mb.ToMesh(name);
-        mesh.IsStatic = parent is null;
-        go.AddComponent<MeshFilter>().Mesh = mesh;
-        go.AddComponent<MeshRenderer>().Material = new Material(name, Color.FromHex(hex));
-    }
-
     static void Ground()
     {
-        Solid("Grass", new MeshBuilder().AddBox(new Vector3(0, -0.1f, -20), new Vector3(200, 0.2f, 200), Color.White), "#6E9F57");
+        SceneParts.Solid("Grass", new MeshBuilder().AddBox(new Vector3(0, -0.1f, -20), new Vector3(200, 0.2f, 200), Color.White), "#6E9F57");
         var tiles = new MeshBuilder();
         for (var x = -8; x < 8; x++)
             for (var z = -10; z < 6; z++)
                 tiles.AddBox(new Vector3(x + 0.5f, 0.01f, z + 0.5f), new Vector3(0.96f, 0.02f, 0.96f), (x + z) % 2 == 0 ? Color.FromHex("#C4BEB2") : Color.FromHex("#B3ADA1"));
-        Solid("Plaza", tiles, "#FFFFFF");
-        Solid("Grout", new MeshBuilder().AddBox(new Vector3(0, 0.005f, -2f), new Vector3(16f, 0.01f, 16f), Color.White), "#8F8A80");
+        SceneParts.Solid("Plaza", tiles, "#FFFFFF");
+        SceneParts.Solid("Grout", new MeshBuilder().AddBox(new Vector3(0, 0.005f, -2f), new Vector3(16f, 0.01f, 16f), Color.White), "#8F8A80");
         var collider = new GameObject("GroundCollider").AddComponent<BoxCollider>();
         collider.Size = new Vector3(200, 0.2f, 200);
         collider.Center = new Vector3(0, -0.1f, -20);
@@ -108,7 +99,7 @@ public sealed class CharactersSceneBuilder : ISceneBuilder
         seat.AddBox(new Vector3(0, 0.43f * h - 0.05f, 0.05f), new Vector3(0.5f, 0.1f, 0.5f), Color.White);
         seat.AddBox(new Vector3(0, 0.19f * h, 0.05f), new Vector3(0.12f, 0.43f * h - 0.1f, 0.12f), Color.FromHex("#555A63"));
         seat.AddBox(new Vector3(0, 0.43f * h + 0.32f, 0.3f), new Vector3(0.5f, 0.66f, 0.08f), Color.White);
-        Solid("Seat", seat, "#2F4F7F", cab);
+        SceneParts.Solid("Seat", seat, "#2F4F7F", cab);
 
         // The column runs from the floor up to the hub, square to the tilted wheel.
         var wheelAt = new Vector3(0, 0.75f * h, -0.37f);
@@ -116,7 +107,7 @@ public sealed class CharactersSceneBuilder : ISceneBuilder
         var column = new MeshBuilder();
         column.Matrix = Matrix4x4.CreateFromQuaternion(tilt) * Matrix4x4.CreateTranslation(wheelAt - Vector3.Transform(Vector3.UnitY, tilt) * 0.8f);
         column.AddCylinder(Vector3.Zero, 0.035f, 0.78f, Color.White, 8);
-        Solid("Column", column, "#3A3A3A", cab);
+        SceneParts.Solid("Column", column, "#3A3A3A", cab);
 
         var wheel = new GameObject("Wheel", cab).Transform;
         wheel.LocalPosition = wheelAt;
@@ -129,7 +120,7 @@ public sealed class CharactersSceneBuilder : ISceneBuilder
         }
         rim.AddCylinder(new Vector3(0, -0.02f, 0), 0.05f, 0.04f, Color.White, 10);
         rim.AddBox(Vector3.Zero, new Vector3(0.4f, 0.02f, 0.03f), Color.White);
-        Solid("Rim", rim, "#202226", wheel);
+        SceneParts.Solid("Rim", rim, "#202226", wheel);
 
         var character = CharacterModels.CreateDriver(driver, CharacterAnimations.DriverSeat(), cab);
         character.Transform.LocalPosition = Vector3.Zero;

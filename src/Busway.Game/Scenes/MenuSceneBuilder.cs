@@ -46,11 +46,11 @@ public sealed class MenuSceneBuilder(GameContent content) : ISceneBuilder
         cam.Transform.Position = new Vector3(9f, 7f, 27f);
         cam.Transform.LookAt(new Vector3(7.5f, 1.2f, 0f));
 
-        Solid("Ground", new MeshBuilder().AddBox(new Vector3(0, -0.1f, 0), new Vector3(300, 0.2f, 300), Color.White), "#79A85F");
-        Solid("Plaza", new MeshBuilder().AddCylinder(new Vector3(0, 0, 0), 11f, 0.04f, Color.White, 48), "#B8B2A7");
+        SceneParts.Solid("Ground", new MeshBuilder().AddBox(new Vector3(0, -0.1f, 0), new Vector3(300, 0.2f, 300), Color.White), "#79A85F");
+        SceneParts.Solid("Plaza", new MeshBuilder().AddCylinder(new Vector3(0, 0, 0), 11f, 0.04f, Color.White, 48), "#B8B2A7");
         var stand = new GameObject("Turntable");
-        Solid("Stand", new MeshBuilder().AddCylinder(Vector3.Zero, 7.5f, 0.3f, Color.White, 48), "#3A4760", stand.Transform);
-        Solid("StandRim", new MeshBuilder().AddCylinder(new Vector3(0, 0.22f, 0), 7.56f, 0.1f, Color.White, 48, caps: false), "#FFB300", stand.Transform);
+        SceneParts.Solid("Stand", new MeshBuilder().AddCylinder(Vector3.Zero, 7.5f, 0.3f, Color.White, 48), "#3A4760", stand.Transform);
+        SceneParts.Solid("StandRim", new MeshBuilder().AddCylinder(new Vector3(0, 0.22f, 0), 7.56f, 0.1f, Color.White, 48, caps: false), "#FFB300", stand.Transform);
         yield return 0.2f;
 
         var buses = new List<GameObject>();
@@ -85,7 +85,7 @@ public sealed class MenuSceneBuilder(GameContent content) : ISceneBuilder
 
         // Two columns: the worlds first, then the test scenes, then quit across the bottom.
         var right = new Vector2(1, 0.5f);
-        var reachable = Destinations.Where(d => MenuHub.CanOpen(d.Scene)).ToArray();
+        var reachable = Destinations.Where(d => SceneManager.HasScene(d.Scene)).ToArray();
         var rows = (reachable.Length + 1) / 2;
         var card = UiBuild.Panel("Destinations", canvas.Transform, new Vector2(700, 296 + 136 * rows), new Vector2(-90, 0), right);
         UiBuild.TitleBar(card, "DRIVE");
@@ -117,14 +117,5 @@ public sealed class MenuSceneBuilder(GameContent content) : ISceneBuilder
         hub.LoadingScreen = UiBuild.LoadingScreen("LoadingBG", overlay.Transform);
         UiBuild.ScreenFade(0.6f);
         yield return 1f;
-    }
-
-    static void Solid(string name, MeshBuilder mb, string hex, Transform? parent = null)
-    {
-        var go = parent is null ? new GameObject(name) : new GameObject(name, parent);
-        var mesh = mb.ToMesh(name);
-        mesh.IsStatic = parent is null;
-        go.AddComponent<MeshFilter>().Mesh = mesh;
-        go.AddComponent<MeshRenderer>().Material = new Material(name, Color.FromHex(hex));
     }
 }
