@@ -1,4 +1,5 @@
 using Busway.Game.Content.Levels;
+using Busway.Game.Content.Worlds;
 
 namespace Busway.Game.Content;
 
@@ -18,6 +19,8 @@ public sealed class GameContent
     public required TuningInfo Tuning { get; init; }
 
     public required LevelCatalog Levels { get; init; }
+
+    public required WorldCatalog Worlds { get; init; }
 
     public required string Directory { get; init; }
 
@@ -63,8 +66,9 @@ public sealed class GameContent
         ContentFile.NonNegative("tuning.json", "file", "startingCash", tuning.StartingCash);
 
         var levels = LevelCatalog.Load(directory);
+        var worlds = WorldCatalog.Load(directory);
 
-        return new GameContent { Vehicles = vehicles, Drivers = drivers, Tuning = tuning, Levels = levels, Directory = directory };
+        return new GameContent { Vehicles = vehicles, Drivers = drivers, Tuning = tuning, Levels = levels, Worlds = worlds, Directory = directory };
     }
 
     static void CheckList(string file, string name, int count)

@@ -19,7 +19,7 @@ public sealed class LevelDriveTests(ITestOutputHelper output)
 
     static IEnumerable<float> Build(WorldKind kind, Action<GeneratedWorld> done)
     {
-        var w = new GeneratedWorld(kind);
+        var w = new GeneratedWorld(GameContent.Current.Worlds[kind]);
         foreach (var p in WorldFactory.Generate(w, 1, GameContent.Current.Levels))
             yield return p;
         done(w);
