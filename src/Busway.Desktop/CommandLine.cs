@@ -1,7 +1,9 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Busway.Game.Content.Worlds;
 using Busway.Game.Scenes;
+using Busway.Game.State;
 
 namespace Busway.Desktop;
 
@@ -17,7 +19,7 @@ public static partial class CommandLine
           --env E            for the Drive scene: city, offroad, snow or parking
           --vehicle N        bus index (from 0)
           --driver N         driver index (from 0)
-          --seed N           seed of all game randomness
+          --seed N           seed of all game randomness (else each load draws one and logs it)
           --autopilot        the game plays itself
           --seconds S        quit after S seconds of game time
           --report FILE      on exit write a JSON summary
@@ -129,12 +131,14 @@ public static partial class CommandLine
         {
             FirstScene = levelText is not null ? "Gameplay" : sceneName ?? "Menu",
             Level = levelText,
-            Env = envText,
-            Vehicle = result.GetValue(vehicle),
-            Driver = result.GetValue(driver),
-            Seed = result.GetValue(seed) ?? 1,
             Autopilot = result.GetValue(autopilot),
-            NoAds = result.GetValue(noAds),
+        };
+        var setup = SetupFor(levelText, envText) with
+        {
+            Vehicle = result.GetValue(vehicle) ?? 0,
+            Driver = result.GetValue(driver) ?? 0,
+            Seed = result.GetValue(seed),
+            Ads = !result.GetValue(noAds),
         };
         return new HostOptions
         {
@@ -150,8 +154,31 @@ public static partial class CommandLine
             Size = parsedSize,
             Quality = qualityLevel,
             Launch = launch,
+            Setup = setup,
         };
     }
+
+    /// <summary>The mode, world and level of --level (already checked against its pattern), else the world of --env.</summary>
+    static LevelSetup SetupFor(string? level, string? env)
+    {
+        if (level is null)
+            return new LevelSetup { World = WorldOf(env ?? "city") };
+        var parts = level.Split(':');
+        if (parts[0] == "free")
+            return new LevelSetup { World = WorldOf(parts[1]) };
+        var index = int.Parse(parts[1], CultureInfo.InvariantCulture) - 1;
+        return parts[0] == "parking"
+            ? new LevelSetup { Mode = GameMode.Parking, World = WorldKind.Parking, LevelIndex = index }
+            : new LevelSetup { Mode = GameMode.Career, World = WorldOf(parts[0]), LevelIndex = index };
+    }
+
+    static WorldKind WorldOf(string name) => name switch
+    {
+        "offroad" => WorldKind.Offroad,
+        "snow" => WorldKind.Snow,
+        "parking" => WorldKind.Parking,
+        _ => WorldKind.City,
+    };
 
     public static string DefaultDataDir()
     {

@@ -7,7 +7,9 @@ using Busway.Engine.Core;
 using Busway.Engine.Prefs;
 using Busway.Engine.Scenes;
 using Busway.Game.Content;
+using Busway.Game.Content.Worlds;
 using Busway.Game.Scenes;
+using Busway.Game.State;
 using Debug = Busway.Engine.Core.Debug;
 using Random = Busway.Engine.Core.Random;
 
@@ -60,13 +62,11 @@ public static class GameHost
         Application.PersistentDataPath = options.DataDir;
         Application.IsHeadless = options.Headless;
         Application.UrlOpener = UrlOpener.Open;
-        RunReport.Clear();
 
         GameContent content;
         try
         {
             content = GameContent.Load(ContentFile.DefaultDirectory);
-            GameContent.Current = content;
         }
         catch (ContentException e)
         {
@@ -74,10 +74,12 @@ public static class GameHost
             return ExitContentFault;
         }
 
-        Random.InitState(options.Launch.Seed);
         var store = new JsonFilePrefsStore(Path.Combine(options.DataDir, "prefs.json"), () => DateTimeOffset.Now);
-        var loop = new GameLoop(store);
-        GameScenes.RegisterAll(loop.Scenes, options.Launch, content);
+        using var loop = new GameLoop(store);
+        if (options.Setup.Seed is { } seed)
+            Random.InitState(seed);
+        GameServices.Install(loop.Services, content, options.Launch, WithLevelCount(options.Setup, content));
+        GameScenes.RegisterAll(loop.Scenes);
         if (!loop.Scenes.HasBuilder(options.Launch.FirstScene))
         {
             var why = options.Launch.Level is not null
@@ -118,6 +120,13 @@ public static class GameHost
             PrintBench(report);
         return errors > 0 ? ExitErrorsLogged : ExitClean;
     }
+
+    // --level knows the world; the length of its level list caps unlocking as the menu's list would.
+    static LevelSetup WithLevelCount(LevelSetup setup, GameContent content) => setup with
+    {
+        TotalLevels = setup.Mode == GameMode.Parking ? content.Levels.Parking.Count
+            : setup.World == WorldKind.Parking ? 0 : content.Levels.Career(setup.World).Count,
+    };
 
     static (string Outcome, string Reason) RunHeadless(GameLoop loop, HostOptions options, FrameRecorder recorder)
     {

@@ -21,11 +21,11 @@ using Busway.Kit.Vehicles;
 namespace Busway.Game.Scenes;
 
 /// <summary>
-/// "Drive": a bus on a road of one world (--env) with its traffic, weather and minimap, free to
-/// drive with the keyboard, or driving itself round a long loop with --autopilot. --seed picks
-/// the weather and the place on the loop where the bus starts.
+/// "Drive": a bus on a road of the set-up's world with its traffic, weather and minimap, free to
+/// drive with the keyboard, or driving itself round a long loop with --autopilot. The load's
+/// seed picks the weather and the place on the loop where the bus starts.
 /// </summary>
-public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content) : ISceneBuilder
+public sealed class DriveSceneBuilder : ISceneBuilder
 {
     public string Name => "Drive";
 
@@ -34,14 +34,10 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
 
     public IEnumerable<float> Build(Scene scene)
     {
-        var kind = (launch.Env ?? FreeDriveSelection.Env) switch
-        {
-            "offroad" => WorldKind.Offroad,
-            "snow" => WorldKind.Snow,
-            "parking" => WorldKind.Parking,
-            _ => WorldKind.City,
-        };
-        var seed = launch.Seed;
+        var content = scene.Services.Get<GameContent>();
+        var launch = scene.Services.Get<LaunchOptions>();
+        var (setup, seed) = LevelStart.Begin(scene);
+        var kind = setup.World;
         var sun = new GameObject("Sun");
         sun.AddComponent<Light>();
 
@@ -65,9 +61,9 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
         registry.GameManager = manager;
         registry.AudioController = audio;
 
-        var busIndex = Math.Clamp(launch.Vehicle ?? StaticVariables.VehicleID, 0, content.Vehicles.Count - 1);
+        var busIndex = Math.Clamp(setup.Vehicle, 0, content.Vehicles.Count - 1);
         var vehicles = new GameObject("VehicleParent");
-        var bus = BusFactory.Build(busIndex, vehicles.Transform, content);
+        var bus = BusFactory.Build(content, busIndex, vehicles.Transform);
         var ground = world.GroundHeight(start.X, start.Z);
         bus.Root.Transform.SetPositionAndRotation(new Vector3(start.X, MathF.Max(ground, start.Y) + 0.15f, start.Z), Quat.Yaw(startHeading));
         manager.CurrentVehicle = bus.Root;
