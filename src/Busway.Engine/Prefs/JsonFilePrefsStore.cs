@@ -27,7 +27,7 @@ public sealed class JsonFilePrefsStore(string path, Func<DateTimeOffset> clock) 
 
     public Dictionary<string, PrefValue> Load()
     {
-        if (new FileInfo(Path).LinkTarget is not null)
+        if (SafeFile.IsLink(Path))
             return KeepAsFound("it is a symbolic link, not a file the game wrote");
         if (!File.Exists(Path))
             return new Dictionary<string, PrefValue>();
@@ -111,63 +111,26 @@ public sealed class JsonFilePrefsStore(string path, Func<DateTimeOffset> clock) 
     {
         if (_keepAsFound is not null)
             throw new IOException(_keepAsFound);
-        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
-        Directory.CreateDirectory(dir);
-        // Each writer has its own temporary file, created new: two copies never share one and a link in its place is never followed.
-        var tmp = $"{Path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
-        try
+        SafeFile.Replace(Path, stream =>
         {
-            using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            w.WriteStartObject();
+            foreach (var (key, v) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
             {
-                using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                switch (v.Kind)
                 {
-                    w.WriteStartObject();
-                    foreach (var (key, v) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
-                    {
-                        switch (v.Kind)
-                        {
-                            case PrefKind.Int: w.WriteNumber(key, v.Int); break;
-                            case PrefKind.Float: WriteFloat(w, key, v.Float); break;
-                            case PrefKind.Damaged: w.WritePropertyName(key); w.WriteRawValue(v.Text!); break;
-                            default: w.WriteString(key, v.Text); break;
-                        }
-                    }
-                    w.WriteEndObject();
+                    case PrefKind.Int: w.WriteNumber(key, v.Int); break;
+                    case PrefKind.Float: WriteFloat(w, key, v.Float); break;
+                    case PrefKind.Damaged: w.WritePropertyName(key); w.WriteRawValue(v.Text!); break;
+                    default: w.WriteString(key, v.Text); break;
                 }
-                stream.Flush(flushToDisk: true);
             }
-            File.Move(tmp, Path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(tmp);
-            throw;
-        }
+            w.WriteEndObject();
+        });
     }
 
     /// <summary>Removes temporary files left by writers that died mid-write; call it only while holding the data folder.</summary>
-    public void RemoveStaleTemps()
-    {
-        var full = System.IO.Path.GetFullPath(Path);
-        var dir = System.IO.Path.GetDirectoryName(full)!;
-        if (!Directory.Exists(dir))
-            return;
-        var name = System.IO.Path.GetFileName(full);
-        foreach (var tmp in Directory.EnumerateFiles(dir, name + ".*tmp"))
-            TryDelete(tmp);
-    }
-
-    static void TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"Could not remove the temporary file {file}: {e.Message}");
-        }
-    }
+    public void RemoveStaleTemps() => SafeFile.RemoveStaleTemps(Path);
 
     // A float is written with a decimal point so it reads back as a float, not an int.
     static void WriteFloat(Utf8JsonWriter w, string key, double v)
