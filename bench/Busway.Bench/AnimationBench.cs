@@ -5,6 +5,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Prefs;
 using Busway.Engine.Scenes;
+using Busway.Game.Build.Characters;
 using Busway.Game.Content.Characters;
 using Busway.Game.World;
 

@@ -1,9 +1,11 @@
 using Busway.Engine.Core;
 using Busway.Engine.Prefs;
 using Busway.Engine.Scenes;
-using Busway.Game.Content;
+using Busway.Game.Build.Worlds;
 using Busway.Game.Content.Levels;
 using Busway.Game.Content.Worlds;
+using Busway.Game.Content;
+using Busway.Game.Tests.Levels;
 
 namespace Busway.Bench;
 

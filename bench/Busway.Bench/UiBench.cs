@@ -5,6 +5,8 @@ using Busway.Engine.Prefs;
 using Busway.Engine.Scenes;
 using Busway.Engine.UI;
 using Busway.Game.Content;
+using Busway.Game.Scenes;
+using Busway.Game.Ui;
 
 namespace Busway.Bench;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
+using Busway.Game.Build.Worlds;
 using Raylib_cs;
 using EngineMaterial = Busway.Engine.Rendering.Material;
 using RlColor = Raylib_cs.Color;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Engine.Scenes;
+using Busway.Game.Build.Worlds;
 using Raylib_cs;
 using EngineCamera = Busway.Engine.Rendering.Camera;
 using EngineColor = Busway.Engine.Core.Color;

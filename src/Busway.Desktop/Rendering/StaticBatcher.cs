@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Rendering;
+using Busway.Game.Build.Worlds;
 using EngineColor = Busway.Engine.Core.Color;
 
 namespace Busway.Desktop.Rendering;

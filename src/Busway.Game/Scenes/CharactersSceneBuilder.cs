@@ -2,8 +2,10 @@ using Busway.Engine.Animation;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Engine.Scenes;
-using Busway.Game.Content;
+using Busway.Game.Build.Characters;
 using Busway.Game.Content.Characters;
+using Busway.Game.Content;
+using Busway.Game.Ui;
 using Busway.Game.World;
 using Busway.Kit.Walkers;
 

@@ -1,9 +1,10 @@
 using Busway.Engine.Audio;
 using Busway.Engine.UI;
+using Busway.Game.Build.Sounds;
 using Busway.Game.Content;
 using Busway.Game.Gameplay;
+using Busway.Game.Ui;
 using Busway.Game.Vehicle;
-using Busway.Kit.Audio;
 using Busway.Kit.TouchInput;
 
 namespace Busway.Game.Scenes;

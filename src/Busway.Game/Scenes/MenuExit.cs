@@ -1,5 +1,6 @@
 using Busway.Engine.UI;
 using Busway.Game.Content;
+using Busway.Game.Ui;
 
 namespace Busway.Game.Scenes;
 

@@ -2,10 +2,12 @@ using Busway.Engine.Audio;
 using Busway.Engine.Rendering;
 using Busway.Engine.Scenes;
 using Busway.Engine.UI;
-using Busway.Game.Content;
+using Busway.Game.Build.Buses;
+using Busway.Game.Build.Sounds;
 using Busway.Game.Content.Buses;
+using Busway.Game.Content;
 using Busway.Game.Menu;
-using Busway.Kit.Audio;
+using Busway.Game.Ui;
 
 namespace Busway.Game.Scenes;
 

@@ -1,8 +1,8 @@
 using Busway.Engine.Audio;
 using Busway.Engine.Rendering;
-using Busway.Kit.Audio;
 using Busway.Engine.Scenes;
 using Busway.Engine.UI;
+using Busway.Game.Build.Sounds;
 
 namespace Busway.Game.Scenes;
 

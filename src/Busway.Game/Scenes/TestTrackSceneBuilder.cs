@@ -5,13 +5,13 @@ using Busway.Engine.Prefs;
 using Busway.Engine.Rendering;
 using Busway.Engine.Scenes;
 using Busway.Engine.UI;
-using Busway.Game.Content;
+using Busway.Game.Build.Buses;
 using Busway.Game.Content.Buses;
+using Busway.Game.Content;
 using Busway.Game.Gameplay;
 using Busway.Game.Menu;
 using Busway.Game.State;
 using Busway.Game.Vehicle;
-using Busway.Kit.Audio;
 using Busway.Kit.TouchInput;
 
 namespace Busway.Game.Scenes;

@@ -1,5 +1,4 @@
 using Busway.Engine.Audio;
-using Busway.Kit.Audio;
 
 namespace Busway.Kit.Vehicles;
 
@@ -8,6 +7,7 @@ public class VehicleAudio : Behaviour
 {
     public VehicleController? Vehicle;
     public AudioSource? Source;
+    /// <summary>The loop to play; without one the vehicle is silent.</summary>
     public AudioClip? EngineClip;
 
     /// <summary>Pitch at idle and at the rev limit.</summary>
@@ -28,7 +28,7 @@ public class VehicleAudio : Behaviour
             var go = new GameObject("EngineAudio", Transform);
             Source = go.AddComponent<AudioSource>();
         }
-        Source.Clip = EngineClip ?? SynthClips.EngineLoop;
+        Source.Clip = EngineClip;
         Source.Loop = true;
         Source.Enabled = true;
         Apply(0f);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Busway.Game.Scenes;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 

@@ -1,6 +1,7 @@
-using Busway.Game.Content;
+using Busway.Game.Build.Worlds;
 using Busway.Game.Content.Levels;
 using Busway.Game.Content.Worlds;
+using Busway.Game.Content;
 using Xunit.Abstractions;
 
 namespace Busway.Game.Tests.Levels;

@@ -1,7 +1,8 @@
 using Busway.Engine.Scenes;
-using Busway.Game.Content;
+using Busway.Game.Build.Worlds;
 using Busway.Game.Content.Levels;
 using Busway.Game.Content.Worlds;
+using Busway.Game.Content;
 using Xunit.Abstractions;
 
 namespace Busway.Game.Tests.Levels;

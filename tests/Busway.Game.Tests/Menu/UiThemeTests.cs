@@ -2,6 +2,8 @@ using System.Buffers.Binary;
 using Busway.Engine.Input;
 using Busway.Engine.UI;
 using Busway.Game.Content;
+using Busway.Game.Scenes;
+using Busway.Game.Ui;
 
 namespace Busway.Game.Tests.Menu;
 

@@ -1,5 +1,6 @@
-using Busway.Game.Content;
+using Busway.Game.Build.Buses;
 using Busway.Game.Content.Buses;
+using Busway.Game.Content;
 
 namespace Busway.Game.Tests.Vehicle;
 

@@ -1,5 +1,6 @@
 using Busway.Engine.Physics;
 using Busway.Engine.Tests.Harness;
+using Busway.Game.Build.Buses;
 using Busway.Game.Content.Buses;
 using Busway.Kit.Vehicles;
 

@@ -1,3 +1,4 @@
+using Busway.Game.Build.Buses;
 using Busway.Game.Content.Buses;
 using Busway.Game.Gameplay;
 using Busway.Game.Vehicle;

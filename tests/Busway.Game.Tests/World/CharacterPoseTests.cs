@@ -1,6 +1,7 @@
 using Busway.Engine.Animation;
-using Busway.Game.Content;
+using Busway.Game.Build.Characters;
 using Busway.Game.Content.Characters;
+using Busway.Game.Content;
 
 namespace Busway.Game.Tests.World;
 

@@ -1,4 +1,5 @@
 using Busway.Engine.Animation;
+using Busway.Game.Build.Characters;
 using Busway.Game.Content.Characters;
 using Busway.Game.Scenes;
 

@@ -1,5 +1,6 @@
 using Busway.Engine.Animation;
 using Busway.Engine.Physics;
+using Busway.Game.Build.Characters;
 using Busway.Game.Content.Characters;
 using Busway.Game.World;
 

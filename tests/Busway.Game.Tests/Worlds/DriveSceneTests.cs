@@ -1,6 +1,7 @@
 using Busway.Engine.Rendering;
-using Busway.Game.Content;
+using Busway.Game.Build.Worlds;
 using Busway.Game.Content.Worlds;
+using Busway.Game.Content;
 using Busway.Game.Scenes;
 using Busway.Kit.Autopilot;
 using Busway.Kit.Minimap;

@@ -1,8 +1,9 @@
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
-using Busway.Game.Content;
+using Busway.Game.Build.Worlds;
 using Busway.Game.Content.Levels;
 using Busway.Game.Content.Worlds;
+using Busway.Game.Content;
 using Busway.Kit.Roads;
 
 namespace Busway.Game.Tests.Worlds;

@@ -1,8 +1,10 @@
 using Busway.Engine.Scenes;
-using Busway.Game.Content;
+using Busway.Game.Build.Buses;
+using Busway.Game.Build.Worlds;
 using Busway.Game.Content.Buses;
 using Busway.Game.Content.Levels;
 using Busway.Game.Content.Worlds;
+using Busway.Game.Content;
 using Busway.Kit.Roads;
 using Busway.Kit.Traffic;
 using Busway.Kit.Vehicles;

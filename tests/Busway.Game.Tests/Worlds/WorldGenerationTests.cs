@@ -3,9 +3,10 @@ using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Engine.Scenes;
 using Busway.Engine.Tests.Harness;
-using Busway.Game.Content;
+using Busway.Game.Build.Worlds;
 using Busway.Game.Content.Levels;
 using Busway.Game.Content.Worlds;
+using Busway.Game.Content;
 using Xunit.Abstractions;
 using Physics = Busway.Engine.Physics.Physics;
 

@@ -1,3 +1,4 @@
+using Busway.Game.Build.Buses;
 using Busway.Kit.Vehicles;
 
 namespace Busway.Game.Content.Buses;

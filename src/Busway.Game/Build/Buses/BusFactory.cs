@@ -1,0 +1,75 @@
+using Busway.Engine.Physics;
+using Busway.Game.Build.Sounds;
+using Busway.Game.Content.Buses;
+using Busway.Game.Content;
+using Busway.Game.Vehicle;
+using Busway.Kit.Cameras;
+using Busway.Kit.Vehicles;
+
+namespace Busway.Game.Build.Buses;
+
+/// <summary>Puts a drivable bus together: its model, body and wheels, vehicle physics, input, sound, views and fittings.</summary>
+public static class BusFactory
+{
+    /// <summary>Builds catalog bus <paramref name="index"/>. The input and the engine sound start disabled: the engine start enables them.</summary>
+    public static BusModel Build(int index, Transform? parent = null, GameContent? content = null, HandlingCatalog? handling = null)
+    {
+        content ??= GameContent.Current;
+        handling ??= HandlingCatalog.Current;
+        if (index < 0 || index >= content.Vehicles.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {content.Vehicles.Count} buses");
+        var info = content.Vehicles[index];
+        var shape = BusShapes.ForTitle(info.Title);
+        var model = BusModelBuilder.Build(shape, parent);
+        var root = model.Root;
+        root.Tag = "Player";
+
+        var setup = handling.SetupFor(info, shape);
+        for (var i = 0; i < 4; i++)
+            setup.Wheels[i].Visual = model.Wheels[i];
+
+        var body = root.AddComponent<Rigidbody>();
+        var box = root.AddComponent<BoxCollider>();
+        var bottom = shape.Clearance + 0.05f;
+        box.Size = new Vector3(shape.Width, shape.Height - bottom, shape.Length);
+        box.Center = new Vector3(0f, (bottom + shape.Height) / 2f, (shape.FrontZ + shape.RearZ) / 2f);
+        body.Mass = setup.Mass;
+
+        var vehicle = root.AddComponent<VehicleController>();
+        vehicle.ApplySetup(setup);
+        vehicle.SteeringWheel = model.SteeringWheel;
+
+        var input = root.AddComponent<VehicleStandardInput>();
+        input.target = vehicle;
+        input.Enabled = false;
+
+        var audio = root.AddComponent<VehicleAudioController>();
+        audio.Vehicle = vehicle;
+        audio.EngineClip = SynthClips.EngineLoop;
+        audio.Enabled = false;
+
+        var view = root.AddComponent<VehicleViewConfig>();
+        view.DriverView = model.DriverView;
+        view.ViewDistance = shape.Length * 0.55f + 4.5f;
+        view.ViewHeight = shape.Height + 1f;
+        view.LookHeight = shape.Height * 0.35f;
+        view.OrbitDistance = shape.Length + 4f;
+
+        var fittings = root.AddComponent<VehicleComponents>();
+        fittings.ParkingTarget = model.ParkingTarget;
+        fittings.StartSmokeParticles = model.StartSmoke;
+        fittings.DriversPosition = model.DriversPosition;
+        fittings.PassengersObjPosition = model.PassengersObjPosition;
+        fittings.StartSmokeObjPosition = model.StartSmokeObjPosition;
+        fittings.leftHandIK = model.LeftHandIK;
+        fittings.rightHandIK = model.RightHandIK;
+
+        var glass = root.AddComponent<GlassMatChanger>();
+        glass.Glass_Inside = model.GlassInside;
+        glass.Glass_Outside = model.GlassOutside;
+        glass.Glass_Mesh = model.BodyRenderer;
+        glass.isMeshMultiMat = true;
+        glass.GlassIndex = BusModel.GlassSlot;
+        return model;
+    }
+}

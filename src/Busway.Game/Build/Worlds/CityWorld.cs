@@ -1,0 +1,328 @@
+using Busway.Engine.Rendering;
+using Busway.Game.Content.Worlds;
+using Busway.Game.Content;
+using Busway.Kit.Roads;
+
+namespace Busway.Game.Build.Worlds;
+
+/// <summary>
+/// The city: a street grid with sidewalks, blocks of varied buildings with window grids, a park,
+/// car parks, street lamps and trees, zebra crossings, bus-stop shelters and a fuel station.
+/// </summary>
+public static class CityWorld
+{
+    const float Kerb = 0.15f;
+
+    /// <summary>Block corners are rounded this much, so a 12 m bus turning right keeps its rear wheels off the sidewalk.</summary>
+    const float KerbRadius = 8f;
+
+    /// <summary>Round each junction the paving reaches this far, rounded corners included.</summary>
+    public const float JunctionRadius = CityLayout.RoadWidth / 2f + KerbRadius;
+    const float OuterBelt = 70f;
+
+    static readonly Color Sidewalk = Color.FromHex("#B8B2A7");
+    static readonly Color Grass = Color.FromHex("#6FA050");
+    static readonly Color Paint = Color.FromHex("#F2F2EE");
+
+    static readonly Color[] Walls =
+    [
+        Color.FromHex("#E8D8C0"), Color.FromHex("#C9B49A"), Color.FromHex("#B5654A"), Color.FromHex("#A24F3A"),
+        Color.FromHex("#D9C7A0"), Color.FromHex("#BFD0D8"), Color.FromHex("#E4C8C8"), Color.FromHex("#C8D8B8"),
+        Color.FromHex("#9AA6B2"), Color.FromHex("#F0E4CC"),
+    ];
+
+    /// <summary>The road the fuel station stands beside, and how far along.</summary>
+    public static readonly RoadPosePlace FuelStation = new("B5", "B4", 0.5f);
+
+    /// <summary>Blocks (column, row of their north-west junction) that hold a park instead of buildings.</summary>
+    static readonly (int C, int R)[] Parks = [(2, 2), (4, 4)];
+
+    public static IEnumerable<float> Generate(GeneratedWorld world, int seed, IReadOnlyList<RoadLocation> stopSites)
+    {
+        var mats = WorldMaterials.For(WorldKind.City);
+        var root = new GameObject("CityEnv");
+        root.SetActive(false);
+        world.Root = root;
+        world.Network = CityLayout.Network();
+        world.CameraFar = 400f;
+        world.GroundHeight = (x, z) => InsideBlock(x, z) ? Kerb : 0f;
+        var colliders = new GameObject("Colliders", root.Transform).Transform;
+        var batch = new StaticBatcher();
+        var rnd = new SeededRandom(seed * 7919 + 11);
+        var noise = new WorldNoise(seed);
+        var count = 0;
+
+        // Ground: asphalt inside the grid, grass beyond the outer sidewalks; one collider under all.
+        var edge = CityLayout.HalfExtent + CityLayout.RoadWidth / 2f;
+        var ground = batch.For(mats.Road, Vector3.Zero);
+        GroundPaint.Rect(ground, Vector3.Zero, 0, edge * 2f, edge * 2f, mats.RoadColour);
+        var far = 700f;
+        GroundPaint.Rect(batch.For(mats.Ground, new Vector3(far, 0, far)), new Vector3(0, -0.1f, 0), 0, far * 2f, far * 2f, Grass);
+        WorldColliders.Box(colliders, "Ground", new Vector3(0, -0.5f, 0), new Vector3(far * 2f, 1f, far * 2f));
+        foreach (var (x, z, sx, sz) in new[] { (0f, -edge - OuterBelt, 2 * edge + 2 * OuterBelt, 2f), (0f, edge + OuterBelt, 2 * edge + 2 * OuterBelt, 2f), (-edge - OuterBelt, 0f, 2f, 2 * edge + 2 * OuterBelt), (edge + OuterBelt, 0f, 2f, 2 * edge + 2 * OuterBelt) })
+            WorldColliders.Box(colliders, "Boundary", new Vector3(x, 3f, z), new Vector3(sx, 6f, sz));
+        count += 5;
+        yield return 0.05f;
+
+        // Where the fuel station's shop stands, no building may.
+        var fuel = world.Network.At(FuelStation.From, FuelStation.To, FuelStation.At);
+        var fuelPose = new WorldPose(fuel.LanePoint, fuel.Heading);
+        world.FuelStations.Add(fuelPose);
+        var fuelLot = fuelPose.Position + fuelPose.Right * 13f;
+        var stopPoints = stopSites.Select(s => s.KerbPoint(-2f)).ToList();
+
+        // Blocks: sidewalk slab, then buildings, a park or a car park inside.
+        var n = CityLayout.Size;
+        for (var r = 0; r < n - 1; r++)
+        {
+            for (var c = 0; c < n - 1; c++)
+            {
+                var nw = CityLayout.NodePosition(c, r);
+                var x0 = nw.X + CityLayout.RoadWidth / 2f;
+                var z0 = nw.Z + CityLayout.RoadWidth / 2f;
+                var size = CityLayout.Spacing - CityLayout.RoadWidth;
+                var centre = new Vector3(x0 + size / 2f, 0, z0 + size / 2f);
+                var sb = batch.For(mats.Scenery, centre);
+                var (slabVerts, slabIdx) = GroundPaint.RoundedSlab(sb, centre, size, KerbRadius, Kerb, Sidewalk, Sidewalk * 0.85f);
+                WorldColliders.Ground(colliders, "Sidewalk", slabVerts, slabIdx);
+                count++;
+                var lot = size - 2f * CityLayout.Sidewalk;
+                if (Parks.Contains((c, r)))
+                    count += Park(batch, mats, colliders, centre, lot, rnd);
+                else
+                    count += Buildings(batch, mats, colliders, centre, lot, rnd, noise, fuelLot);
+                // Street trees along the sidewalk, clear of the corners and the stops.
+                foreach (var side in Sides(centre, size))
+                {
+                    for (var t = -size / 2f + 14f; t <= size / 2f - 14f; t += 16f)
+                    {
+                        var p = side.Mid + side.Along * t + side.Inward * 1.2f;
+                        p.Y = Kerb;
+                        if (stopPoints.Any(s => Vector3.Distance(s, p) < 12f) || Vector3.Distance(p, fuelPose.Position) < 16f)
+                            continue;
+                        if (noise.Hash((int)p.X, (int)p.Z) < 0.35f)
+                            continue;
+                        WorldProps.Oak(batch.For(mats.Scenery, p), p, rnd.Range(0.75f, 1f), rnd);
+                        WorldColliders.Box(colliders, "Tree", p + new Vector3(0, 1.5f, 0), new Vector3(0.5f, 3f, 0.5f));
+                        count++;
+                    }
+                }
+            }
+            yield return 0.1f + 0.5f * (r + 1) / (n - 1);
+        }
+
+        // Outer belt: a sidewalk round the grid and low buildings and trees beyond it.
+        var beltIn = edge;
+        foreach (var (mid, along, inward, len) in new[]
+                 {
+                     (new Vector3(0, 0, -beltIn), Vector3.UnitX, -Vector3.UnitZ, 2 * edge),
+                     (new Vector3(0, 0, beltIn), Vector3.UnitX, Vector3.UnitZ, 2 * edge),
+                     (new Vector3(-beltIn, 0, 0), Vector3.UnitZ, -Vector3.UnitX, 2 * edge),
+                     (new Vector3(beltIn, 0, 0), Vector3.UnitZ, Vector3.UnitX, 2 * edge),
+                 })
+        {
+            var walk = mid + inward * (CityLayout.Sidewalk / 2f) + new Vector3(0, Kerb / 2f, 0);
+            var dims = along.X != 0 ? new Vector3(len + 2 * CityLayout.Sidewalk, Kerb, CityLayout.Sidewalk) : new Vector3(CityLayout.Sidewalk, Kerb, len + 2 * CityLayout.Sidewalk);
+            batch.For(mats.Scenery, walk).AddBox(walk, dims, Sidewalk);
+            for (var t = -len / 2f + 10f; t < len / 2f - 10f; t += rnd.Range(18f, 30f))
+            {
+                var depth = rnd.Range(10f, 18f);
+                var wide = rnd.Range(10f, 16f);
+                var p = mid + along * t + inward * (CityLayout.Sidewalk + 6f + depth / 2f);
+                if (rnd.Chance(0.35f))
+                {
+                    WorldProps.Oak(batch.For(mats.Scenery, p), p, rnd.Range(0.9f, 1.3f), rnd);
+                    continue;
+                }
+                var h = rnd.Range(6f, 14f);
+                var size = along.X != 0 ? new Vector3(wide, h, depth) : new Vector3(depth, h, wide);
+                Building(batch, mats, p, size, rnd.Pick(Walls));
+                WorldColliders.Box(colliders, "Building", p + new Vector3(0, h / 2f, 0), size);
+                count++;
+            }
+        }
+        yield return 0.7f;
+
+        // Junctions: crossings, stop lines and a lamp at each corner; dashed centre lines between.
+        var markings = new List<(Vector3, float, float, float)>();
+        foreach (var node in world.Network.Nodes)
+        {
+            foreach (var seg in node.Segments)
+            {
+                var fwd = seg.From == node;
+                var dir = fwd ? seg.Centre.DirectionAt(0) : -seg.Centre.DirectionAt(seg.Length);
+                var heading = Quat.HeadingOf(dir);
+                var right = Polyline.RightOf(dir);
+                var crossAt = node.Position + dir * (CityLayout.RoadWidth / 2f + 2.5f);
+                for (var k = -2; k <= 2; k++)
+                    markings.Add((crossAt + right * (k * 1.8f), heading, 0.9f, 3.2f));
+                // Stop line for traffic arriving at this node on the lane left of dir.
+                markings.Add((node.Position + dir * (CityLayout.RoadWidth / 2f + 4.6f) - right * 2.5f, heading, 5f, 0.4f));
+                // Lamps stand back from the corners, clear of turning buses.
+                var cornerLamp = node.Position + dir * (CityLayout.RoadWidth / 2f + KerbRadius + 8f) + right * (CityLayout.RoadWidth / 2f + 0.6f);
+                cornerLamp.Y = Kerb;
+                if (MathF.Abs(cornerLamp.X) < edge && MathF.Abs(cornerLamp.Z) < edge)
+                {
+                    WorldProps.Lamp(batch.For(mats.Scenery, cornerLamp), batch.For(mats.Glow, cornerLamp), cornerLamp, heading + 180f);
+                    WorldColliders.Box(colliders, "Lamp", cornerLamp + new Vector3(0, 3.5f, 0), new Vector3(0.3f, 7f, 0.3f));
+                    count++;
+                }
+            }
+        }
+        foreach (var seg in world.Network.Segments)
+        {
+            var heading = Quat.HeadingOf(seg.Centre.DirectionAt(0));
+            for (var s = 14f; s < seg.Length - 14f; s += 6f)
+                markings.Add((seg.Centre.PointAt(s + 1.5f), heading, 0.15f, 3f));
+        }
+        foreach (var (p, h, w, l) in markings)
+            GroundPaint.Rect(batch.For(mats.Markings, p), p + new Vector3(0, 0.03f, 0), h, w, l, Paint);
+        yield return 0.8f;
+
+        // Bus-stop shelters on the sidewalk beside every stop of the city's levels.
+        foreach (var site in stopSites)
+        {
+            var p = site.KerbPoint(-1.8f);
+            p.Y = Kerb;
+            WorldProps.Shelter(batch.For(mats.Scenery, p), p, site.Heading + 180f);
+            var q = Quat.Yaw(site.Heading + 180f);
+            WorldColliders.Box(colliders, "Shelter", p + Vector3.Transform(new Vector3(-0.7f, 1.3f, 0), q), new Vector3(0.2f, 2.6f, 4.5f), site.Heading + 180f);
+            count++;
+        }
+
+        // The fuel station.
+        WorldProps.FuelStation(batch.For(mats.Scenery, fuelPose.Position), batch.For(mats.Glow, fuelPose.Position), fuelPose.Position, fuelPose.Heading, Kerb);
+        foreach (var (x, z, sx, sz) in new[] { (3.8f, -6f, 0.4f, 0.4f), (3.8f, 6f, 0.4f, 0.4f), (9.5f, -6f, 0.4f, 0.4f), (9.5f, 6f, 0.4f, 0.4f), (4.6f, 0f, 0.9f, 7.2f), (13f, 0f, 7f, 12f) })
+        {
+            var p = fuelPose.Position + fuelPose.Right * x - fuelPose.Forward * z;
+            WorldColliders.Box(colliders, "FuelStation", p + new Vector3(0, 2f, 0), new Vector3(sx, 4f, sz), fuelPose.Heading);
+            count++;
+        }
+
+        var spawn = world.Network.At("D5", "D4", 0.5f);
+        world.Spawn = new WorldPose(spawn.LanePoint, spawn.Heading);
+        yield return 0.85f;
+
+        foreach (var p in batch.Flush(root.Transform, "City"))
+            yield return 0.85f + 0.15f * p;
+        world.StaticColliderCount = count;
+    }
+
+    static bool InsideBlock(float x, float z)
+    {
+        float Local(float v) => Mathf.Repeat(v + CityLayout.HalfExtent, CityLayout.Spacing);
+        var edge = CityLayout.HalfExtent + CityLayout.RoadWidth / 2f;
+        if (MathF.Abs(x) > edge || MathF.Abs(z) > edge)
+            return false;
+        var half = CityLayout.RoadWidth / 2f;
+        var lx = Local(x);
+        var lz = Local(z);
+        return lx > half && lx < CityLayout.Spacing - half && lz > half && lz < CityLayout.Spacing - half;
+    }
+
+    readonly record struct BlockSide(Vector3 Mid, Vector3 Along, Vector3 Inward);
+
+    static IEnumerable<BlockSide> Sides(Vector3 centre, float size)
+    {
+        var h = size / 2f;
+        yield return new BlockSide(centre + new Vector3(0, 0, -h), Vector3.UnitX, Vector3.UnitZ);
+        yield return new BlockSide(centre + new Vector3(0, 0, h), Vector3.UnitX, -Vector3.UnitZ);
+        yield return new BlockSide(centre + new Vector3(-h, 0, 0), Vector3.UnitZ, Vector3.UnitX);
+        yield return new BlockSide(centre + new Vector3(h, 0, 0), Vector3.UnitZ, -Vector3.UnitX);
+    }
+
+    static int Buildings(StaticBatcher batch, WorldMaterials mats, Transform colliders, Vector3 centre, float lot, SeededRandom rnd, WorldNoise noise, Vector3 keepClear)
+    {
+        var count = 0;
+        var split = rnd.Chance(0.5f) ? 2 : 3;
+        var cell = lot / split;
+        var downtown = 1f - Math.Clamp(new Vector2(centre.X, centre.Z).Length() / 300f, 0f, 1f);
+        for (var i = 0; i < split; i++)
+            for (var j = 0; j < split; j++)
+            {
+                var p = centre + new Vector3(-lot / 2f + cell * (i + 0.5f), Kerb, -lot / 2f + cell * (j + 0.5f));
+                var keep = MathF.Max(MathF.Abs(p.X - keepClear.X), MathF.Abs(p.Z - keepClear.Z)) < cell / 2f + 10f;
+                if (keep)
+                    continue;
+                if (split == 3 && i == 1 && j == 1)
+                {
+                    CarPark(batch, mats, p, cell - 2f, rnd);
+                    continue;
+                }
+                var w = cell - rnd.Range(1.5f, 4f);
+                var d = cell - rnd.Range(1.5f, 4f);
+                var h = 8f + MathF.Round(rnd.Range(0f, 1f) * (10f + 30f * downtown) / 3.5f) * 3.5f + noise.At(p.X, p.Z, 120f) * 8f;
+                var size = new Vector3(w, h, d);
+                Building(batch, mats, p, size, rnd.Pick(Walls));
+                WorldColliders.Box(colliders, "Building", p + new Vector3(0, h / 2f, 0), size);
+                count++;
+            }
+        return count;
+    }
+
+    /// <summary>A box building: window-grid walls in one material, a roof with a small plant room.</summary>
+    static void Building(StaticBatcher batch, WorldMaterials mats, Vector3 foot, Vector3 size, Color wall)
+    {
+        var fb = batch.For(mats.Facade, foot);
+        var hx = size.X / 2f;
+        var hz = size.Z / 2f;
+        var y0 = foot.Y;
+        var y1 = foot.Y + size.Y;
+        var uvW = 1f / 12f;
+        var uvH = 1f / 14f;
+        void Wall(Vector3 a, Vector3 b)
+        {
+            var len = Vector3.Distance(a, b);
+            fb.AddQuad(a with { Y = y0 }, b with { Y = y0 }, b with { Y = y1 }, a with { Y = y1 }, wall, new Vector2(len * uvW, size.Y * uvH));
+        }
+        var c = foot;
+        Wall(c + new Vector3(-hx, 0, hz), c + new Vector3(hx, 0, hz));
+        Wall(c + new Vector3(hx, 0, hz), c + new Vector3(hx, 0, -hz));
+        Wall(c + new Vector3(hx, 0, -hz), c + new Vector3(-hx, 0, -hz));
+        Wall(c + new Vector3(-hx, 0, -hz), c + new Vector3(-hx, 0, hz));
+        var sb = batch.For(mats.Scenery, foot);
+        var roof = Color.FromHex("#6E6A66");
+        sb.AddBox(new Vector3(c.X, y1 + 0.3f, c.Z), new Vector3(size.X + 0.4f, 0.6f, size.Z + 0.4f), wall * 0.8f);
+        sb.AddBox(new Vector3(c.X, y1 + 0.61f, c.Z), new Vector3(size.X - 0.4f, 0.02f, size.Z - 0.4f), roof);
+        if (size.Y > 15f)
+            sb.AddBox(new Vector3(c.X + size.X * 0.15f, y1 + 1.6f, c.Z - size.Z * 0.1f), new Vector3(size.X * 0.3f, 2f, size.Z * 0.3f), Color.FromHex("#9A9A98"));
+        // A darker ground floor band reads as shop fronts.
+        sb.AddBox(new Vector3(c.X, y0 + 1.6f, c.Z), new Vector3(size.X + 0.06f, 3.2f, size.Z + 0.06f), wall * 0.62f);
+    }
+
+    static int Park(StaticBatcher batch, WorldMaterials mats, Transform colliders, Vector3 centre, float lot, SeededRandom rnd)
+    {
+        var sb = batch.For(mats.Scenery, centre);
+        sb.AddBox(centre + new Vector3(0, Kerb + 0.01f, 0), new Vector3(lot, 0.02f, lot), Grass);
+        sb.AddBox(centre + new Vector3(0, Kerb + 0.025f, 0), new Vector3(3f, 0.02f, lot), Color.FromHex("#CDBB98"));
+        sb.AddBox(centre + new Vector3(0, Kerb + 0.025f, 0), new Vector3(lot, 0.02f, 3f), Color.FromHex("#CDBB98"));
+        sb.AddCylinder(centre + new Vector3(0, Kerb, 0), 4f, 0.6f, Color.FromHex("#9CA3A8"), 12);
+        sb.AddCylinder(centre + new Vector3(0, Kerb + 0.6f, 0), 3.4f, 0.02f, Color.FromHex("#5E9EC8"), 12);
+        var count = 1;
+        WorldColliders.Box(colliders, "Fountain", centre + new Vector3(0, 0.5f, 0), new Vector3(7f, 1f, 7f));
+        for (var k = 0; k < 22; k++)
+        {
+            var p = centre + new Vector3(rnd.Range(-lot / 2f + 3f, lot / 2f - 3f), Kerb, rnd.Range(-lot / 2f + 3f, lot / 2f - 3f));
+            if (MathF.Abs(p.X - centre.X) < 4f || MathF.Abs(p.Z - centre.Z) < 4f)
+                continue;
+            WorldProps.Oak(batch.For(mats.Scenery, p), p, rnd.Range(0.8f, 1.3f), rnd);
+            WorldColliders.Box(colliders, "Tree", p + new Vector3(0, 1.5f, 0), new Vector3(0.6f, 3f, 0.6f));
+            count++;
+        }
+        return count;
+    }
+
+    static void CarPark(StaticBatcher batch, WorldMaterials mats, Vector3 centre, float size, SeededRandom rnd)
+    {
+        GroundPaint.Rect(batch.For(mats.Road, centre), centre + new Vector3(0, 0.01f, 0), 0, size, size, mats.RoadColour * 1.1f);
+        var sb = batch.For(mats.Scenery, centre);
+        for (var row = -1; row <= 1; row += 2)
+            for (var x = -size / 2f + 2.5f; x < size / 2f - 2f; x += 2.8f)
+            {
+                var p = centre + new Vector3(x, 0.01f, row * size * 0.28f);
+                GroundPaint.Rect(batch.For(mats.Markings, p), p + new Vector3(-1.4f, 0.01f, 0), 0, 0.12f, 5f, Paint);
+                if (rnd.Chance(0.6f))
+                    WorldProps.Car(sb, p, row < 0 ? 0f : 180f, WorldProps.CarPaint(rnd));
+            }
+    }
+}

@@ -1,0 +1,32 @@
+using Busway.Game.Content.Worlds;
+using Busway.Game.Content;
+using Busway.Kit.Roads;
+
+namespace Busway.Game.Build.Worlds;
+
+/// <summary>What a world generator made: the environment object and what the game needs to know about it.</summary>
+public sealed class GeneratedWorld(WorldKind kind)
+{
+    public WorldKind Kind { get; } = kind;
+
+    /// <summary>The environment object ("CityEnv", "OffroadEnv", "SnowEnv", "ParkingEnv") that the set-up switches on and off.</summary>
+    public GameObject Root { get; internal set; } = null!;
+
+    /// <summary>The roads with their real heights.</summary>
+    public RoadNetwork Network { get; internal set; } = null!;
+
+    /// <summary>Where a bus stands to refuel: mid-lane under each station's canopy, facing along the road.</summary>
+    public List<WorldPose> FuelStations { get; } = new();
+
+    /// <summary>Height of the ground at a point.</summary>
+    public Func<float, float, float> GroundHeight { get; internal set; } = (_, _) => 0f;
+
+    /// <summary>Main camera far clip for this world, in metres.</summary>
+    public float CameraFar { get; internal set; } = 400f;
+
+    /// <summary>A good place to start a free drive.</summary>
+    public WorldPose Spawn { get; internal set; }
+
+    /// <summary>Lamps, fuel station signs and other lit things (for the minimap or night tweaks).</summary>
+    public int StaticColliderCount { get; internal set; }
+}

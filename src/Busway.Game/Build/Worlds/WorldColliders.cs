@@ -1,0 +1,47 @@
+using Busway.Engine.Physics;
+using Busway.Game.Content.Worlds;
+using Busway.Game.Content;
+
+namespace Busway.Game.Build.Worlds;
+
+/// <summary>Static colliders for scenery: each one a child object of a colliders group.</summary>
+public static class WorldColliders
+{
+    /// <summary>A solid box the bus hits (buildings, walls, fences, rocks); <paramref name="center"/> is its middle.</summary>
+    public static BoxCollider Box(Transform parent, string name, Vector3 center, Vector3 size, float heading = 0f, string tag = "Untagged")
+    {
+        var go = new GameObject(name, parent) { Tag = tag };
+        go.Transform.SetPositionAndRotation(center, Quat.Yaw(heading));
+        var c = go.AddComponent<BoxCollider>();
+        c.Size = size;
+        return c;
+    }
+
+    /// <summary>A solid box at any orientation (a sloping bridge deck).</summary>
+    public static BoxCollider Box(Transform parent, string name, Vector3 center, Vector3 size, Quaternion rotation)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.SetPositionAndRotation(center, rotation);
+        var c = go.AddComponent<BoxCollider>();
+        c.Size = size;
+        return c;
+    }
+
+    /// <summary>Ground the buses drive on, from a triangle list in world space.</summary>
+    public static MeshCollider Ground(Transform parent, string name, Vector3[] vertices, int[] indices)
+    {
+        var go = new GameObject(name, parent);
+        var c = go.AddComponent<MeshCollider>();
+        c.SetTriangles(vertices, indices);
+        return c;
+    }
+
+    /// <summary>Ground from a render mesh placed at the origin.</summary>
+    public static MeshCollider Ground(Transform parent, string name, Busway.Engine.Rendering.Mesh mesh)
+    {
+        var go = new GameObject(name, parent);
+        var c = go.AddComponent<MeshCollider>();
+        c.SharedMesh = mesh;
+        return c;
+    }
+}
