@@ -181,7 +181,7 @@ public sealed class GameLoop : IDisposable
         ProcessDestroyQueue();
         RunSystems(Phase.End);
         Scenes.Tick();
-        Prefs.Flush();
+        Prefs.Flush(TimeState.UnscaledTime);
         Input.EndFrame();
     }
 
