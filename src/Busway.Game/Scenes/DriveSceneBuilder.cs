@@ -21,11 +21,11 @@ using Busway.Kit.Vehicles;
 namespace Busway.Game.Scenes;
 
 /// <summary>
-/// "Drive": a bus on a road of one world (--env) with its traffic, weather and minimap, free to
-/// drive with the keyboard, or driving itself round a long loop with --autopilot. --seed picks
-/// the weather and the place on the loop where the bus starts.
+/// "Drive": a bus on a road of the set-up's world with its traffic, weather and minimap, free to
+/// drive with the keyboard, or driving itself round a long loop with --autopilot. The load's
+/// seed picks the weather and the place on the loop where the bus starts.
 /// </summary>
-public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content) : ISceneBuilder
+public sealed class DriveSceneBuilder : ISceneBuilder
 {
     public string Name => "Drive";
 
@@ -34,8 +34,11 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
 
     public IEnumerable<float> Build(Scene scene)
     {
-        var info = content.Worlds.TryGet(launch.Env ?? FreeDriveSelection.Env ?? "city", out var chosen) ? chosen : content.Worlds.All[0];
-        var seed = launch.Seed;
+        var content = scene.Services.Get<GameContent>();
+        var launch = scene.Services.Get<LaunchOptions>();
+        var (setup, seed) = LevelStart.Begin(scene);
+        var kind = setup.World;
+        var info = content.Worlds[kind];
         var sun = new GameObject("Sun");
         sun.AddComponent<Light>();
 
@@ -50,7 +53,7 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
         var traffic = info.Traffic.Count > 0 ? TrafficBuilder.Build(world, seed, [start]) : null;
         yield return 0.75f;
 
-        var busIndex = launch.Vehicle ?? StaticVariables.VehicleID;
+        var busIndex = setup.Vehicle;
         var ground = world.GroundHeight(start.X, start.Z);
         var title = content.Vehicles[Math.Clamp(busIndex, 0, content.Vehicles.Count - 1)].Title;
         var rig = DrivingRig.Build(new DrivingRigSetup

@@ -78,7 +78,7 @@ public sealed class WorldCatalogTests
     [Fact]
     public void The_shipped_worlds_cover_every_generator_and_keep_their_far_clips()
     {
-        var worlds = GameContent.Current.Worlds;
+        var worlds = Games.Content.Worlds;
         Assert.All(Enum.GetValues<WorldKind>(), k => Assert.Equal(WorldCatalog.GeneratorName(k), worlds[k].Generator));
         Assert.Equal((400f, 600f, 600f, 250f), (worlds["city"].FarClip, worlds["offroad"].FarClip, worlds["snow"].FarClip, worlds["parking"].FarClip));
         Assert.Equal(["snow"], worlds["snow"].Weather);
