@@ -9,11 +9,12 @@ public sealed class CatalogTests : IDisposable
     public CatalogTests()
     {
         Directory.CreateDirectory(_dir);
-        foreach (var f in new[] { "vehicles.json", "drivers.json", "tuning.json" })
-            File.Copy(Path.Combine(ContentFile.DefaultDirectory, f), Path.Combine(_dir, f));
-        Directory.CreateDirectory(Path.Combine(_dir, "levels"));
-        foreach (var f in Directory.GetFiles(Path.Combine(ContentFile.DefaultDirectory, "levels")))
-            File.Copy(f, Path.Combine(_dir, "levels", Path.GetFileName(f)));
+        foreach (var f in Directory.GetFiles(ContentFile.DefaultDirectory, "*.json", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(_dir, Path.GetRelativePath(ContentFile.DefaultDirectory, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
     }
 
     public void Dispose() => Directory.Delete(_dir, true);
@@ -32,7 +33,9 @@ public sealed class CatalogTests : IDisposable
     [InlineData("vehicles.json", "\"handling\": 0.55", "\"handlin\": 0.55", "vehicles.json", "handlin")]
     [InlineData("vehicles.json", "\"handling\": 0.55", "\"handling\": 1.55", "vehicles.json", "handling")]
     [InlineData("vehicles.json", "\"price\": 1800", "\"price\": \"cheap\"", "vehicles.json", "price")]
-    [InlineData("vehicles.json", "\"title\": \"City Bus\", \"price\": 0,", "\"price\": 0,", "vehicles.json", "title")]
+    [InlineData("vehicles.json", "\"title\": \"City Bus\", ", "", "vehicles.json", "title")]
+    [InlineData("vehicles.json", "\"id\": \"school-bus\"", "\"id\": \"city-bus\"", "vehicles[1]", "id")]
+    [InlineData("drivers.json", "\"id\": \"leo\"", "\"id\": \"Leo\"", "drivers[2]", "id")]
     [InlineData("drivers.json", "\"price\": 1200", "\"price\": -5", "Maya", "price")]
     [InlineData("tuning.json", "\"startingCash\": 500", "\"startCash\": 500", "tuning.json", "startCash")]
     public void A_broken_file_names_its_file_entry_and_field(string file, string find, string replace, string mentions, string field)
