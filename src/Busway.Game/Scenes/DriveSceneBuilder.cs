@@ -187,6 +187,8 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
         public VehicleController? Vehicle;
         public Text? Speed;
         int _shown = -1;
+        // Read-outs are made once per speed, so driving makes no garbage.
+        static readonly string?[] KmhText = new string?[400];
 
         protected override void Update()
         {
@@ -196,7 +198,7 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
             if (kmh == _shown)
                 return;
             _shown = kmh;
-            Speed.Value = $"{kmh} km/h";
+            Speed.Value = kmh < KmhText.Length ? KmhText[kmh] ??= $"{kmh} km/h" : $"{kmh} km/h";
         }
     }
 }

@@ -8,21 +8,28 @@ namespace Busway.Game.Tests.Scenes;
 public class SteadyPlayTests
 {
     [Theory]
-    [InlineData("Menu")]
-    [InlineData("TestTrack")]
-    public void Steady_play_makes_no_garbage_on_the_main_thread(string sceneName)
+    [InlineData("Menu", null)]
+    [InlineData("TestTrack", null)]
+    [InlineData("Drive", "city")]
+    [InlineData("Drive", "offroad")]
+    [InlineData("Drive", "snow")]
+    [InlineData("Drive", "parking")]
+    public void Steady_play_makes_no_garbage_on_the_main_thread(string sceneName, string? env)
     {
         StaticVariables.ResetProcessState();
         using var game = new TestGame();
-        GameScenes.RegisterAll(game.Loop.Scenes, new LaunchOptions { FirstScene = sceneName, Autopilot = true }, GameContent.Current);
+        GameScenes.RegisterAll(game.Loop.Scenes, new LaunchOptions { FirstScene = sceneName, Env = env, Autopilot = true }, GameContent.Current);
         SceneManager.LoadScene("Boot");
         game.RunSeconds(10);
         Assert.Equal(sceneName, SceneManager.ActiveScene.Name);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        game.RunFrames(600);
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+        // Long enough for the traffic to take several junctions and the autopilot some turns.
+        game.RunFrames(1800);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.True(perFrame < 16, $"{perFrame:F1} bytes a frame in {sceneName}");
+        // Under a byte a frame: the odd first-time cache fill (a speed read-out not shown before) is
+        // allowed, anything made every frame or every junction is not.
+        Assert.True(bytes < 1800, $"{bytes} bytes over 1800 frames in {sceneName} {env}");
     }
 }
