@@ -21,11 +21,11 @@ using Busway.Kit.Vehicles;
 namespace Busway.Game.Scenes;
 
 /// <summary>
-/// "Drive": a bus on a road of one world (--env) with its traffic, weather and minimap, free to
-/// drive with the keyboard, or driving itself round a long loop with --autopilot. --seed picks
-/// the weather and the place on the loop where the bus starts.
+/// "Drive": a bus on a road of the set-up's world with its traffic, weather and minimap, free to
+/// drive with the keyboard, or driving itself round a long loop with --autopilot. The load's
+/// seed picks the weather and the place on the loop where the bus starts.
 /// </summary>
-public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content) : ISceneBuilder
+public sealed class DriveSceneBuilder : ISceneBuilder
 {
     public string Name => "Drive";
 
@@ -34,14 +34,10 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
 
     public IEnumerable<float> Build(Scene scene)
     {
-        var kind = (launch.Env ?? FreeDriveSelection.Env) switch
-        {
-            "offroad" => WorldKind.Offroad,
-            "snow" => WorldKind.Snow,
-            "parking" => WorldKind.Parking,
-            _ => WorldKind.City,
-        };
-        var seed = launch.Seed;
+        var content = scene.Services.Get<GameContent>();
+        var launch = scene.Services.Get<LaunchOptions>();
+        var (setup, seed) = LevelStart.Begin(scene);
+        var kind = setup.World;
         var sun = new GameObject("Sun");
         sun.AddComponent<Light>();
 
@@ -56,7 +52,7 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
         var traffic = kind == WorldKind.Parking ? null : TrafficBuilder.Build(world, seed, [start]);
         yield return 0.75f;
 
-        var busIndex = launch.Vehicle ?? StaticVariables.VehicleID;
+        var busIndex = setup.Vehicle;
         var ground = world.GroundHeight(start.X, start.Z);
         var title = content.Vehicles[Math.Clamp(busIndex, 0, content.Vehicles.Count - 1)].Title;
         var rig = DrivingRig.Build(new DrivingRigSetup

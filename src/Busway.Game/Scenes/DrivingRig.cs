@@ -65,7 +65,7 @@ public sealed class DrivingRig
 
         var busIndex = Math.Clamp(setup.BusIndex, 0, content.Vehicles.Count - 1);
         var vehicles = new GameObject("VehicleParent");
-        var bus = BusFactory.Build(busIndex, vehicles.Transform, content);
+        var bus = BusFactory.Build(content, busIndex, vehicles.Transform);
         var rotation = Quat.Yaw(setup.Heading);
         bus.Root.Transform.SetPositionAndRotation(setup.Position, rotation);
         manager.CurrentVehicle = bus.Root;

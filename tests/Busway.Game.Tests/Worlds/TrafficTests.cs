@@ -37,7 +37,7 @@ public sealed class TrafficTests(ITestOutputHelper output)
         var world = City(game);
         var lane = world.Network.At("C4", "C3", 0.2f);
         var busAt = world.Network.At("C4", "C3", 0.75f);
-        var bus = BusFactory.Build(0).Root;
+        var bus = BusFactory.Build(Games.Content, 0).Root;
         bus.Transform.SetPositionAndRotation(busAt.LanePoint + new Vector3(0, 0.1f, 0), Quat.Yaw(busAt.Heading));
         var busVehicle = bus.GetComponent<VehicleController>()!;
 
