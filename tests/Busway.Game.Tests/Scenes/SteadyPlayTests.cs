@@ -1,3 +1,4 @@
+using Busway.Game.Content.Worlds;
 using Busway.Engine.Scenes;
 using Busway.Game.Content;
 using Busway.Game.Scenes;
@@ -8,15 +9,15 @@ namespace Busway.Game.Tests.Scenes;
 public class SteadyPlayTests
 {
     [Theory]
-    [InlineData("Menu", null)]
-    [InlineData("TestTrack", null)]
-    [InlineData("Drive", "city")]
-    [InlineData("Drive", "offroad")]
-    [InlineData("Drive", "snow")]
-    [InlineData("Drive", "parking")]
-    public void Steady_play_makes_no_garbage_on_the_main_thread(string sceneName, string? env)
+    [InlineData("Menu", WorldKind.City)]
+    [InlineData("TestTrack", WorldKind.City)]
+    [InlineData("Drive", WorldKind.City)]
+    [InlineData("Drive", WorldKind.Offroad)]
+    [InlineData("Drive", WorldKind.Snow)]
+    [InlineData("Drive", WorldKind.Parking)]
+    public void Steady_play_makes_no_garbage_on_the_main_thread(string sceneName, WorldKind world)
     {
-        using var game = Games.New(launch: new LaunchOptions { FirstScene = sceneName, Env = env, Autopilot = true });
+        using var game = Games.New(new LevelSetup { World = world }, new LaunchOptions { FirstScene = sceneName, Autopilot = true });
         GameScenes.RegisterAll(game.Loop.Scenes);
         SceneManager.LoadScene("Boot");
         game.RunSeconds(10);
@@ -29,6 +30,6 @@ public class SteadyPlayTests
 
         // Under a byte a frame: the odd first-time cache fill (a speed read-out not shown before) is
         // allowed, anything made every frame or every junction is not.
-        Assert.True(bytes < 1800, $"{bytes} bytes over 1800 frames in {sceneName} {env}");
+        Assert.True(bytes < 1800, $"{bytes} bytes over 1800 frames in {sceneName} {world}");
     }
 }
