@@ -55,7 +55,7 @@ public static class RouteBench
 
     static IEnumerable<float> Build(WorldKind kind, GameContent content, Action<GeneratedWorld> done)
     {
-        var w = new GeneratedWorld(kind);
+        var w = new GeneratedWorld(content.Worlds[kind]);
         foreach (var p in WorldFactory.Generate(w, 1, content.Levels))
             yield return p;
         done(w);

@@ -1,5 +1,6 @@
 using Busway.Game.Content.Buses;
 using Busway.Game.Content.Levels;
+using Busway.Game.Content.Worlds;
 
 namespace Busway.Game.Content;
 
@@ -17,6 +18,8 @@ public sealed class GameContent
     public required TuningInfo Tuning { get; init; }
 
     public required LevelCatalog Levels { get; init; }
+
+    public required WorldCatalog Worlds { get; init; }
 
     /// <summary>The physical build of every bus, checked against the vehicles.</summary>
     public required HandlingCatalog Handling { get; init; }
@@ -58,9 +61,10 @@ public sealed class GameContent
         ContentFile.NonNegative("tuning.json", "file", "startingCash", tuning.StartingCash);
 
         var levels = LevelCatalog.Load(directory);
+        var worlds = WorldCatalog.Load(directory);
         var handling = HandlingCatalog.Load(directory, vehicles);
 
-        return new GameContent { Vehicles = vehicles, Drivers = drivers, Tuning = tuning, Levels = levels, Handling = handling, Directory = directory };
+        return new GameContent { Vehicles = vehicles, Drivers = drivers, Tuning = tuning, Levels = levels, Worlds = worlds, Handling = handling, Directory = directory };
     }
 
     static void CheckList(string file, string name, int count)

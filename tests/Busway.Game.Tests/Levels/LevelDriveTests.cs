@@ -19,7 +19,7 @@ public sealed class LevelDriveTests(ITestOutputHelper output)
 
     static IEnumerable<float> Build(WorldKind kind, Action<GeneratedWorld> done)
     {
-        var w = new GeneratedWorld(kind);
+        var w = new GeneratedWorld(Games.Content.Worlds[kind]);
         foreach (var p in WorldFactory.Generate(w, 1, Games.Content.Levels))
             yield return p;
         done(w);

@@ -63,7 +63,7 @@ public static class LevelRouteDrive
         var legs = new[] { toPick, toDrop };
         for (var i = 0; i < 2; i++)
         {
-            var line = legs[i].DrivingLine(WorldFactory.CornerRadius(world.Kind));
+            var line = legs[i].DrivingLine(world.Info.Autopilot.CornerRadius);
             driver.SetPath(line);
             var limit = line.Length / 2f + 60f;
             var t = 0f;

@@ -30,7 +30,7 @@ public sealed class DriveSceneTests
         Assert.NotNull(GameObject.FindObjectOfType<Minimap>());
         Assert.Contains(ParticleSystem.AllSystems, p => p.IsPlaying && p.ParticleCount > 0);
         var cars = GameObject.FindObjectsOfType<TrafficDriver>().Count();
-        Assert.Equal(TrafficBuilder.CountFor(world.Kind), cars);
+        Assert.Equal(world.Info.Traffic.Count, cars);
     }
 
     [Fact]
