@@ -21,6 +21,7 @@ public sealed class TrafficDriver : Behaviour
     bool _placed;
     RoadNode? _claimed;
     float _waited;
+    float _replanLostAt;
 
     public VehicleController? Vehicle { get; set; }
 
@@ -38,6 +39,9 @@ public sealed class TrafficDriver : Behaviour
     public float FrontOffset { get; set; } = 2.3f;
 
     public float SensorHeight { get; set; } = 0.7f;
+
+    /// <summary>Distance from its road beyond which a car counts as pushed off it and finds the nearest road again, metres.</summary>
+    public float LostDistance { get; set; } = 15f;
 
     /// <summary>Layers the distance sensors see.</summary>
     public int SensorMask { get; set; } = Physics.DefaultRaycastLayers;
@@ -75,6 +79,12 @@ public sealed class TrafficDriver : Behaviour
         {
             _current = _next;
             _next = PickAfter(_current);
+            Plan(pos);
+        }
+        else if (_follower.CrossTrackError > LostDistance && Time.TimeSinceStart >= _replanLostAt)
+        {
+            // At most once a second, so a car stranded far from every road does not re-plan every step.
+            _replanLostAt = Time.TimeSinceStart + 1f;
             Plan(pos);
         }
 
@@ -169,6 +179,12 @@ public sealed class TrafficDriver : Behaviour
         return other.CompareTag("Vehicle") || other.CompareTag("Player") || hit.Collider.AttachedRigidbody is not null ? hit.Distance : float.PositiveInfinity;
     }
 
+    static float RemainingOn(RoadStep step, Vector3 p)
+    {
+        var along = step.Segment.Centre.Project(p);
+        return step.Forward ? step.Segment.Length - along : along;
+    }
+
     RoadStep PickAfter(RoadStep step)
     {
         var node = step.Exit;
@@ -179,11 +195,23 @@ public sealed class TrafficDriver : Behaviour
 
     void Plan(Vector3 from)
     {
+        // A car pushed away from its plan goes on from the road it is really on.
+        if (Network is { } net && _current.Segment.Centre.DistanceTo(from) > LostDistance)
+        {
+            var at = net.Locate(from, Vehicle?.Transform.Forward ?? Transform.Forward);
+            _current = new RoadStep(at.Segment, at.Forward);
+            _next = PickAfter(_current);
+        }
+        // With (almost) none of this road left ahead there is nothing to slice: the car is at its exit, so plan the next one.
+        if (RemainingOn(_current, from) < 1f)
+        {
+            _current = _next;
+            _next = PickAfter(_current);
+        }
         var seg = _current.Segment;
         var along = seg.Centre.Project(from);
-        var a = _current.Forward ? seg.Centre.Slice(along, seg.Length) : seg.Centre.Slice(0, along).Reversed();
-        if (a.Length < 1f)
-            a = seg.Directed(_current.Forward);
+        var a = RemainingOn(_current, from) < 1f ? seg.Directed(_current.Forward)
+            : _current.Forward ? seg.Centre.Slice(along, seg.Length) : seg.Centre.Slice(0, along).Reversed();
         _currentLength = a.Length;
         var b = _next.Segment.Directed(_next.Forward);
         var centre = a.Append(b);
