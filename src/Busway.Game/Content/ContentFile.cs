@@ -109,13 +109,6 @@ public static class ContentFile
             throw new ContentException(file, entry, field, $"is {value}, must be between 0 and 1");
     }
 
-    /// <summary>Checks a number lies within bounds that make physical sense (NaN and infinity never do).</summary>
-    public static void Within(string file, string entry, string field, double value, double min, double max, string unit = "")
-    {
-        if (!(value >= min && value <= max))
-            throw new ContentException(file, entry, field, $"is {value}, must be from {min} to {max}{unit}");
-    }
-
     public static void NotBlank(string file, string entry, string field, string? value)
     {
         if (string.IsNullOrWhiteSpace(value))

@@ -8,15 +8,13 @@ public sealed class CatalogTests : IDisposable
 
     public CatalogTests()
     {
-        Directory.CreateDirectory(_dir);
-        foreach (var f in new[] { "vehicles.json", "drivers.json", "tuning.json" })
-            File.Copy(Path.Combine(ContentFile.DefaultDirectory, f), Path.Combine(_dir, f));
-        Directory.CreateDirectory(Path.Combine(_dir, "levels"));
-        foreach (var f in Directory.GetFiles(Path.Combine(ContentFile.DefaultDirectory, "levels")))
-            File.Copy(f, Path.Combine(_dir, "levels", Path.GetFileName(f)));
-        Directory.CreateDirectory(Path.Combine(_dir, "fonts"));
-        foreach (var f in Directory.GetFiles(Path.Combine(ContentFile.DefaultDirectory, "fonts")))
-            File.Copy(f, Path.Combine(_dir, "fonts", Path.GetFileName(f)));
+        // A whole copy of the shipped content, so each case breaks exactly one thing.
+        foreach (var f in Directory.GetFiles(ContentFile.DefaultDirectory, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(_dir, Path.GetRelativePath(ContentFile.DefaultDirectory, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
     }
 
     public void Dispose() => Directory.Delete(_dir, true);
