@@ -17,6 +17,8 @@ public sealed class GameContent
 
     public required TuningInfo Tuning { get; init; }
 
+    public required FuelInfo Fuel { get; init; }
+
     public required LevelCatalog Levels { get; init; }
 
     public required string Directory { get; init; }
@@ -62,9 +64,11 @@ public sealed class GameContent
         var tuning = ContentFile.Read<TuningInfo>(directory, "tuning.json");
         ContentFile.NonNegative("tuning.json", "file", "startingCash", tuning.StartingCash);
 
+        var fuel = FuelInfo.Load(directory);
+
         var levels = LevelCatalog.Load(directory);
 
-        return new GameContent { Vehicles = vehicles, Drivers = drivers, Tuning = tuning, Levels = levels, Directory = directory };
+        return new GameContent { Vehicles = vehicles, Drivers = drivers, Tuning = tuning, Fuel = fuel, Levels = levels, Directory = directory };
     }
 
     static void CheckList(string file, string name, int count)
