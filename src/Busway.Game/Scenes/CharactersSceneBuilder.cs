@@ -24,7 +24,6 @@ public sealed class CharactersSceneBuilder : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
-        RenderSettings.Reset();
         RenderSettings.AmbientLight = new Color(0.46f, 0.5f, 0.6f);
         RenderSettings.SkyTopColor = Color.FromHex("#4A86D0");
         RenderSettings.SkyHorizonColor = Color.FromHex("#C8DAEA");

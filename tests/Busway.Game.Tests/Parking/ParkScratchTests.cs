@@ -38,13 +38,14 @@ public sealed class ParkScratchTests(ITestOutputHelper output)
     [MemberData(nameof(Levels))]
     public void Scratch(int li, int bus)
     {
-        using var game = new TestGame(frameSeconds: 0.02f);
+        using var game = Games.New();
+        game.FrameSeconds = 0.02f;
         var world = Busway.Game.Tests.Levels.LevelDriveTests.LoadWorld(game, WorldKind.Parking);
-        var level = GameContent.Load(Busway.Game.Content.ContentFile.DefaultDirectory).Levels.Parking[li];
+        var level = Games.Content.Levels.Parking[li];
         var (x, z, heading, radius, look) = (level.StartPos.X, level.StartPos.Z, level.StartPos.Heading, 10f, 4f);
         ParkingLayout.TryBay(level.Bay, out var bayC, out var bayH);
         var built = ParkingLevelBuilder.Build(level);
-        var model = BusFactory.Build(bus);
+        var model = BusFactory.Build(Games.Content, bus);
         var root = model.Root;
         root.Transform.SetPositionAndRotation(new Vector3(x, 0.3f, z), Quat.Yaw(heading));
         var log = root.AddComponent<HitLog>();

@@ -98,7 +98,7 @@ public sealed class FuelTests
     [Fact]
     public void Before_the_engine_starts_nothing_burns()
     {
-        using var game = new TestGame();
+        using var game = Games.New();
         var (fuel, _) = Station(game, startEngine: false);
         game.Input.SetKey(KeyCode.W, true);
         game.RunSeconds(2f);
@@ -108,7 +108,7 @@ public sealed class FuelTests
     [Fact]
     public void Accepting_the_offer_charges_the_price_even_into_debt_and_fills_behind_the_filling_screen()
     {
-        using var game = new TestGame();
+        using var game = Games.New();
         var (fuel, bus) = Station(game);
         PlayerPrefs.SetInt(StaticVariables.CashPrefs, 50);
         fuel.SetFuelValueTo(30f);
@@ -138,7 +138,7 @@ public sealed class FuelTests
     [Fact]
     public void Declining_releases_the_bus_on_the_park_pose_with_the_rotation_it_arrived_with()
     {
-        using var game = new TestGame();
+        using var game = Games.New();
         var (fuel, bus) = Station(game);
         var arrived = bus.Transform.Rotation;
         var released = 0;
@@ -156,7 +156,7 @@ public sealed class FuelTests
     [Fact]
     public void Running_dry_stops_the_bus_once_and_reads_zero_with_a_space()
     {
-        using var game = new TestGame();
+        using var game = Games.New();
         var (fuel, bus) = Station(game);
         var failed = 0;
         fuel.OnOutOfFuel.AddListener(() => failed++);
@@ -175,7 +175,7 @@ public sealed class FuelTests
     static (FuelController Fuel, GameObject Bus) Station(TestGame game, bool startEngine = true)
     {
         StaticVariables.VehicleID = 0;
-        game.LoadScene(new TestTrackSceneBuilder(new LaunchOptions(), GameContent.Current));
+        game.LoadScene(new TestTrackSceneBuilder());
         if (startEngine)
         {
             game.Input.TapKey(KeyCode.E);

@@ -30,7 +30,7 @@ public sealed class HazardTests
     [Fact]
     public void A_barrier_opens_for_the_bus_and_stays_open_while_anyone_is_inside_even_when_a_walker_leaves_last()
     {
-        using var game = new TestGame();
+        using var game = Games.New();
         Animator? gate = null;
         GameObject? bus = null, walker = null;
         BarrierTrigger? barrier = null;
@@ -72,7 +72,7 @@ public sealed class HazardTests
     [Fact]
     public void A_walker_that_sees_an_obstacle_stops_for_good_in_its_idle_pose_even_after_the_obstacle_has_gone()
     {
-        using var game = new TestGame();
+        using var game = Games.New();
         GameObject? person = null, box = null;
         game.LoadScene("Walk", _ =>
         {
@@ -102,7 +102,7 @@ public sealed class HazardTests
     [Fact]
     public void A_self_driving_vehicle_halts_at_a_stop_marker_and_drives_again_when_its_halt_is_switched_off()
     {
-        using var game = new TestGame();
+        using var game = Games.New();
         GameObject? car = null;
         game.LoadScene("Stop", _ =>
         {

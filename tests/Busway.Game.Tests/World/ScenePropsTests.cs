@@ -29,7 +29,7 @@ public sealed class ScenePropsTests
     [InlineData(0, 2, 0)]
     public void A_random_group_shows_that_many_distinct_children_at_least_one_and_at_most_all(int children, int asked, int shown)
     {
-        using var game = new TestGame();
+        using var game = Games.New();
         GameObject? go = null;
         ActivateRandomObjects? group = null;
         game.LoadScene("Props", _ => go = Group(children, asked, out group));
@@ -40,7 +40,7 @@ public sealed class ScenePropsTests
     [Fact]
     public void Enabling_a_random_group_again_draws_a_new_set()
     {
-        using var game = new TestGame(seed: 7);
+        using var game = Games.New(seed: 7);
         GameObject? go = null;
         ActivateRandomObjects? group = null;
         game.LoadScene("Props", _ => go = Group(5, 2, out group));
@@ -58,7 +58,7 @@ public sealed class ScenePropsTests
     [Fact]
     public void A_one_of_group_shows_exactly_one_child()
     {
-        using var game = new TestGame();
+        using var game = Games.New();
         GameObject? go = null;
         game.LoadScene("Props", _ =>
         {
@@ -77,7 +77,7 @@ public sealed class ScenePropsTests
     [InlineData(3.2f, true)]
     public void A_breakable_breaks_only_above_its_threshold_speed_and_freezes_after_its_delay(float speed, bool breaks)
     {
-        using var game = new TestGame();
+        using var game = Games.New();
         BreakObject? bin = null;
         game.LoadScene("Break", _ =>
         {
@@ -112,7 +112,8 @@ public sealed class ScenePropsTests
     [Fact]
     public void A_mover_reaches_its_target_its_glide_time_after_the_wait_and_rests_there()
     {
-        using var game = new TestGame(frameSeconds: 0.02f);
+        using var game = Games.New();
+        game.FrameSeconds = 0.02f;
         GameObject? box = null;
         Transform? target = null;
         game.LoadScene("Move", _ =>
@@ -139,7 +140,7 @@ public sealed class ScenePropsTests
     [InlineData(false)]
     public void Rain_opens_the_umbrella_and_the_hands_hold_it_a_dry_level_leaves_both_as_built(bool raining)
     {
-        using var game = new TestGame();
+        using var game = Games.New();
         GameObject? umbrella = null;
         GenericIks? ik = null;
         game.LoadScene("Rain", _ =>
@@ -149,6 +150,7 @@ public sealed class ScenePropsTests
             umbrella = new GameObject("Umbrella", person.Transform);
             umbrella.SetActive(false);
             ik = person.AddComponent<GenericIks>();
+            ik.isMenu = true;
             ik.Enabled = false;
             person.AddComponent<WeatherSettings>().Umbrella = umbrella;
         });
@@ -161,7 +163,7 @@ public sealed class ScenePropsTests
     [Fact]
     public void The_trigger_mesh_switch_toggles_and_removes_its_marker()
     {
-        using var game = new TestGame();
+        using var game = Games.New();
         SetTransform? s = null;
         GameObject? mesh = null;
         game.LoadScene("Switch", _ =>
