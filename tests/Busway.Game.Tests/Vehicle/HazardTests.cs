@@ -70,6 +70,28 @@ public sealed class HazardTests
     }
 
     [Fact]
+    public void The_gate_s_arm_swings_up_for_the_bus_and_down_after_it_has_gone()
+    {
+        using var game = Games.New();
+        GameObject? gate = null, bus = null;
+        game.LoadScene("Gate", _ =>
+        {
+            gate = Busway.Game.Build.Worlds.BarrierGateBuilder.Build(new GameObject("World").Transform, Vector3.Zero, 180f, 9.6f);
+            gate.AddComponent<BarrierTrigger>();
+            bus = Mover("Bus", "Player", new Vector3(30, 0, 5));
+        });
+        var pivot = gate!.Transform.Find("Pivot")!;
+        float Raised() => Vector3.Transform(-Vector3.UnitZ, pivot.LocalRotation).Y;
+        Assert.True(Raised() < 0.05f);
+        bus!.Transform.Position = new Vector3(3, 0, 5);
+        game.RunSeconds(2f);
+        Assert.True(Raised() > 0.95f, $"arm raised {Raised():0.00}");
+        bus.Transform.Position = new Vector3(30, 0, 5);
+        game.RunSeconds(2f);
+        Assert.True(Raised() < 0.05f, $"arm still raised {Raised():0.00}");
+    }
+
+    [Fact]
     public void A_walker_that_sees_an_obstacle_stops_for_good_in_its_idle_pose_even_after_the_obstacle_has_gone()
     {
         using var game = Games.New();
