@@ -1,15 +1,15 @@
+using Busway.Game.Content.Buses;
 using Busway.Game.Content.Levels;
+using Busway.Game.Content.Worlds;
 
 namespace Busway.Game.Content;
 
-/// <summary>The validated content catalog, loaded once at start-up.</summary>
+/// <summary>The validated content catalog, loaded once at start-up and handed to each game loop as a service.</summary>
 public sealed class GameContent
 {
     sealed record VehiclesFile(IReadOnlyList<VehicleInfo> Vehicles);
 
     sealed record DriversFile(IReadOnlyList<DriverInfo> Drivers);
-
-    static GameContent? s_current;
 
     public required IReadOnlyList<VehicleInfo> Vehicles { get; init; }
 
@@ -19,14 +19,12 @@ public sealed class GameContent
 
     public required LevelCatalog Levels { get; init; }
 
-    public required string Directory { get; init; }
+    public required WorldCatalog Worlds { get; init; }
 
-    /// <summary>The catalog in use; loaded from the default folder on first use.</summary>
-    public static GameContent Current
-    {
-        get => s_current ??= Load(ContentFile.DefaultDirectory);
-        set => s_current = value;
-    }
+    /// <summary>The physical build of every bus, checked against the vehicles.</summary>
+    public required HandlingCatalog Handling { get; init; }
+
+    public required string Directory { get; init; }
 
     /// <summary>Loads and checks every catalog file; throws <see cref="ContentException"/> naming the first fault.</summary>
     public static GameContent Load(string directory)
@@ -63,8 +61,10 @@ public sealed class GameContent
         ContentFile.NonNegative("tuning.json", "file", "startingCash", tuning.StartingCash);
 
         var levels = LevelCatalog.Load(directory);
+        var worlds = WorldCatalog.Load(directory);
+        var handling = HandlingCatalog.Load(directory, vehicles);
 
-        return new GameContent { Vehicles = vehicles, Drivers = drivers, Tuning = tuning, Levels = levels, Directory = directory };
+        return new GameContent { Vehicles = vehicles, Drivers = drivers, Tuning = tuning, Levels = levels, Worlds = worlds, Handling = handling, Directory = directory };
     }
 
     static void CheckList(string file, string name, int count)

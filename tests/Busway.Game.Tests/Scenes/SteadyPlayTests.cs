@@ -12,9 +12,8 @@ public class SteadyPlayTests
     [InlineData("TestTrack")]
     public void Steady_play_makes_no_garbage_on_the_main_thread(string sceneName)
     {
-        StaticVariables.ResetProcessState();
-        using var game = new TestGame();
-        GameScenes.RegisterAll(game.Loop.Scenes, new LaunchOptions { FirstScene = sceneName, Autopilot = true }, GameContent.Current);
+        using var game = Games.New(launch: new LaunchOptions { FirstScene = sceneName, Autopilot = true });
+        GameScenes.RegisterAll(game.Loop.Scenes);
         SceneManager.LoadScene("Boot");
         game.RunSeconds(10);
         Assert.Equal(sceneName, SceneManager.ActiveScene.Name);

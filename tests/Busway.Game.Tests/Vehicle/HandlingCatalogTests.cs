@@ -11,7 +11,7 @@ public sealed class HandlingCatalogTests
     [Fact]
     public void The_shipped_handling_covers_every_bus_and_its_stats_scale_the_physics()
     {
-        var vehicles = GameContent.Current.Vehicles;
+        var vehicles = Games.Content.Vehicles;
         var h = HandlingCatalog.Parse(Shipped, vehicles);
         foreach (var v in vehicles)
             Assert.Equal(v.Title, h.For(v).Title);
@@ -38,7 +38,7 @@ public sealed class HandlingCatalogTests
     {
         var text = Shipped;
         Assert.Contains(find, text);
-        var e = Assert.Throws<ContentException>(() => HandlingCatalog.Parse(text.Replace(find, replace), GameContent.Current.Vehicles));
+        var e = Assert.Throws<ContentException>(() => HandlingCatalog.Parse(text.Replace(find, replace), Games.Content.Vehicles));
         Assert.Contains("handling.json", e.Message);
         Assert.Contains(field, e.Message);
     }
@@ -46,7 +46,7 @@ public sealed class HandlingCatalogTests
     [Fact]
     public void A_catalog_bus_without_handling_or_a_model_is_a_fault()
     {
-        var vehicles = GameContent.Current.Vehicles.Append(new VehicleInfo("Tram", 100, 0.5f, 0.5f, 0.5f, 0.5f)).ToList();
+        var vehicles = Games.Content.Vehicles.Append(new VehicleInfo("Tram", 100, 0.5f, 0.5f, 0.5f, 0.5f)).ToList();
         var e = Assert.Throws<ContentException>(() => HandlingCatalog.Parse(Shipped, vehicles));
         Assert.Contains("Tram", e.Message);
         Assert.Throws<ContentException>(() => BusShapes.ForTitle("Tram"));

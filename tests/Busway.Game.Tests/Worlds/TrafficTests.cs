@@ -24,7 +24,7 @@ public sealed class TrafficTests(ITestOutputHelper output)
 
     static IEnumerable<float> Build(Action<GeneratedWorld> done)
     {
-        var w = new GeneratedWorld(WorldKind.City);
+        var w = new GeneratedWorld(Games.Content.Worlds[WorldKind.City]);
         foreach (var p in WorldFactory.Generate(w, 1, LevelCatalog.Load(ContentFile.DefaultDirectory)))
             yield return p;
         done(w);
@@ -37,7 +37,7 @@ public sealed class TrafficTests(ITestOutputHelper output)
         var world = City(game);
         var lane = world.Network.At("C4", "C3", 0.2f);
         var busAt = world.Network.At("C4", "C3", 0.75f);
-        var bus = BusFactory.Build(0).Root;
+        var bus = BusFactory.Build(Games.Content, 0).Root;
         bus.Transform.SetPositionAndRotation(busAt.LanePoint + new Vector3(0, 0.1f, 0), Quat.Yaw(busAt.Heading));
         var busVehicle = bus.GetComponent<VehicleController>()!;
 
@@ -74,7 +74,7 @@ public sealed class TrafficTests(ITestOutputHelper output)
         var traffic = TrafficBuilder.Build(world, 2, []);
         traffic.SetActive(true);
         var cars = traffic.GetComponentsInChildren<TrafficDriver>();
-        Assert.Equal(TrafficBuilder.CountFor(WorldKind.City), cars.Count);
+        Assert.Equal(world.Info.Traffic.Count, cars.Count);
         var travelled = new float[cars.Count];
         var closestAny = float.MaxValue;
         var closestFollowing = float.MaxValue;

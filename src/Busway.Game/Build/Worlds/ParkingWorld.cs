@@ -18,12 +18,11 @@ public static class ParkingWorld
 
     public static IEnumerable<float> Generate(GeneratedWorld world, int seed)
     {
-        var mats = WorldMaterials.For(WorldKind.Parking);
+        var mats = WorldMaterials.For(world.Info.Palette);
         var root = new GameObject("ParkingEnv");
         root.SetActive(false);
         world.Root = root;
         world.Network = ParkingLayout.Network();
-        world.CameraFar = 250f;
         world.GroundHeight = (_, _) => 0f;
         var colliders = new GameObject("Colliders", root.Transform).Transform;
         var batch = new StaticBatcher(120f);

@@ -10,18 +10,9 @@ public sealed class HandlingCatalog
 
     sealed record HandlingFile(HandlingStats Stats, IReadOnlyList<BusHandling> Buses);
 
-    static HandlingCatalog? s_current;
-
     public required HandlingStats Stats { get; init; }
 
     public required IReadOnlyList<BusHandling> Buses { get; init; }
-
-    /// <summary>The handling for the catalog in use, loaded beside it on first use.</summary>
-    public static HandlingCatalog Current
-    {
-        get => s_current ??= Load(GameContent.Current.Directory, GameContent.Current.Vehicles);
-        set => s_current = value;
-    }
 
     public static HandlingCatalog Load(string directory, IReadOnlyList<VehicleInfo> vehicles) =>
         Check(ContentFile.Read<HandlingFile>(directory, File), vehicles);
