@@ -497,16 +497,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 pairs.Remove(k);
     }
 
-    PhysicsEvent MakeExit(PhysicsEventKind kind, Collider a, Collider b)
-    {
-        Collision? forA = null, forB = null;
-        if (kind == PhysicsEventKind.CollisionExit)
-        {
-            forA = new Collision { Collider = b };
-            forB = new Collision { Collider = a };
-        }
-        return new PhysicsEvent(kind, a, b, BodyObject(a), BodyObject(b), forA, forB);
-    }
+    static PhysicsEvent MakeExit(PhysicsEventKind kind, Collider a, Collider b) => new(kind, a, b, BodyObject(a), BodyObject(b));
 
     static GameObject? BodyObject(Collider c)
     {
