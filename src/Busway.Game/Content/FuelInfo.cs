@@ -22,14 +22,11 @@ public sealed record FuelInfo(
 
     public void Check()
     {
-        if (!(TotalFuelCapacity > 0f && TotalFuelCapacity <= 100f))
-            throw new ContentException(File, "file", "totalFuelCapacity", $"is {TotalFuelCapacity}, must be more than 0 and at most 100 (the bar reads the fuel as a percentage)");
-        if (!(FuelComsumptionRate > 0f && FuelComsumptionRate < TotalFuelCapacity))
-            throw new ContentException(File, "file", "fuelComsumptionRate", $"is {FuelComsumptionRate}, must be more than 0 and less than the capacity per second");
-        if (!(FuelwarningValue > 0f && FuelwarningValue < TotalFuelCapacity))
-            throw new ContentException(File, "file", "fuelwarningValue", $"is {FuelwarningValue}, must lie between 0 and the capacity");
-        ContentFile.NonNegative(File, "file", "fuelFillPrice", FuelFillPrice);
-        if (!(FuelFilltime > 0f && FuelFilltime <= 60f))
-            throw new ContentException(File, "file", "fuelFilltime", $"is {FuelFilltime}, must be more than 0 and at most 60 seconds");
+        // The bar reads the fuel as a percentage, so the tank holds at most 100.
+        ContentFile.InRange(File, "file", "totalFuelCapacity", TotalFuelCapacity, 1f, 100f);
+        ContentFile.InRange(File, "file", "fuelComsumptionRate", FuelComsumptionRate, 0.001f, 10f);
+        ContentFile.InRange(File, "file", "fuelwarningValue", FuelwarningValue, 0f, TotalFuelCapacity);
+        ContentFile.InRange(File, "file", "fuelFillPrice", FuelFillPrice, 0f, 1_000_000f);
+        ContentFile.InRange(File, "file", "fuelFilltime", FuelFilltime, 0.1f, 60f);
     }
 }
