@@ -134,12 +134,6 @@ public static class ContentFile
             throw new ContentException(file, entry, field, $"is {value}, must be between 0 and 1");
     }
 
-    public static void NonNegative(string file, string entry, string field, float value)
-    {
-        if (!(value >= 0f))
-            throw new ContentException(file, entry, field, $"is {value}, must not be negative");
-    }
-
     public static void NotBlank(string file, string entry, string field, string? value)
     {
         if (string.IsNullOrWhiteSpace(value))

@@ -14,7 +14,7 @@ public sealed class ContentStartTests : IDisposable
 
     public ContentStartTests()
     {
-        foreach (var f in Directory.GetFiles(ContentFile.DefaultDirectory, "*.json", SearchOption.AllDirectories))
+        foreach (var f in Directory.GetFiles(ContentFile.DefaultDirectory, "*", SearchOption.AllDirectories))
         {
             var to = Path.Combine(Content, Path.GetRelativePath(ContentFile.DefaultDirectory, f));
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);

@@ -34,6 +34,14 @@ public sealed class HandlingCatalogTests
     [InlineData("\"maxSteerAngle\": 36, \"finalDrive\": 4.8, \"gearRatios\": [2.6, 1.6, 1.15, 0.9] },\n    { \"bus\": \"school-bus\"", "\"maxSteerAngle\": 90, \"finalDrive\": 4.8, \"gearRatios\": [2.6, 1.6, 1.15, 0.9] },\n    { \"bus\": \"school-bus\"", "maxSteerAngle")]
     [InlineData("\"bus\": \"minibus\"", "\"bus\": \"Minibus\"", "bus")]
     [InlineData("\"min\": 62", "\"min\": 0", "topSpeedKmh")]
+    [InlineData("\"mass\": 12000", "\"mass\": 1e30", "mass")]
+    [InlineData("\"peakTorque\": 1250", "\"peakTorque\": 90000", "peakTorque")]
+    [InlineData("\"centerOfMassHeight\": 0.85", "\"centerOfMassHeight\": 40", "centerOfMassHeight")]
+    [InlineData("\"finalDrive\": 4.3", "\"finalDrive\": 400", "finalDrive")]
+    [InlineData("[3.2, 1.9", "[320, 1.9", "gearRatios[0]")]
+    [InlineData("\"torqueScale\": { \"min\": 0.75, \"max\": 1.25 }", "\"torqueScale\": { \"min\": 0.75, \"max\": 1e30 }", "torqueScale.max")]
+    [InlineData("\"topSpeedKmh\": { \"min\": 62, \"max\": 98 }", "\"topSpeedKmh\": { \"min\": 98, \"max\": 62 }", "min must not exceed its max")]
+    [InlineData("\"brakeDeceleration\": { \"min\": 4.5, \"max\": 8.0 }", "\"brakeDeceleration\": { \"min\": 4.5, \"max\": 80 }", "brakeDeceleration.max")]
     public void A_broken_handling_file_names_its_entry_and_field(string find, string replace, string field)
     {
         var text = Shipped;

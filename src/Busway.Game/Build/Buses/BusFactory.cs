@@ -37,6 +37,7 @@ public static class BusFactory
         var vehicle = root.AddComponent<VehicleController>();
         vehicle.ApplySetup(setup);
         vehicle.SteeringWheel = model.SteeringWheel;
+        model.Lights.Vehicle = vehicle;
 
         var input = root.AddComponent<VehicleStandardInput>();
         input.target = vehicle;
