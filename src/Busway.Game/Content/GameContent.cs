@@ -17,6 +17,8 @@ public sealed class GameContent
 
     public required TuningInfo Tuning { get; init; }
 
+    public required FuelInfo Fuel { get; init; }
+
     public required LevelCatalog Levels { get; init; }
 
     public required WorldCatalog Worlds { get; init; }
@@ -60,12 +62,14 @@ public sealed class GameContent
         var tuning = ContentFile.Read<TuningInfo>(directory, "tuning.json");
         ContentFile.InRange("tuning.json", "file", "startingCash", tuning.StartingCash, 0, MaxPrice);
 
+        var fuel = FuelInfo.Load(directory);
+
         var levels = LevelCatalog.Load(directory);
         var worlds = WorldCatalog.Load(directory);
         var handling = HandlingCatalog.Load(directory, vehicles);
         FontFiles.Check(directory);
 
-        return new GameContent { Vehicles = vehicles, Drivers = drivers, Tuning = tuning, Levels = levels, Worlds = worlds, Handling = handling, Directory = directory };
+        return new GameContent { Vehicles = vehicles, Drivers = drivers, Tuning = tuning, Fuel = fuel, Levels = levels, Worlds = worlds, Handling = handling, Directory = directory };
     }
 
     /// <summary>Highest price, cash or reward the content may name: far above any sum the game pays, well inside an int.</summary>
