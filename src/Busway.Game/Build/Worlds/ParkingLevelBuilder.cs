@@ -75,7 +75,7 @@ public sealed class ParkingLevelBuilder
 
     static GameObject Hurdle(Transform parent, string name, Mesh mesh, Material material, WorldPose pose, Vector3 size, float centreY)
     {
-        var go = new GameObject(name, parent) { Tag = "Hurdle" };
+        var go = new GameObject(name, parent) { Tag = "Hurdle", Layer = CollisionLayers.Hazard };
         pose.Apply(go.Transform);
         go.AddComponent<MeshFilter>().Mesh = mesh;
         go.AddComponent<MeshRenderer>().Material = material;
