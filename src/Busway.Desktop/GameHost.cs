@@ -76,7 +76,7 @@ public static class GameHost
 
         Random.InitState(options.Launch.Seed);
         var store = new JsonFilePrefsStore(Path.Combine(options.DataDir, "prefs.json"), () => DateTimeOffset.Now);
-        var loop = new GameLoop(store);
+        var loop = new GameLoop(store) { Clock = new SystemClock() };
         GameScenes.RegisterAll(loop.Scenes, options.Launch, content);
         if (!loop.Scenes.HasBuilder(options.Launch.FirstScene))
         {

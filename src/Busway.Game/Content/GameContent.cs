@@ -19,6 +19,8 @@ public sealed class GameContent
 
     public required LevelCatalog Levels { get; init; }
 
+    public required ProgressionCatalog Progression { get; init; }
+
     public required string Directory { get; init; }
 
     /// <summary>The catalog in use; loaded from the default folder on first use.</summary>
@@ -61,10 +63,15 @@ public sealed class GameContent
 
         var tuning = ContentFile.Read<TuningInfo>(directory, "tuning.json");
         ContentFile.NonNegative("tuning.json", "file", "startingCash", tuning.StartingCash);
+        ContentFile.NonNegative("tuning.json", "file", "freeCash", tuning.FreeCash);
+        ProgressionCatalog.CheckHttps("tuning.json", "privacyPolicyUrl", tuning.PrivacyPolicyUrl);
+        ProgressionCatalog.CheckHttps("tuning.json", "storeUrl", tuning.StoreUrl);
+        ProgressionCatalog.CheckHttps("tuning.json", "moreGamesUrl", tuning.MoreGamesUrl);
+        var progression = ProgressionCatalog.Load(directory);
 
         var levels = LevelCatalog.Load(directory);
 
-        return new GameContent { Vehicles = vehicles, Drivers = drivers, Tuning = tuning, Levels = levels, Directory = directory };
+        return new GameContent { Vehicles = vehicles, Drivers = drivers, Tuning = tuning, Levels = levels, Progression = progression, Directory = directory };
     }
 
     static void CheckList(string file, string name, int count)

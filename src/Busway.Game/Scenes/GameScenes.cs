@@ -9,7 +9,7 @@ public static class GameScenes
     public static void RegisterAll(SceneRegistry registry, LaunchOptions launch, GameContent content)
     {
         registry.Register(new BootSceneBuilder(launch, content));
-        registry.Register(new MenuSceneBuilder(content));
+        registry.Register(new Menu.MenuSceneBuilder(content));
         registry.Register(new ShowcaseSceneBuilder());
         registry.Register(new TestTrackSceneBuilder(launch, content));
         registry.Register(new UiGallery());
