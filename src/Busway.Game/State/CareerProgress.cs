@@ -33,24 +33,31 @@ public static class CareerProgress
         }
         if (firstFinish)
             Debug.Log($"Progress: level {levelIndex + 1} of {levelsKey} finished for the first time ({best} stars)");
+        AchievementTracker.Update(Content.GameContent.Current);
     }
 
-    /// <summary>Adds driven distance (whole metres are saved; fractions carry to the next call through the caller).</summary>
+    /// <summary>Adds driven distance in whole metres (the caller carries the fractions).</summary>
     public static void AddDistance(int metres)
     {
-        if (metres > 0)
-            PlayerPrefs.SetInt(DistanceMetresKey, (int)Math.Min(int.MaxValue, (long)PlayerPrefs.GetInt(DistanceMetresKey) + metres));
+        if (metres <= 0)
+            return;
+        var before = PlayerPrefs.GetInt(DistanceMetresKey);
+        var after = (int)Math.Min(int.MaxValue, (long)before + metres);
+        PlayerPrefs.SetInt(DistanceMetresKey, after);
+        // The rules are read again only when a whole kilometre is passed.
+        if (after / 1000 != before / 1000)
+            AchievementTracker.Update(Content.GameContent.Current);
     }
 
-    /// <summary>Levels of one list finished: those recorded, and at least those the unlock count proves (count − 1), within the list.</summary>
+    /// <summary>Levels of one list finished: every level below the unlock count (finishing it opened the next) and every one recorded.</summary>
     public static int FinishedLevels(string levelsKey, int levelCount)
     {
-        var recorded = 0;
+        var proven = PlayerPrefs.GetInt(levelsKey) - 1;
+        var n = 0;
         for (var i = 0; i < levelCount; i++)
-            if (PlayerPrefs.HasKey(StarsKey(levelsKey, i)))
-                recorded++;
-        var proven = Math.Clamp(PlayerPrefs.GetInt(levelsKey) - 1, 0, levelCount);
-        return Math.Max(recorded, proven);
+            if (i < proven || PlayerPrefs.HasKey(StarsKey(levelsKey, i)))
+                n++;
+        return n;
     }
 
     public static int ThreeStarLevels(string levelsKey, int levelCount)
