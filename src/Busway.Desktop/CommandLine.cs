@@ -1,7 +1,10 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Busway.Game.Content.Worlds;
+using Busway.Game.Content;
 using Busway.Game.Scenes;
+using Busway.Game.State;
 
 namespace Busway.Desktop;
 
@@ -17,7 +20,7 @@ public static partial class CommandLine
           --env E            for the Drive scene: city, offroad, snow or parking
           --vehicle N        bus index (from 0)
           --driver N         driver index (from 0)
-          --seed N           seed of all game randomness
+          --seed N           seed of all game randomness (else each load draws one and logs it)
           --autopilot        the game plays itself
           --seconds S        quit after S seconds of game time
           --report FILE      on exit write a JSON summary
@@ -41,14 +44,14 @@ public static partial class CommandLine
         var level = new Option<string>("--level");
         var scene = new Option<string>("--scene");
         var env = new Option<string>("--env");
-        var vehicle = new Option<int?>("--vehicle");
-        var driver = new Option<int?>("--driver");
-        var seed = new Option<int?>("--seed");
+        var vehicle = WholeNumber("--vehicle", 0, MaxIndex);
+        var driver = WholeNumber("--driver", 0, MaxIndex);
+        var seed = WholeNumber("--seed", int.MinValue, int.MaxValue);
         var autopilot = new Option<bool>("--autopilot");
-        var seconds = new Option<float?>("--seconds");
+        var seconds = GameSeconds("--seconds", MaxSeconds);
         var report = new Option<string>("--report");
         var screenshot = new Option<string>("--screenshot");
-        var at = new Option<float?>("--at");
+        var at = GameSeconds("--at", MaxScreenshotAt);
         var bench = new Option<bool>("--bench");
         var noAds = new Option<bool>("--no-ads");
         var noAudio = new Option<bool>("--no-audio");
@@ -86,12 +89,6 @@ public static partial class CommandLine
             error = $"--env '{envText}' must be one of {string.Join(", ", Envs)}";
         else if (result.GetValue(windowed) && result.GetValue(fullscreen))
             error = "--windowed and --fullscreen cannot be used together";
-        else if (result.GetValue(seconds) is < 0)
-            error = "--seconds must not be negative";
-        else if (result.GetValue(at) is < 0)
-            error = "--at must not be negative";
-        else if (result.GetValue(vehicle) is < 0 || result.GetValue(driver) is < 0)
-            error = "--vehicle and --driver count from 0";
         (int, int)? parsedSize = null;
         var sizeText = result.GetValue(size);
         if (error is null && sizeText is not null)
@@ -129,12 +126,14 @@ public static partial class CommandLine
         {
             FirstScene = levelText is not null ? "Gameplay" : sceneName ?? "Menu",
             Level = levelText,
-            Env = envText,
-            Vehicle = result.GetValue(vehicle),
-            Driver = result.GetValue(driver),
-            Seed = result.GetValue(seed) ?? 1,
             Autopilot = result.GetValue(autopilot),
-            NoAds = result.GetValue(noAds),
+        };
+        var setup = SetupFor(levelText, envText) with
+        {
+            Vehicle = result.GetValue(vehicle) ?? 0,
+            Driver = result.GetValue(driver) ?? 0,
+            Seed = result.GetValue(seed),
+            Ads = !result.GetValue(noAds),
         };
         return new HostOptions
         {
@@ -150,7 +149,71 @@ public static partial class CommandLine
             Size = parsedSize,
             Quality = qualityLevel,
             Launch = launch,
+            Setup = setup,
         };
+    }
+
+    /// <summary>The mode, world and level of --level (already checked against its pattern), else the world of --env.</summary>
+    static LevelSetup SetupFor(string? level, string? env)
+    {
+        if (level is null)
+            return new LevelSetup { World = WorldOf(env ?? "city") };
+        var parts = level.Split(':');
+        if (parts[0] == "free")
+            return new LevelSetup { World = WorldOf(parts[1]) };
+        var index = int.Parse(parts[1], CultureInfo.InvariantCulture) - 1;
+        return parts[0] == "parking"
+            ? new LevelSetup { Mode = GameMode.Parking, World = WorldKind.Parking, LevelIndex = index }
+            : new LevelSetup { Mode = GameMode.Career, World = WorldOf(parts[0]), LevelIndex = index };
+    }
+
+    static WorldKind WorldOf(string name) => name switch
+    {
+        "offroad" => WorldKind.Offroad,
+        "snow" => WorldKind.Snow,
+        "parking" => WorldKind.Parking,
+        _ => WorldKind.City,
+    };
+
+    /// <summary>Longest run --seconds accepts: a hundred game days.</summary>
+    public const float MaxSeconds = 100 * 24 * 3600;
+
+    public const float MaxScreenshotAt = 24 * 3600;
+
+    const int MaxIndex = 999;
+
+    static Option<int?> WholeNumber(string name, int min, int max) => new(name)
+    {
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max)
+                return (int)v;
+            r.AddError($"{name} '{text}' must be a whole number from {min} to {max}");
+            return null;
+        },
+    };
+
+    static Option<float?> GameSeconds(string name, float max) => new(name)
+    {
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v >= 0 && v <= max)
+                return v;
+            r.AddError($"{name} '{text}' must be a number of seconds from 0 to {max.ToString(CultureInfo.InvariantCulture)}");
+            return null;
+        },
+    };
+
+    /// <summary>Checks the bus and driver asked for against the content; null when they exist.</summary>
+    public static string? CheckChoices(LevelSetup setup, GameContent content)
+    {
+        if (setup.Vehicle is var v && v >= content.Vehicles.Count)
+            return $"--vehicle {v} must be from 0 to {content.Vehicles.Count - 1} (there are {content.Vehicles.Count} buses)";
+        if (setup.Driver is var d && d >= content.Drivers.Count)
+            return $"--driver {d} must be from 0 to {content.Drivers.Count - 1} (there are {content.Drivers.Count} drivers)";
+        return null;
     }
 
     public static string DefaultDataDir()

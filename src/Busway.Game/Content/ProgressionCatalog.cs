@@ -24,7 +24,7 @@ public sealed class ProgressionCatalog
             var entry = $"days[{i}]";
             ContentFile.NotBlank(daysFile, entry, "unit", days[i].Unit);
             ContentFile.NotBlank(daysFile, entry, "icon", days[i].Icon);
-            ContentFile.NonNegative(daysFile, entry, "amount", days[i].Amount);
+            ContentFile.InRange(daysFile, entry, "amount", days[i].Amount, 0, GameContent.MaxPrice);
             if (i > 0 && days[i].Amount < days[i - 1].Amount)
                 throw new ContentException(daysFile, entry, "amount", $"is {days[i].Amount}, less than the day before ({days[i - 1].Amount}): the week's rewards rise");
         }
@@ -39,7 +39,7 @@ public sealed class ProgressionCatalog
             var entry = $"achievements[{i}] \"{a.Title}\"";
             ContentFile.NotBlank(achFile, entry, "title", a.Title);
             ContentFile.NotBlank(achFile, entry, "subTitle", a.SubTitle);
-            ContentFile.NonNegative(achFile, entry, "reward", a.Reward);
+            ContentFile.InRange(achFile, entry, "reward", a.Reward, 0, GameContent.MaxPrice);
             var allowsAll = a.Rule is AchievementRule.BusesOwned or AchievementRule.DriversOwned;
             if (a.Target < (allowsAll ? 0 : 1))
                 throw new ContentException(achFile, entry, "target", $"is {a.Target}, must be at least {(allowsAll ? "0 (every one)" : "1")}");

@@ -6,9 +6,10 @@ namespace Busway.Game.Gameplay;
 public class GameManager : Behaviour
 {
     public GameObject? SkyDomeCamera;
-    public float CameraFar_City = 400f;
-    public float CameraFar_Offroad = 600f;
-    public float CameraFar_Snow = 600f;
+    // Far clips per world; the driving rig fills them from worlds.json.
+    public float CameraFar_City;
+    public float CameraFar_Offroad;
+    public float CameraFar_Snow;
     public GameObject? DriversParent;
     public GameObject? EngineStartSmokeObj;
     public GameObject? PassengersParentObj;

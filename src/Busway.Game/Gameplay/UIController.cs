@@ -1,4 +1,5 @@
 using Busway.Engine.UI;
+using Busway.Game.Gameplay.Hud;
 
 namespace Busway.Game.Gameplay;
 
@@ -20,7 +21,7 @@ public class UIController : Behaviour
     {
         if (SpeedMeterTxt is null)
             return;
-        var shown = (int)MathF.Floor(DisplayMultiplyFactor * currentSpeed);
+        var shown = HudFigures.Speed(currentSpeed, DisplayMultiplyFactor);
         // Written only when the number changes, so steady driving makes no garbage.
         if (shown != _shownSpeed || SpeedMeterTxt.Value.Length == 0)
         {

@@ -16,6 +16,9 @@ public class CashController : Behaviour
 
     public Text[] CashTexts = [];
 
+    /// <summary>Raised after the balance changed, so the scene's cash labels show it again.</summary>
+    public GameEvent OnCashChanged { get; } = new();
+
     /// <summary>The cash display of the current scene.</summary>
     public static CashController? Instance => Current.Value.Instance;
 
@@ -36,6 +39,7 @@ public class CashController : Behaviour
         var cash = PlayerPrefs.GetInt(StaticVariables.CashPrefs).ToString(System.Globalization.CultureInfo.InvariantCulture);
         foreach (var t in CashTexts)
             t.Value = cash;
+        OnCashChanged.Invoke();
     }
 
     /// <summary>Adds to the saved balance (any sign) and refreshes the labels.</summary>

@@ -1,4 +1,4 @@
-using Busway.Game.State;
+using Busway.Game.Content.Worlds;
 
 namespace Busway.Game.Menu;
 
@@ -8,12 +8,12 @@ public class FreeDriveController : Behaviour
     public MainMenuController? MainMenuController;
     public string DriveSceneName = "Drive";
 
-    public void SelectWorld(string env)
+    public void SelectWorld(WorldKind world)
     {
         var m = MainMenuController;
         if (m is null)
             return;
-        MenuSelection.CommitFreeDrive(env);
+        MenuSelection.CommitFreeDrive(world);
         m.FreeDrivePanel?.SetActive(false);
         m.OpenScene(DriveSceneName);
     }

@@ -5,12 +5,14 @@ using Busway.Game.State;
 namespace Busway.Game.Scenes;
 
 /// <summary>The first scene: writes the first-run defaults, then hands over to the first real scene.</summary>
-public sealed class BootSceneBuilder(LaunchOptions launch, GameContent content) : ISceneBuilder
+public sealed class BootSceneBuilder : ISceneBuilder
 {
     public string Name => "Boot";
 
     public IEnumerable<float> Build(Scene scene)
     {
+        var content = scene.Services.Get<GameContent>();
+        var launch = scene.Services.Get<LaunchOptions>();
         var prefs = new GameObject("PlayersPrefs").AddComponent<PlayersPrefs>();
         prefs.totalVehicles = content.Vehicles.Count;
         prefs.totalCaracters = content.Drivers.Count;

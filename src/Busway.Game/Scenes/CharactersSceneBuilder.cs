@@ -2,6 +2,7 @@ using Busway.Engine.Animation;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Engine.Scenes;
+using Busway.Game.Gameplay.Hud;
 using Busway.Game.Build.Characters;
 using Busway.Game.Content.Characters;
 using Busway.Game.Content;
@@ -23,7 +24,6 @@ public sealed class CharactersSceneBuilder : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
-        RenderSettings.Reset();
         RenderSettings.AmbientLight = new Color(0.46f, 0.5f, 0.6f);
         RenderSettings.SkyTopColor = Color.FromHex("#4A86D0");
         RenderSettings.SkyHorizonColor = Color.FromHex("#C8DAEA");
@@ -49,7 +49,7 @@ public sealed class CharactersSceneBuilder : ISceneBuilder
         Passengers();
         yield return 0.8f;
         Walkers();
-        MenuExit.HomeButton(UiBuild.Canvas("CharactersCanvas").Transform);
+        HudHomeButton.Build(UiBuild.Canvas("CharactersCanvas").Transform);
         yield return 1f;
     }
 

@@ -1,19 +1,18 @@
 using Busway.Engine.Scenes;
-using Busway.Game.Content;
 
 namespace Busway.Game.Scenes;
 
-/// <summary>Every scene of the game by name; the host registers them and loads "Boot".</summary>
+/// <summary>Every scene of the game by name; the host registers them and loads "Boot". Builders take what they need from the loop's services (<see cref="GameServices"/>).</summary>
 public static class GameScenes
 {
-    public static void RegisterAll(SceneRegistry registry, LaunchOptions launch, GameContent content)
+    public static void RegisterAll(SceneRegistry registry)
     {
-        registry.Register(new BootSceneBuilder(launch, content));
-        registry.Register(new Menu.MenuSceneBuilder(content));
+        registry.Register(new BootSceneBuilder());
+        registry.Register(new Menu.MenuSceneBuilder());
         registry.Register(new ShowcaseSceneBuilder());
-        registry.Register(new TestTrackSceneBuilder(launch, content));
+        registry.Register(new TestTrackSceneBuilder());
         registry.Register(new UiGallery());
         registry.Register(new CharactersSceneBuilder());
-        registry.Register(new DriveSceneBuilder(launch, content));
+        registry.Register(new DriveSceneBuilder());
     }
 }

@@ -20,23 +20,20 @@ namespace Busway.Game.Scenes;
 /// "TestTrack": flat ground with a loop road and a few boxes, one bus and the driving HUD, for
 /// trying each bus. V changes the bus; the engine starts with E or the engine button.
 /// </summary>
-public sealed class TestTrackSceneBuilder(LaunchOptions launch, GameContent content) : ISceneBuilder
+public sealed class TestTrackSceneBuilder : ISceneBuilder
 {
     const float Straight = 200f;
     const float Radius = 60f;
     const float RoadWidth = 10f;
 
-    bool _launchVehicleTaken;
-
     public string Name => "TestTrack";
 
     public IEnumerable<float> Build(Scene scene)
     {
-        // The command line picks the first bus; V cycles from there.
-        if (!_launchVehicleTaken && launch.Vehicle is { } v && v >= 0 && v < content.Vehicles.Count)
-            StaticVariables.VehicleID = v;
-        _launchVehicleTaken = true;
-        var busIndex = Math.Clamp(StaticVariables.VehicleID, 0, content.Vehicles.Count - 1);
+        var content = scene.Services.Get<GameContent>();
+        var launch = scene.Services.Get<LaunchOptions>();
+        var (setup, _) = LevelStart.Begin(scene);
+        var busIndex = Math.Clamp(setup.Vehicle, 0, content.Vehicles.Count - 1);
 
         RenderSettings.AmbientLight = new Color(0.5f, 0.55f, 0.65f);
         RenderSettings.SkyTopColor = new Color(0.33f, 0.55f, 0.88f);
@@ -49,47 +46,19 @@ public sealed class TestTrackSceneBuilder(LaunchOptions launch, GameContent cont
         BuildGround();
         yield return 0.3f;
 
-        var registry = new GameObject("ReferenceManager").AddComponent<ReferenceManager>();
-        var managerObj = new GameObject("GameManager");
-        var manager = managerObj.AddComponent<GameManager>();
-        managerObj.AddComponent<AudioSource>();
-        var audioObj = new GameObject("AudioController");
-        var audio = audioObj.AddComponent<AudioController>();
-        audio.ASourceSFX = audioObj.AddComponent<AudioSource>();
-        registry.GameManager = manager;
-        registry.AudioController = audio;
-
-        var vehicles = new GameObject("VehicleParent");
-        var bus = BusFactory.Build(busIndex, vehicles.Transform, content);
-        bus.Root.Transform.SetPositionAndRotation(new Vector3(Radius, 0.05f, -20f), Quaternion.Identity);
-        manager.CurrentVehicle = bus.Root;
-        yield return 0.6f;
-
-        var camObj = new GameObject("MainCamera") { Tag = "MainCamera" };
-        var cam = camObj.AddComponent<Camera>();
-        cam.FarClipPlane = 400f;
-        camObj.AddComponent<AudioListener>();
-        var camCtrl = camObj.AddComponent<VehicleCameraController>();
-        camCtrl.target = bus.Root.Transform;
-        camCtrl.mode = 1;
-        camCtrl.changeCameraKey = KeyCode.C;
-        camObj.Transform.Position = bus.Root.Transform.Position + new Vector3(0f, 5f, 15f);
-        registry.MainCamera = camObj;
-        registry.VehicleCameraController = camCtrl;
-
-        var starter = DrivingHud.CreateEngineStarter(bus.Root, camCtrl);
-
-        registry.UIController = DrivingHud.Build(starter,
-            "W/S drive  A/D steer  Space handbrake  E engine  H horn  C camera  T wheel/buttons  V next bus");
-        var keys = registry.UIController.GameObject.AddComponent<TestTrackKeys>();
-        new GameObject("SpeedMeterController").AddComponent<SpeedMeterController>();
-        keys.BusCount = content.Vehicles.Count;
+        var rig = DrivingRig.Build(new DrivingRigSetup
+        {
+            BusIndex = busIndex,
+            Position = new Vector3(Radius, 0.05f, -20f),
+            KeysHelp = "W/S drive  A/D steer  Space handbrake  E engine  H horn  C camera  T wheel/buttons  V next bus",
+        }, content);
+        rig.Hud.GameObject.AddComponent<TestTrackKeys>().BusCount = content.Vehicles.Count;
         if (launch.Autopilot)
         {
             var pilot = new GameObject("TestTrackAutopilot").AddComponent<TestTrackAutopilot>();
-            pilot.Starter = starter;
-            pilot.Bus = bus.Root.GetComponent<Busway.Kit.Vehicles.VehicleController>();
-            pilot.Camera = camCtrl;
+            pilot.Starter = rig.Starter;
+            pilot.Bus = rig.Vehicle;
+            pilot.Camera = rig.Camera;
             pilot.Path = LoopPath();
         }
         yield return 1f;
@@ -192,12 +161,14 @@ public sealed class TestTrackSceneBuilder(LaunchOptions launch, GameContent cont
     sealed class TestTrackKeys : Behaviour
     {
         public int BusCount = 1;
+        [Resolved] DependencyContainer _services = null!;
 
         protected override void Update()
         {
             if (Input.GetKeyDown(KeyCode.V))
             {
-                StaticVariables.VehicleID = (StaticVariables.VehicleID + 1) % BusCount;
+                var setup = _services.Get<LevelSetup>();
+                _services.Replace(setup with { Vehicle = (setup.Vehicle + 1) % BusCount });
                 SceneManager.LoadSceneAsync("TestTrack");
             }
         }

@@ -33,7 +33,7 @@ public static class CareerProgress
         }
         if (firstFinish)
             Debug.Log($"Progress: level {levelIndex + 1} of {levelsKey} finished for the first time ({best} stars)");
-        AchievementTracker.Update(Content.GameContent.Current);
+        UpdateAchievements();
     }
 
     /// <summary>Adds driven distance in whole metres (the caller carries the fractions).</summary>
@@ -46,7 +46,7 @@ public static class CareerProgress
         PlayerPrefs.SetInt(DistanceMetresKey, after);
         // The rules are read again only when a whole kilometre is passed.
         if (after / 1000 != before / 1000)
-            AchievementTracker.Update(Content.GameContent.Current);
+            UpdateAchievements();
     }
 
     /// <summary>Levels of one list finished: every level below the unlock count (finishing it opened the next) and every one recorded.</summary>
@@ -76,5 +76,11 @@ public static class CareerProgress
             if (PlayerPrefs.GetInt(prefix + i) == 1)
                 n++;
         return n;
+    }
+
+    static void UpdateAchievements()
+    {
+        if (GameLoop.Current.Services.TryGet<Content.GameContent>() is { } content)
+            AchievementTracker.Update(content);
     }
 }

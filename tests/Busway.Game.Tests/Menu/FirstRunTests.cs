@@ -3,6 +3,8 @@ using Busway.Engine.Prefs;
 using Busway.Engine.Scenes;
 using Busway.Game.Menu;
 using Busway.Game.State;
+using Busway.Game.Content.Worlds;
+using Busway.Game.Tests.Harness;
 
 namespace Busway.Game.Tests.Menu;
 
@@ -37,7 +39,8 @@ public class FirstRunTests
             run.Click("FirstRideOk");
             var loading = run.Ui.Find("LoadingBG").GetComponent<Loading>()!;
             Assert.Equal("Gameplay", loading.SceneName);
-            Assert.Equal((0, 0, 0, 10, 0), (StaticVariables.ModeID, StaticVariables.EnvID, StaticVariables.LevelID, StaticVariables.totalLevels, StaticVariables.CaracterID));
+            var setup = run.Game.Setup();
+            Assert.Equal((GameMode.Career, WorldKind.City, 0, 10, 0), (setup.Mode, setup.World, setup.LevelIndex, setup.TotalLevels, setup.Driver));
             run.Game.RunUntil(() => SceneManager.ActiveScene.Name == "Gameplay", 10, "the gameplay scene");
         }
 
@@ -86,12 +89,12 @@ public class FirstRunTests
         run.Click("PrivacyAccept");
         StaticVariables.VehicleID = 2;
         run.Hub.OnOnceControllerPlayPressed();
-        Assert.Equal(2, StaticVariables.VehicleID);
+        Assert.Equal(2, run.Game.Setup().Vehicle);
 
         SceneManager.LoadScene("Menu");
         run.Settle();
         StaticVariables.VehicleID = 3;
         run.Hub.OnOnceControllerPlayPressed();
-        Assert.Equal(0, StaticVariables.VehicleID);
+        Assert.Equal(0, run.Game.Setup().Vehicle);
     }
 }

@@ -3,6 +3,8 @@ using Busway.Engine.UI;
 using Busway.Game.Menu;
 using Busway.Game.State;
 using Busway.Game.Ui;
+using Busway.Game.Content.Worlds;
+using Busway.Game.Tests.Harness;
 
 namespace Busway.Game.Tests.Menu;
 
@@ -84,6 +86,7 @@ public class LevelChoiceTests
         run.Click("LevelsPanelCareerPlay");
         Assert.Equal("Gameplay", run.Ui.Find("LoadingBG").GetComponent<Loading>()!.SceneName);
         Assert.Equal((0, 1, 3, 10), (StaticVariables.ModeID, StaticVariables.EnvID, StaticVariables.LevelID, StaticVariables.totalLevels));
+        Assert.Equal(new LevelSetup { Mode = GameMode.Career, World = WorldKind.Offroad, LevelIndex = 3, TotalLevels = 10, Seed = 1 }, run.Game.Setup());
     }
 
     [Fact]
@@ -130,24 +133,19 @@ public class LevelChoiceTests
         run.Click("EnvSnow");
         Assert.True(run.Shows("LoadingBG"));
         Assert.Equal((2, 2, 6, 4), (StaticVariables.ModeID, StaticVariables.EnvID, StaticVariables.LevelID, StaticVariables.totalLevels));
+        // The third mode plays the City levels, whichever world button took it there.
+        Assert.Equal((GameMode.CityRun, WorldKind.City, 6, 4), (run.Game.Setup().Mode, run.Game.Setup().World, run.Game.Setup().LevelIndex, run.Game.Setup().TotalLevels));
     }
 
     [Fact]
     public void Free_drive_opens_the_drive_scene_in_the_chosen_world()
     {
         using var run = MenuRig.Returning();
-        try
-        {
-            run.ToModes();
-            run.Click("ModeFreeDrive");
-            run.Click("FreeSnow");
-            Assert.Equal("Drive", run.Ui.Find("LoadingBG").GetComponent<Loading>()!.SceneName);
-            Assert.Equal("snow", FreeDriveSelection.Env);
-        }
-        finally
-        {
-            FreeDriveSelection.Env = null;
-        }
+        run.ToModes();
+        run.Click("ModeFreeDrive");
+        run.Click("FreeSnow");
+        Assert.Equal("Drive", run.Ui.Find("LoadingBG").GetComponent<Loading>()!.SceneName);
+        Assert.Equal(WorldKind.Snow, run.Game.Setup().World);
     }
 
     [Theory]

@@ -7,24 +7,15 @@ public class MenuLinksTests
     [Fact]
     public void Rate_us_more_games_and_the_privacy_link_open_their_https_addresses()
     {
-        var opened = new List<Uri>();
-        var before = Application.UrlOpener;
-        Application.UrlOpener = opened.Add;
-        try
-        {
-            using var run = MenuRig.Returning();
-            run.Click("RateUsButton");
-            run.Click("MoreGamesButton");
-            run.Click("PrivacyButton");
-            run.Click("PrivacyLink");
-            var t = MenuRig.Content.Tuning;
-            Assert.Equal([$"{t.StoreUrl.TrimEnd('/')}/store/apps/details?id={Application.Identifier}", t.MoreGamesUrl, t.PrivacyPolicyUrl],
-                opened.Select(u => u.OriginalString.Length > 0 ? u.ToString() : "").ToArray());
-        }
-        finally
-        {
-            Application.UrlOpener = before;
-        }
+        using var run = MenuRig.Returning();
+        run.Click("RateUsButton");
+        run.Click("MoreGamesButton");
+        run.Click("PrivacyButton");
+        run.Click("PrivacyLink");
+        var t = MenuRig.Content.Tuning;
+        string[] expected = [$"{t.StoreUrl.TrimEnd('/')}/store/apps/details?id={Application.Identifier}", t.MoreGamesUrl, t.PrivacyPolicyUrl];
+        Assert.Equal(expected.Select(u => "OpenURL " + new Uri(u).AbsoluteUri),
+            run.Game.Messages(LogLevel.Info).Where(m => m.StartsWith("OpenURL ", StringComparison.Ordinal)));
     }
 
     [Fact]

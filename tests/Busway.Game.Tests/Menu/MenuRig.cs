@@ -5,6 +5,7 @@ using Busway.Game.Content;
 using Busway.Game.Menu;
 using Busway.Game.Scenes;
 using Busway.Game.State;
+using Busway.Game.Tests.Harness;
 
 namespace Busway.Game.Tests.Menu;
 
@@ -13,13 +14,12 @@ internal sealed class MenuRig : IDisposable
 {
     public MenuRig(MemoryPrefsStore? store = null, Action? beforeBoot = null, ManualClock? clock = null)
     {
-        StaticVariables.ResetProcessState();
         Store = store ?? new MemoryPrefsStore();
-        Game = new TestGame(store: Store);
+        Game = Games.New(store: Store);
         Clock = clock ?? new ManualClock(new DateTime(2026, 3, 2, 10, 0, 0));
         Game.Loop.Clock = Clock;
         beforeBoot?.Invoke();
-        GameScenes.RegisterAll(Game.Loop.Scenes, new LaunchOptions(), Content);
+        GameScenes.RegisterAll(Game.Loop.Scenes);
         // The gameplay scene is someone else's; a stand-in lets the loading screen finish.
         if (!Game.Loop.Scenes.HasBuilder("Gameplay"))
             Game.Loop.Scenes.Register(SceneBuilder.FromAction("Gameplay", _ => new GameObject("GameplayStandIn")));
@@ -29,7 +29,7 @@ internal sealed class MenuRig : IDisposable
         Ui = new UiDriver(Game.Loop, Game.FrameSeconds);
     }
 
-    public static GameContent Content { get; } = GameContent.Load(ContentFile.DefaultDirectory);
+    public static GameContent Content => Games.Content;
 
     /// <summary>A player past the first run: notice accepted, first reward and the one-time start already offered.</summary>
     public static MenuRig Returning(MemoryPrefsStore? store = null, Action? beforeBoot = null) => new(store, () =>

@@ -1,6 +1,7 @@
 using Busway.Engine.UI;
 using Busway.Game.Content;
 using Busway.Game.Content.Levels;
+using Busway.Game.Content.Worlds;
 using Busway.Game.Menu;
 using Busway.Game.Ui;
 
@@ -69,10 +70,10 @@ internal static class MenuChoicePanels
         MenuMainPanels.Heading("FreeDriveHeading", root.Transform, "FREE DRIVE");
         (string, string, string, string, Action)[] tiles =
         [
-            ("FreeCity", UiIcons.City, "CITY", "Traffic and people", () => c.SelectWorld("city")),
-            ("FreeOffroad", UiIcons.Offroad, "OFFROAD", "Hills and farms", () => c.SelectWorld("offroad")),
-            ("FreeSnow", UiIcons.Snow, "SNOW", "Snowy passes", () => c.SelectWorld("snow")),
-            ("FreeParking", UiIcons.Parking, "PARKING LOT", "Practise parking", () => c.SelectWorld("parking")),
+            ("FreeCity", UiIcons.City, "CITY", "Traffic and people", () => c.SelectWorld(WorldKind.City)),
+            ("FreeOffroad", UiIcons.Offroad, "OFFROAD", "Hills and farms", () => c.SelectWorld(WorldKind.Offroad)),
+            ("FreeSnow", UiIcons.Snow, "SNOW", "Snowy passes", () => c.SelectWorld(WorldKind.Snow)),
+            ("FreeParking", UiIcons.Parking, "PARKING LOT", "Practise parking", () => c.SelectWorld(WorldKind.Parking)),
         ];
         Row(root.Transform, tiles, new Vector2(400, 420));
         root.SetActive(false);

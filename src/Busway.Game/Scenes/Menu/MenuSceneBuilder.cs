@@ -15,13 +15,13 @@ namespace Busway.Game.Scenes.Menu;
 /// world and level choice) and the overlays (settings, achievements, daily rewards, privacy), all
 /// run by the one hub; every scene change goes through the loading screen.
 /// </summary>
-public sealed class MenuSceneBuilder(GameContent content) : ISceneBuilder
+public sealed class MenuSceneBuilder : ISceneBuilder
 {
     public string Name => "Menu";
 
     public IEnumerable<float> Build(Scene scene)
     {
-        RenderSettings.Reset();
+        var content = scene.Services.Get<GameContent>();
         RenderSettings.AmbientLight = new Color(0.5f, 0.54f, 0.62f);
         RenderSettings.SkyTopColor = Color.FromHex("#3F7CC8");
         RenderSettings.SkyHorizonColor = Color.FromHex("#CFE0EE");
