@@ -45,7 +45,7 @@ public class LevelSetupTests
     public void Loads_from_the_menu_draw_fresh_seeds_so_a_world_both_rains_and_stays_dry_and_the_flag_matches_the_rain(WorldKind world)
     {
         // The menu's set-up has no seed: each load draws its own.
-        using var game = Games.New(new LevelSetup { World = world, Seed = null }, new LaunchOptions { FirstScene = "Drive" });
+        using var game = Games.New(new LevelSetup { World = world, Seed = null }, new LaunchOptions { FirstScene = "Drive" }, freshSeeds: true);
         game.Loop.Scenes.Register(new DriveSceneBuilder());
         var seeds = new HashSet<int>();
         var outcomes = new List<bool>();
