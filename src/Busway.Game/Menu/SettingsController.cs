@@ -31,6 +31,8 @@ public class SettingsController : Behaviour
     public Slider? MasterVolumeSlider;
     public Text? MasterVolumeTxt;
     public Text? DisplayModeTxt;
+    /// <summary>The run's --quality: start-up leaves the renderer at it until the player picks a quality here.</summary>
+    public int? RunQualityOverride;
     bool _started;
 
     protected override void Start()
@@ -70,7 +72,10 @@ public class SettingsController : Behaviour
             ShowSound(false);
         ShowMasterVolume();
 
-        SetQualityLevel();
+        if (RunQualityOverride is null)
+            SetQualityLevel();
+        else
+            ShowQuality(PlayerPrefs.GetInt(StaticVariables.currentGraphicsIndexPrefs));
     }
 
     public void SetcontrolToRightLeftButtons()
@@ -124,6 +129,7 @@ public class SettingsController : Behaviour
         var index = PlayerPrefs.GetInt(StaticVariables.currentGraphicsIndexPrefs);
         index = index < totalQualityLevels - 1 ? index + 1 : 0;
         PlayerPrefs.SetInt(StaticVariables.currentGraphicsIndexPrefs, index);
+        RunQualityOverride = null;
         SetQualityLevel();
     }
 
@@ -132,6 +138,7 @@ public class SettingsController : Behaviour
         var index = PlayerPrefs.GetInt(StaticVariables.currentGraphicsIndexPrefs);
         index = index >= 1 ? index - 1 : 2;
         PlayerPrefs.SetInt(StaticVariables.currentGraphicsIndexPrefs, index);
+        RunQualityOverride = null;
         SetQualityLevel();
     }
 
@@ -143,7 +150,12 @@ public class SettingsController : Behaviour
         if (index is < 0 or > 2)
             return;
         QualitySettings.SetQualityLevel(index + 1);
-        if (currentGraphicsValueTxt is not null)
+        ShowQuality(index);
+    }
+
+    void ShowQuality(int index)
+    {
+        if (currentGraphicsValueTxt is not null && index is >= 0 and <= 2)
             currentGraphicsValueTxt.Value = QualitySettings.Names[index + 1];
     }
 

@@ -12,10 +12,10 @@ namespace Busway.Game.Tests.Menu;
 /// <summary>One application run into the menu on a given store: boot, first-run defaults, the menu scene; clicks go through the event system.</summary>
 internal sealed class MenuRig : IDisposable
 {
-    public MenuRig(MemoryPrefsStore? store = null, Action? beforeBoot = null, ManualClock? clock = null)
+    public MenuRig(MemoryPrefsStore? store = null, Action? beforeBoot = null, ManualClock? clock = null, LaunchOptions? launch = null)
     {
         Store = store ?? new MemoryPrefsStore();
-        Game = Games.New(store: Store);
+        Game = Games.New(store: Store, launch: launch);
         Clock = clock ?? new ManualClock(new DateTime(2026, 3, 2, 10, 0, 0));
         Game.Loop.Clock = Clock;
         beforeBoot?.Invoke();

@@ -119,4 +119,17 @@ public class SettingsTests
         Assert.Same(first, BGMusicController.Instance);
         Assert.Single(GameObject.FindObjectsOfType<BGMusicController>(includeInactive: true));
     }
+
+    [Fact]
+    public void A_run_quality_from_the_command_line_holds_until_the_player_picks_one()
+    {
+        using var run = new MenuRig(launch: new Busway.Game.Scenes.LaunchOptions { Quality = 3 });
+        Assert.Equal(3, QualitySettings.Level);
+        run.Click("PrivacyAccept");
+        run.Hub.SetAllSubPanels(false);
+        run.Click("SettingsButton");
+        Assert.Equal("MED", run.TextOf("QualityValue"));
+        run.Click("QualityPrevious");
+        Assert.Equal(1, QualitySettings.Level);
+    }
 }

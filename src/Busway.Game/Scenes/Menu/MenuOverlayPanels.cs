@@ -10,9 +10,9 @@ namespace Busway.Game.Scenes.Menu;
 /// <summary>The overlays that open over the main panel: settings, achievements, daily rewards, the privacy notice.</summary>
 internal static class MenuOverlayPanels
 {
-    public static void Build(Transform overlays, MainMenuController hub, GameContent content)
+    public static void Build(Transform overlays, MainMenuController hub, GameContent content, LaunchOptions launch)
     {
-        hub.SettingsPanel = Settings(overlays, hub);
+        hub.SettingsPanel = Settings(overlays, hub, launch);
         hub.AchievenmentsPanel = Achievements(overlays, hub, content);
         hub.DailyRewardsPanel = DailyRewards(overlays, hub, content);
         hub.DailyRewardsCollectPanel = UiBuild.Fill("DailyRewardsCollectPanel", overlays).GameObject;
@@ -30,10 +30,11 @@ internal static class MenuOverlayPanels
         return (root, panel);
     }
 
-    static GameObject Settings(Transform overlays, MainMenuController hub)
+    static GameObject Settings(Transform overlays, MainMenuController hub, LaunchOptions launch)
     {
         var (root, panel) = Overlay("SettingsPanel", overlays, new Vector2(1400, 960), "SETTINGS", hub.OnSettingsBackPressed);
         var s = root.AddComponent<SettingsController>();
+        s.RunQualityOverride = launch.Quality;
         hub.SettingsController = s;
         var p = panel.Transform;
         const float labelX = -420, controlX = 170;

@@ -90,7 +90,7 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         yield return 0.8f;
         // The cash panel is drawn over every screen, so it comes after them.
         hub.CashPanel = MenuMainPanels.CashPanel(canvas.Transform, hub);
-        MenuOverlayPanels.Build(overlays.Transform, hub, content);
+        MenuOverlayPanels.Build(overlays.Transform, hub, content, scene.Services.Get<LaunchOptions>());
 
         // Created with the first menu and kept for the whole run; a later menu's copy removes itself.
         var music = new GameObject("BGMusic");
