@@ -49,7 +49,7 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         {
             var v = content.Vehicles[i];
             var entry = new GameObject("Vehicle" + i, vehicles.Transform);
-            var model = BusModelBuilder.Build(BusShapes.ForTitle(v.Title), entry.Transform);
+            var model = BusModelBuilder.Build(BusShapes.For(v), entry.Transform);
             model.Root.Transform.LocalPosition = new Vector3(0, 0.36f, 0);
             // The menu opens with the first bus on the stand.
             model.Root.SetActive(i == 0);
