@@ -22,6 +22,7 @@ public sealed class TrafficDriver : Behaviour
     bool _placed;
     RoadNode? _claimed;
     float _waited;
+    float _replanLostAt;
 
     public VehicleController? Vehicle { get; set; }
 
@@ -39,6 +40,9 @@ public sealed class TrafficDriver : Behaviour
     public float FrontOffset { get; set; } = 2.3f;
 
     public float SensorHeight { get; set; } = 0.7f;
+
+    /// <summary>Distance from its road beyond which a car counts as pushed off it and finds the nearest road again, metres.</summary>
+    public float LostDistance { get; set; } = 15f;
 
     /// <summary>Layers the distance sensors see.</summary>
     public int SensorMask { get; set; } = Physics.DefaultRaycastLayers;
@@ -77,6 +81,12 @@ public sealed class TrafficDriver : Behaviour
         {
             _current = _next;
             _next = PickAfter(_current);
+            Plan(pos);
+        }
+        else if (_follower.CrossTrackError > LostDistance && Time.TimeSinceStart >= _replanLostAt)
+        {
+            // At most once a second, so a car stranded far from every road does not re-plan every step.
+            _replanLostAt = Time.TimeSinceStart + 1f;
             Plan(pos);
         }
 
@@ -171,6 +181,12 @@ public sealed class TrafficDriver : Behaviour
         return other.CompareTag("Vehicle") || other.CompareTag("Player") || hit.Collider.AttachedRigidbody is not null ? hit.Distance : float.PositiveInfinity;
     }
 
+    static float RemainingOn(RoadStep step, Vector3 p)
+    {
+        var along = step.Segment.Centre.Project(p);
+        return step.Forward ? step.Segment.Length - along : along;
+    }
+
     RoadStep PickAfter(RoadStep step)
     {
         var node = step.Exit;
@@ -214,6 +230,19 @@ public sealed class TrafficDriver : Behaviour
 
     void Plan(Vector3 from)
     {
+        // A car pushed away from its plan goes on from the road it is really on.
+        if (Network is { } net && _current.Segment.Centre.DistanceTo(from) > LostDistance)
+        {
+            var at = net.Locate(from, Vehicle?.Transform.Forward ?? Transform.Forward);
+            _current = new RoadStep(at.Segment, at.Forward);
+            _next = PickAfter(_current);
+        }
+        // With (almost) none of this road left ahead there is nothing to slice: the car is at its exit, so plan the next one.
+        if (RemainingOn(_current, from) < 1f)
+        {
+            _current = _next;
+            _next = PickAfter(_current);
+        }
         var seg = _current.Segment;
         var line = seg.Centre;
         var along = line.Project(from);

@@ -66,6 +66,49 @@ public sealed class TrafficTests(ITestOutputHelper output)
         Assert.True(Vector3.Distance(VectorMath.Flat(busStart), VectorMath.Flat(bus.Transform.Position)) < 0.3f, "the bus was not pushed");
     }
 
+    public enum Upset { PlacedAtTheVeryEndOfItsRoad, PlacedAtTheVeryStartOfAReversedRoad, PushedOntoADistantRoad }
+
+    [Theory]
+    [InlineData(Upset.PlacedAtTheVeryEndOfItsRoad)]
+    [InlineData(Upset.PlacedAtTheVeryStartOfAReversedRoad)]
+    [InlineData(Upset.PushedOntoADistantRoad)]
+    public void A_car_with_no_road_left_ahead_or_far_from_its_plan_carries_on_along_the_road_it_is_on(Upset upset)
+    {
+        using var game = new TestGame();
+        var world = City(game);
+        var net = world.Network;
+        var drivers = TrafficBuilder.Build(world, 4, [], count: 1);
+        var driver = drivers.GetComponentInChildren<TrafficDriver>(true)!;
+        var seg = net.Between(net.Node("C4"), net.Node("C3"))!;
+        driver.PlaceAt(upset switch
+        {
+            Upset.PlacedAtTheVeryEndOfItsRoad => new RoadLocation(seg, seg.Length, true),
+            Upset.PlacedAtTheVeryStartOfAReversedRoad => new RoadLocation(seg, 0f, false),
+            _ => net.At("C4", "C3", 0.3f),
+        });
+        drivers.SetActive(true);
+        game.RunFrames(30);
+        if (upset == Upset.PushedOntoADistantRoad)
+        {
+            var start = driver.Transform.Position;
+            var far = net.Segments.Where(s => Vector3.Distance(s.Centre.PointAt(s.Length / 2), start) > 150f && s.Length > 60f).First();
+            var at = new RoadLocation(far, far.Length / 2, true);
+            driver.Transform.SetPositionAndRotation(at.LanePoint + new Vector3(0, 0.3f, 0), Quat.Yaw(at.Heading));
+        }
+        var travelled = 0f;
+        for (var i = 0; i < 60 * 30; i++)
+        {
+            game.RunFrames(1);
+            travelled += MathF.Abs(driver.GetComponent<VehicleController>()!.Speed) * game.FrameSeconds;
+        }
+        var p = driver.Transform.Position;
+        var loc = net.Locate(p, driver.Transform.Forward);
+        var off = new Vector2(loc.LanePoint.X - p.X, loc.LanePoint.Z - p.Z).Length();
+        output.WriteLine($"{upset}: {off:0.0} m from a lane, travelled {travelled:0} m");
+        Assert.True(off < 2.5f, $"the car is {off:0.0} m from any lane");
+        Assert.True(travelled > 100f, $"the car drove only {travelled:0} m");
+    }
+
     [Fact]
     public void City_traffic_drives_its_lanes_and_the_cars_keep_apart()
     {

@@ -18,7 +18,7 @@ public static class BusFactory
         if (index < 0 || index >= content.Vehicles.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {content.Vehicles.Count} buses");
         var info = content.Vehicles[index];
-        var shape = BusShapes.ForTitle(info.Title);
+        var shape = BusShapes.For(info);
         var model = BusModelBuilder.Build(shape, parent);
         var root = model.Root;
         root.Tag = "Player";
@@ -37,6 +37,7 @@ public static class BusFactory
         var vehicle = root.AddComponent<VehicleController>();
         vehicle.ApplySetup(setup);
         vehicle.SteeringWheel = model.SteeringWheel;
+        model.Lights.Vehicle = vehicle;
 
         var input = root.AddComponent<VehicleStandardInput>();
         input.target = vehicle;
