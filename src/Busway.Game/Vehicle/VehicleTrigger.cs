@@ -29,6 +29,9 @@ public class VehicleTrigger : Behaviour
     /// <summary>Raised when the crash cut-scene has ended: the fail panel with "HurdleHit" opens.</summary>
     public GameEvent OnHurdleFail { get; } = new();
 
+    /// <summary>Asked when the allowance is used up, before the bus stops: false when the level already has its result.</summary>
+    public Func<bool>? OnLimitReached;
+
     public HurdleHitCounter Hits { get; private set; } = new(0);
 
     /// <summary>The hurdle of the failing hit.</summary>
@@ -67,6 +70,8 @@ public class VehicleTrigger : Behaviour
             Invoke(nameof(ReEnableTrigger), 1f);
             return;
         }
+        if (OnLimitReached is { } claim && !claim())
+            return;
         FailHurdle = hurdle;
         GameManager?.StopVehicle();
         if (FailCam is not null)

@@ -3,6 +3,7 @@ using Busway.Engine.Physics;
 using Busway.Engine.Prefs;
 using Busway.Engine.UI;
 using Busway.Game.Content;
+using Busway.Game.Content.Worlds;
 using Busway.Game.Gameplay;
 using Busway.Game.Scenes;
 using Busway.Game.State;
@@ -93,6 +94,20 @@ public sealed class FuelTests
         Assert.InRange(steps, 98, 100);
         Assert.Equal(100f, tank.Value);
         Assert.False(tank.IsFilling);
+    }
+
+    [Fact]
+    public void A_full_tank_outlasts_a_careful_drive_of_every_career_level_but_the_longest_need_a_refill_when_driven_carelessly()
+    {
+        var fuel = Games.Content.Fuel;
+        var tankSeconds = fuel.TotalFuelCapacity / fuel.FuelComsumptionRate;
+        var limits = new[] { WorldKind.City, WorldKind.Offroad, WorldKind.Snow }
+            .SelectMany(k => Games.Content.Levels.Career(k)).Select(l => (float)l.TimeLimitSeconds).ToList();
+        // A careful drive is the time limit less its margins; a careless one keeps the throttle open till the clock runs out.
+        var longestCareful = limits.Max(l => (l - Levels.LevelRouteDrive.StopsAndStartSeconds) / Levels.LevelRouteDrive.CarefulMargin);
+        Assert.True(longestCareful < tankSeconds * 0.9f, $"a careful drive of {longestCareful:0} s of throttle against a tank of {tankSeconds:0} s");
+        Assert.True(limits.Max() > tankSeconds * 1.15f, $"the longest level lasts {limits.Max():0} s against a tank of {tankSeconds:0} s");
+        Assert.True(limits.Count(l => l > tankSeconds) >= 3, "only the longer levels call for a refill");
     }
 
     [Fact]
