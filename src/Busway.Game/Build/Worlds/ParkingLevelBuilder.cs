@@ -66,6 +66,14 @@ public sealed class ParkingLevelBuilder
         };
     }
 
+    /// <summary>Loose cones tagged "Hurdle" at the given poses (road works on a career route: counted, never failing).</summary>
+    public static List<GameObject> Cones(Transform parent, IEnumerable<WorldPose> poses)
+    {
+        var cone = Piece(mb => WorldProps.Cone(mb, Vector3.Zero), "cone");
+        var solid = new Material("hurdles", Color.White);
+        return poses.Select(p => Hurdle(parent, "Cone", cone, solid, p, new Vector3(0.5f, 0.7f, 0.5f), 0.35f, 5f)).ToList();
+    }
+
     static Mesh Piece(Action<MeshBuilder> draw, string name)
     {
         var mb = new MeshBuilder();
