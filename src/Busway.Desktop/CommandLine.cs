@@ -127,6 +127,7 @@ public static partial class CommandLine
             FirstScene = levelText is not null ? "Gameplay" : sceneName ?? "Menu",
             Level = levelText,
             Autopilot = result.GetValue(autopilot),
+            Quality = qualityLevel,
         };
         var setup = SetupFor(levelText, envText) with
         {
@@ -147,7 +148,6 @@ public static partial class CommandLine
             NoAudio = result.GetValue(noAudio) || result.GetValue(headless),
             Fullscreen = result.GetValue(fullscreen) ? true : result.GetValue(windowed) ? false : null,
             Size = parsedSize,
-            Quality = qualityLevel,
             Launch = launch,
             Setup = setup,
         };

@@ -161,8 +161,6 @@ public static class GameHost
         var recorder = new FrameRecorder();
         var wall = Stopwatch.StartNew();
         SceneManager.LoadScene("Boot");
-        if (options.Quality is { } quality)
-            QualitySettings.SetQualityLevel(quality);
         var outcome = options.Headless
             ? RunHeadless(loop, options, recorder)
             : WindowHost.Run(loop, options, recorder, () => RunReport.Set("startupSeconds", Math.Round(StartupSeconds(), 3)));
