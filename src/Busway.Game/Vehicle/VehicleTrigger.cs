@@ -34,6 +34,8 @@ public class VehicleTrigger : Behaviour
 
     public HurdleHitCounter Hits { get; private set; } = new(0);
 
+    [Resolved(CanBeNull = true)] LevelFigures? _figures = null;
+
     /// <summary>The hurdle of the failing hit.</summary>
     public GameObject? FailHurdle { get; private set; }
 
@@ -63,6 +65,8 @@ public class VehicleTrigger : Behaviour
         if (AudioController is not null && ObstacleHitSFX is not null)
             AudioController.PlayThisOneShot(ObstacleHitSFX);
         StaticVariables.CurrentHits = Hits.CurrentHits;
+        if (_figures is not null)
+            _figures.Hits.Value = Hits.CurrentHits;
         OnHitCounted.Invoke();
         hurdle.Tag = Tags.Untagged;
         if (result == HurdleHit.Counted)

@@ -80,6 +80,7 @@ public sealed class CrashTests
         game.RunSeconds(8f);
         Assert.Equal(2, StaticVariables.CurrentHits);
         Assert.Equal(2, counted);
+        Assert.Equal(2, game.Loop.Services.Get<LevelFigures>().Hits.Value);
         Assert.False(bus.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.False(failAnim.ActiveSelf);
     }

@@ -145,6 +145,7 @@ public sealed class FuelTests
         game.RunSeconds(2.5f);
         Assert.Equal(100f, fuel.Tank.Value);
         Assert.Equal("100%", fuel.FuelValueTxt!.Value);
+        Assert.Equal(1f, game.Loop.Services.Get<LevelFigures>().Fuel.Value);
         Assert.Equal(1, released);
         Assert.False(fuel.FuelFillingPanel.ActiveSelf);
         Assert.False(bus.GetComponent<Rigidbody>()!.IsKinematic);
@@ -180,6 +181,7 @@ public sealed class FuelTests
         game.RunSeconds(1f);
         Assert.Equal(1, failed);
         Assert.Equal("0 %", fuel.FuelValueTxt!.Value);
+        Assert.Equal(0f, game.Loop.Services.Get<LevelFigures>().Fuel.Value);
         Assert.True(bus.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.False(bus.GetComponent<VehicleStandardInput>()!.Enabled);
         game.RunSeconds(1f);
