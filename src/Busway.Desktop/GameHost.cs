@@ -91,6 +91,23 @@ public static class GameHost
             }
         }
 
+        // Content is checked first: a fault stops the game before any window, display or data folder is touched.
+        GameContent content;
+        try
+        {
+            content = ContentStart.Load(options.ContentDir ?? ContentFile.DefaultDirectory);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"Busway: content error: {e.Message}");
+            return ExitContentFault;
+        }
+        if (CommandLine.CheckChoices(options.Setup, content) is { } badChoice)
+        {
+            Console.Error.WriteLine($"Busway: {badChoice}");
+            return ExitUsage;
+        }
+
         if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine($"Busway: {noDisplay}. Run with --headless, or start an X server.");
@@ -114,22 +131,6 @@ public static class GameHost
         // Only this run holds the folder now, so any temporary file is a dead writer's.
         SafeFile.RemoveStaleTemps(prefsPath);
         SafeFile.RemoveStaleTemps(DisplaySettings.PathIn(folder.Path));
-
-        GameContent content;
-        try
-        {
-            content = GameContent.Load(ContentFile.DefaultDirectory);
-        }
-        catch (ContentException e)
-        {
-            Console.Error.WriteLine($"Busway: content error: {e.Message}");
-            return ExitContentFault;
-        }
-        if (CommandLine.CheckChoices(options.Setup, content) is { } badChoice)
-        {
-            Console.Error.WriteLine($"Busway: {badChoice}");
-            return ExitUsage;
-        }
 
         var store = new JsonFilePrefsStore(prefsPath, () => DateTimeOffset.Now);
         using var loop = new GameLoop(store);

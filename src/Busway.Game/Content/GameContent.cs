@@ -37,7 +37,10 @@ public sealed class GameContent
         {
             var v = vehicles[i];
             var entry = $"vehicles[{i}] \"{v.Title}\"";
+            ContentFile.Id("vehicles.json", entry, "id", v.Id);
+            ContentFile.Unique("vehicles.json", entry, "id", v.Id, vehicles.Take(i).Select(o => o.Id));
             ContentFile.NotBlank("vehicles.json", entry, "title", v.Title);
+            ContentFile.Id("vehicles.json", entry, "model", v.Model);
             ContentFile.InRange("vehicles.json", entry, "price", v.Price, 0, MaxPrice);
             ContentFile.Fraction("vehicles.json", entry, "handling", v.Handling);
             ContentFile.Fraction("vehicles.json", entry, "brake", v.Brake);
@@ -53,7 +56,10 @@ public sealed class GameContent
         {
             var d = drivers[i];
             var entry = $"drivers[{i}] \"{d.Name}\"";
+            ContentFile.Id("drivers.json", entry, "id", d.Id);
+            ContentFile.Unique("drivers.json", entry, "id", d.Id, drivers.Take(i).Select(o => o.Id));
             ContentFile.NotBlank("drivers.json", entry, "name", d.Name);
+            ContentFile.Id("drivers.json", entry, "look", d.Look);
             ContentFile.InRange("drivers.json", entry, "price", d.Price, 0, MaxPrice);
         }
         if (drivers[0].Price != 0)
@@ -66,6 +72,11 @@ public sealed class GameContent
 
         var levels = LevelCatalog.Load(directory);
         var worlds = WorldCatalog.Load(directory);
+        // Every world the levels are played in must be set up in worlds.json.
+        foreach (var kind in Enum.GetValues<WorldKind>())
+            if (!worlds.All.Any(w => w.Kind == kind))
+                throw new ContentException(WorldCatalog.FileName, "worlds", "generator",
+                    $"no world is built by \"{WorldCatalog.GeneratorName(kind)}\", which {LevelCatalog.FileOf(kind)} is played in");
         var handling = HandlingCatalog.Load(directory, vehicles);
         FontFiles.Check(directory);
 

@@ -60,7 +60,7 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         var titles = new List<string>();
         for (var i = 0; i < content.Vehicles.Count; i++)
         {
-            var model = BusModelBuilder.Build(BusShapes.ForTitle(content.Vehicles[i].Title), stand.Transform);
+            var model = BusModelBuilder.Build(BusShapes.For(content.Vehicles[i]), stand.Transform);
             model.Root.Transform.LocalPosition = new Vector3(0, 0.36f, 0);
             model.Root.SetActive(false);
             buses.Add(model.Root);

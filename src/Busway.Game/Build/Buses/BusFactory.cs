@@ -18,7 +18,7 @@ public static class BusFactory
         if (index < 0 || index >= content.Vehicles.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {content.Vehicles.Count} buses");
         var info = content.Vehicles[index];
-        var shape = BusShapes.ForTitle(info.Title);
+        var shape = BusShapes.For(info);
         var model = BusModelBuilder.Build(shape, parent);
         var root = model.Root;
         root.Tag = "Player";
