@@ -74,6 +74,8 @@ public static class WindowHost
             }
         };
         loop.Renderer = renderer;
+        recorder.SteadyStarted += renderer.ResetPhaseTimes;
+        loop.Scenes.Preparer = renderer.Prepare;
         var input = new RaylibInput();
         var screenshotAsked = false;
         var frame = Stopwatch.StartNew();
@@ -111,8 +113,8 @@ public static class WindowHost
 
                 loop.Step(Math.Min(dt, GameLoop.MaxDeltaTime));
                 renderer.Present();
-                recorder.Record(frame.Elapsed.TotalMilliseconds, loop.Stats);
-                recorder.RecordDrawCalls(renderer.DrawCalls);
+                recorder.Record(frame.Elapsed.TotalMilliseconds, loop.Stats, loop.Scenes.IsLoading);
+                recorder.RecordDraws(renderer.DrawCalls, renderer.Triangles, renderer.ShadowTriangles);
                 if (first)
                 {
                     onFirstFrame();
@@ -139,6 +141,7 @@ public static class WindowHost
         finally
         {
             RunReport.Set("renderPhasesMs", renderer.PhaseMeans());
+            loop.Scenes.Preparer = null;
             SaveWindow(displayPath);
             loop.Renderer = null;
             renderer.Dispose();
