@@ -103,6 +103,8 @@ public static class WindowHost
                 input.Poll(loop.Input);
                 if (HostKey(input, KeyCode.F11))
                     ToggleFullscreen(displayPath);
+                else if (Screen.TakeFullScreenRequest() is { } wanted && wanted != Screen.FullScreen)
+                    ToggleFullscreen(displayPath);
                 if (HostKey(input, KeyCode.F12))
                     renderer.ScreenshotPath = Path.Combine(options.DataDir, "screenshots", $"busway-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png");
                 if (options.ScreenshotPath is { } shot && !screenshotAsked && loop.TimeState.UnscaledTime >= options.ScreenshotAt)
