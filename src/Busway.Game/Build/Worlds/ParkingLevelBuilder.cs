@@ -84,7 +84,7 @@ public sealed class ParkingLevelBuilder
     /// <summary>A solid hurdle; given a mass it is a loose body the bus shoves aside (cones, barriers), else it stands fast (cars).</summary>
     static GameObject Hurdle(Transform parent, string name, Mesh mesh, Material material, WorldPose pose, Vector3 size, float centreY, float mass = 0f)
     {
-        var go = new GameObject(name, parent) { Tag = "Hurdle" };
+        var go = new GameObject(name, parent) { Tag = "Hurdle", Layer = CollisionLayers.Hazard };
         pose.Apply(go.Transform);
         go.AddComponent<MeshFilter>().Mesh = mesh;
         go.AddComponent<MeshRenderer>().Material = material;
