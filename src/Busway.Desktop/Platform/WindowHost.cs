@@ -74,7 +74,7 @@ public static class WindowHost
             }
         };
         loop.Renderer = renderer;
-        var input = new RaylibInput();
+        using var input = new RaylibInput();
         var screenshotAsked = false;
         var frame = Stopwatch.StartNew();
         var clock = Stopwatch.StartNew();
