@@ -1,6 +1,7 @@
 using Busway.Engine.Scenes;
 using Busway.Engine.UI;
 using Busway.Game.Content;
+using Busway.Game.Gameplay.Hud;
 using Busway.Game.Scenes;
 using Busway.Game.State;
 
@@ -63,7 +64,7 @@ public class MenuHubTests
     }
 
     [Fact]
-    public void Escape_in_a_drivable_scene_goes_back_to_the_menu()
+    public void Escape_in_a_drivable_scene_asks_first_holding_the_game_still_then_goes_back_to_the_menu()
     {
         using var game = BootToMenu();
         var ui = new UiDriver(game.Loop);
@@ -72,7 +73,20 @@ public class MenuHubTests
         game.RunFrames(5);
 
         ui.Key(Engine.Input.KeyCode.Escape);
+        game.RunFrames(2);
+        Assert.True(ui.Exists(HudHomeButton.PromptName));
+        Assert.Equal(0f, Time.TimeScale);
+        ui.Key(Engine.Input.KeyCode.Escape); // keeps driving
+        game.RunFrames(2);
+        Assert.False(ui.Exists(HudHomeButton.PromptName));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal("TestTrack", SceneManager.ActiveScene.Name);
+
+        ui.Key(Engine.Input.KeyCode.Escape);
+        game.RunFrames(2);
+        ui.Click(HudHomeButton.PromptName + "Ok");
         game.RunUntil(() => SceneManager.ActiveScene.Name == "Menu", 10, "the menu again");
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Theory]
