@@ -133,7 +133,7 @@ public static class GameHost
         SafeFile.RemoveStaleTemps(DisplaySettings.PathIn(folder.Path));
 
         var store = new JsonFilePrefsStore(prefsPath, () => DateTimeOffset.Now);
-        using var loop = new GameLoop(store);
+        using var loop = new GameLoop(store) { Clock = new SystemClock() };
         if (options.Setup.Seed is { } seed)
             Random.InitState(seed);
         GameServices.Install(loop.Services, content, options.Launch, WithLevelCount(options.Setup, content));
@@ -194,7 +194,7 @@ public static class GameHost
                 return Finished("quit", "the game asked to quit");
             frame.Restart();
             loop.Step(dt);
-            recorder.Record(frame.Elapsed.TotalMilliseconds, loop.Stats);
+            recorder.Record(frame.Elapsed.TotalMilliseconds, loop.Stats, loop.Scenes.IsLoading);
             if (i == 0)
                 RunReport.Set("startupSeconds", Math.Round(StartupSeconds(), 3));
             if (RunReport.Get("outcome") is string done && done != "quit")
@@ -258,7 +258,10 @@ public static class GameHost
             ["cpuMs"] = report["cpuMs"],
             ["allocBytesPerFrame"] = report["allocBytesPerFrame"],
             ["peakWorkingSetMB"] = report["peakWorkingSetMB"],
+            ["loadingFrames"] = report["loadingFrames"],
             ["drawCalls"] = report.GetValueOrDefault("drawCalls"),
+            ["triangles"] = report.GetValueOrDefault("triangles"),
+            ["shadowTriangles"] = report.GetValueOrDefault("shadowTriangles"),
             ["renderPhasesMs"] = report.GetValueOrDefault("renderPhasesMs"),
         }));
     }

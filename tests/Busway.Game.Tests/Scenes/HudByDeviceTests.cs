@@ -106,4 +106,26 @@ public sealed class HudByDeviceTests
         Assert.True(wheel.RectTransform!.RotationZ < -100f, $"wheel at {wheel.RectTransform.RotationZ}°");
         StaticVariables.SteeringWheel = false;
     }
+
+    [Fact]
+    public void Escape_on_a_drive_asks_first_holding_the_game_still_then_goes_back_to_the_menu()
+    {
+        using var game = TestTrack();
+        var ui = new UiDriver(game.Loop);
+        ui.Key(KeyCode.Escape);
+        game.RunFrames(2);
+        Assert.True(ui.Exists(HudHomeButton.PromptName));
+        Assert.Equal(0f, Time.TimeScale);
+        ui.Key(KeyCode.Escape); // keeps driving
+        game.RunFrames(2);
+        Assert.False(ui.Exists(HudHomeButton.PromptName));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal("TestTrack", SceneManager.ActiveScene.Name);
+
+        ui.Key(KeyCode.Escape);
+        game.RunFrames(2);
+        ui.Click(HudHomeButton.PromptName + "Ok");
+        game.RunUntil(() => SceneManager.ActiveScene.Name == "Menu", 10, "the menu");
+        Assert.Equal(1f, Time.TimeScale);
+    }
 }
