@@ -30,7 +30,9 @@ public sealed record DrivingRigSetup
 
     /// <summary>The same help in gamepad names, shown while the player drives with a gamepad.</summary>
     public string PadHelp { get; init; } = HudKeysHelp.PadDriving;
-    public Func<Vector3, Vector3, float?>? CameraOcclusion { get; init; }
+
+    /// <summary>How the chase camera finds what stands between it and the bus.</summary>
+    public Func<Vector3, Vector3, float?> CameraOcclusion { get; init; } = Vehicle.CameraOcclusion.Walls;
     public RigMinimap? Minimap { get; init; }
     /// <summary>Drawn on the road and on the minimap when given.</summary>
     public Polyline? Route { get; init; }
@@ -85,8 +87,7 @@ public sealed class DrivingRig
         camCtrl.target = bus.Root.Transform;
         camCtrl.mode = 1;
         camCtrl.changeCameraKey = KeyCode.C;
-        if (setup.CameraOcclusion is { } occlusion)
-            camCtrl.smoothFollow.Occlusion = occlusion;
+        camCtrl.smoothFollow.Occlusion = setup.CameraOcclusion;
         camObj.Transform.SetPositionAndRotation(bus.Root.Transform.TransformPoint(new Vector3(0f, 5f, 14f)), rotation);
         registry.MainCamera = camObj;
         registry.VehicleCameraController = camCtrl;
