@@ -133,7 +133,7 @@ public static class GameHost
         SafeFile.RemoveStaleTemps(DisplaySettings.PathIn(folder.Path));
 
         var store = new JsonFilePrefsStore(prefsPath, () => DateTimeOffset.Now);
-        using var loop = new GameLoop(store);
+        using var loop = new GameLoop(store) { Clock = new SystemClock() };
         if (options.Setup.Seed is { } seed)
             Random.InitState(seed);
         GameServices.Install(loop.Services, content, options.Launch, WithLevelCount(options.Setup, content));

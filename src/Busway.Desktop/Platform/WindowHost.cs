@@ -76,7 +76,7 @@ public static class WindowHost
         loop.Renderer = renderer;
         recorder.SteadyStarted += renderer.ResetPhaseTimes;
         loop.Scenes.Preparer = renderer.Prepare;
-        var input = new RaylibInput();
+        using var input = new RaylibInput();
         var screenshotAsked = false;
         var frame = Stopwatch.StartNew();
         var clock = Stopwatch.StartNew();
@@ -102,6 +102,8 @@ public static class WindowHost
                 Screen.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
                 input.Poll(loop.Input);
                 if (HostKey(input, KeyCode.F11))
+                    ToggleFullscreen(displayPath);
+                else if (Screen.TakeFullScreenRequest() is { } wanted && wanted != Screen.FullScreen)
                     ToggleFullscreen(displayPath);
                 if (HostKey(input, KeyCode.F12))
                     renderer.ScreenshotPath = Path.Combine(options.DataDir, "screenshots", $"busway-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png");

@@ -17,6 +17,8 @@ public sealed class GameContent
 
     public required TuningInfo Tuning { get; init; }
 
+    public required ProgressionCatalog Progression { get; init; }
+
     public required FuelInfo Fuel { get; init; }
 
     public required LevelCatalog Levels { get; init; }
@@ -67,6 +69,11 @@ public sealed class GameContent
 
         var tuning = ContentFile.Read<TuningInfo>(directory, "tuning.json");
         ContentFile.InRange("tuning.json", "file", "startingCash", tuning.StartingCash, 0, MaxPrice);
+        ContentFile.InRange("tuning.json", "file", "freeCash", tuning.FreeCash, 0, MaxPrice);
+        ProgressionCatalog.CheckHttps("tuning.json", "privacyPolicyUrl", tuning.PrivacyPolicyUrl);
+        ProgressionCatalog.CheckHttps("tuning.json", "storeUrl", tuning.StoreUrl);
+        ProgressionCatalog.CheckHttps("tuning.json", "moreGamesUrl", tuning.MoreGamesUrl);
+        var progression = ProgressionCatalog.Load(directory);
 
         var fuel = FuelInfo.Load(directory);
 
@@ -80,7 +87,7 @@ public sealed class GameContent
         var handling = HandlingCatalog.Load(directory, vehicles);
         FontFiles.Check(directory);
 
-        return new GameContent { Vehicles = vehicles, Drivers = drivers, Tuning = tuning, Fuel = fuel, Levels = levels, Worlds = worlds, Handling = handling, Directory = directory };
+        return new GameContent { Vehicles = vehicles, Drivers = drivers, Tuning = tuning, Fuel = fuel, Levels = levels, Progression = progression, Worlds = worlds, Handling = handling, Directory = directory };
     }
 
     /// <summary>Highest price, cash or reward the content may name: far above any sum the game pays, well inside an int.</summary>
