@@ -6,6 +6,11 @@ using Busway.Game.State;
 
 namespace Busway.Game.Tests.Scenes;
 
+/// <summary>Measured alone: collections caused by tests running beside it blur the per-thread count by up to an allocation context (about 8 KB).</summary>
+[CollectionDefinition(nameof(SteadyPlayTests), DisableParallelization = true)]
+public sealed class SteadyPlayAlone;
+
+[Collection(nameof(SteadyPlayTests))]
 public class SteadyPlayTests
 {
     [Theory]
@@ -23,6 +28,8 @@ public class SteadyPlayTests
         game.RunSeconds(10);
         Assert.Equal(sceneName, SceneManager.ActiveScene.Name);
 
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         var before = GC.GetAllocatedBytesForCurrentThread();
         // Long enough for the traffic to take several junctions and the autopilot some turns.
         game.RunFrames(1800);
