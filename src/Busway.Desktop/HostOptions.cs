@@ -7,6 +7,9 @@ namespace Busway.Desktop;
 public sealed record HostOptions
 {
     public required string DataDir { get; init; }
+
+    /// <summary>Where the content files are read from; the shipped folder beside the game unless set.</summary>
+    public string? ContentDir { get; init; }
     public bool Headless { get; init; }
     public float? Seconds { get; init; }
     public string? ReportPath { get; init; }
@@ -16,9 +19,6 @@ public sealed record HostOptions
     public bool NoAudio { get; init; }
     public bool? Fullscreen { get; init; }
     public (int Width, int Height)? Size { get; init; }
-
-    /// <summary>Quality level 1–3 for this run, over the saved one.</summary>
-    public int? Quality { get; init; }
     public required LaunchOptions Launch { get; init; }
 
     /// <summary>What the command line chose to play (world, level, bus, driver, seed, ads).</summary>

@@ -74,7 +74,9 @@ public static class WindowHost
             }
         };
         loop.Renderer = renderer;
-        var input = new RaylibInput();
+        recorder.SteadyStarted += renderer.ResetPhaseTimes;
+        loop.Scenes.Preparer = renderer.Prepare;
+        using var input = new RaylibInput();
         var screenshotAsked = false;
         var frame = Stopwatch.StartNew();
         var clock = Stopwatch.StartNew();
@@ -101,6 +103,8 @@ public static class WindowHost
                 input.Poll(loop.Input);
                 if (HostKey(input, KeyCode.F11))
                     ToggleFullscreen(displayPath);
+                else if (Screen.TakeFullScreenRequest() is { } wanted && wanted != Screen.FullScreen)
+                    ToggleFullscreen(displayPath);
                 if (HostKey(input, KeyCode.F12))
                     renderer.ScreenshotPath = Path.Combine(options.DataDir, "screenshots", $"busway-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png");
                 if (options.ScreenshotPath is { } shot && !screenshotAsked && loop.TimeState.UnscaledTime >= options.ScreenshotAt)
@@ -111,8 +115,8 @@ public static class WindowHost
 
                 loop.Step(Math.Min(dt, GameLoop.MaxDeltaTime));
                 renderer.Present();
-                recorder.Record(frame.Elapsed.TotalMilliseconds, loop.Stats);
-                recorder.RecordDrawCalls(renderer.DrawCalls);
+                recorder.Record(frame.Elapsed.TotalMilliseconds, loop.Stats, loop.Scenes.IsLoading);
+                recorder.RecordDraws(renderer.DrawCalls, renderer.Triangles, renderer.ShadowTriangles);
                 if (first)
                 {
                     onFirstFrame();
@@ -139,6 +143,7 @@ public static class WindowHost
         finally
         {
             RunReport.Set("renderPhasesMs", renderer.PhaseMeans());
+            loop.Scenes.Preparer = null;
             SaveWindow(displayPath);
             loop.Renderer = null;
             renderer.Dispose();

@@ -42,6 +42,7 @@ static class Shaders
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
+        uniform vec3 groundAmbient;
         uniform vec3 emission;
         uniform float unlit;
         uniform float specular;
@@ -49,7 +50,7 @@ static class Shaders
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform sampler2D shadowMap;
+        uniform sampler2DShadow shadowMap;
         uniform float shadowOn;
         uniform float shadowTexel;
         out vec4 finalColor;
@@ -59,14 +60,15 @@ static class Shaders
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.0025 * (1.0 - ndl), 0.0006);
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                    lit += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
+            float z = p.z - bias;
+            // Each fetch compares and filters four texels; four fetches half a texel apart make a 3x3 tent.
+            float h = 0.5 * shadowTexel;
+            float lit = texture(shadowMap, vec3(p.xy + vec2(-h, -h), z)) + texture(shadowMap, vec3(p.xy + vec2(h, -h), z))
+                      + texture(shadowMap, vec3(p.xy + vec2(-h, h), z)) + texture(shadowMap, vec3(p.xy + vec2(h, h), z));
             // Fade out towards the edge of the shadow box so its border is not seen.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
-            return mix(1.0, lit / 9.0, fade);
+            return mix(1.0, lit * 0.25, fade);
         }
 
         void main()
@@ -85,16 +87,16 @@ static class Shaders
                 float ndl = max(dot(n, l), 0.0);
                 float sh = 1.0;
                 if (shadowOn > 0.5 && ndl > 0.0) sh = shadowFactor(ndl);
-                // Sky light from above, a little bounce from below.
-                vec3 amb = ambient * (0.8 + 0.2 * n.y);
+                // Hemisphere light: the sky from above, the warmer ground bounce from below, so shaded paint keeps its hue.
+                vec3 amb = mix(groundAmbient, ambient, 0.5 + 0.5 * n.y);
                 vec3 v = normalize(viewPos - fragPos);
                 vec3 h = normalize(l + v);
                 float shine = specular + wetness * max(n.y, 0.0);
                 float spec = shine > 0.0 ? pow(max(dot(n, h), 0.0), 8.0 + 56.0 * shine) * shine : 0.0;
                 colour = base.rgb * (amb + lightColor * ndl * sh) + lightColor * spec * sh + emission;
-                // A soft shoulder above 0.8 so sunlit white roofs keep some shape instead of clipping flat.
-                vec3 over = max(colour - 0.8, 0.0);
-                colour = min(colour, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+                // Tone curve: lifts shade a little and rolls highlights off towards a white point of 1.4, so yellow
+                // stays yellow in a street's shade and sunlit white roofs keep some shape instead of clipping flat.
+                colour = (1.0 - exp(-1.2 * colour)) / (1.0 - exp(-1.2 * 1.4));
             }
             float d = length(viewPos - fragPos);
             float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
@@ -150,6 +152,58 @@ static class Shaders
             float d = length(viewPos - fragPos);
             float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(c.rgb, fogColor, f), c.a * (1.0 - f * f));
+        }
+        """;
+
+    public const string ScreenVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Edge smoothing on the finished 3D image: where the four diagonal neighbours differ enough in
+    /// brightness, blend along the edge's direction; flat areas cost five fetches and are left alone.
+    /// </summary>
+    public const string EdgeSmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            float lm = luma(m);
+            float lnw = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
+            float lne = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
+            float lsw = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
+            float lse = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+            float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
+            float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+            if (hi - lo < max(0.04, hi * 0.125))
+            {
+                finalColor = vec4(m, 1.0);
+                return;
+            }
+            vec2 dir = vec2((lsw + lse) - (lnw + lne), (lnw + lsw) - (lne + lse));
+            float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
+            vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lb = luma(b);
+            finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
         }
         """;
 }

@@ -21,6 +21,7 @@ public sealed class BootSceneBuilder : ISceneBuilder
         // Created after PlayersPrefs so its Start runs after the defaults are written.
         var next = new GameObject("BootLoader").AddComponent<BootLoader>();
         next.SceneName = launch.FirstScene;
+        next.QualityOverride = launch.Quality;
         yield return 1f;
     }
 }

@@ -11,4 +11,7 @@ public sealed record LaunchOptions
 
     /// <summary>The game plays itself: answers prompts, starts the engine, drives the route.</summary>
     public bool Autopilot { get; init; }
+
+    /// <summary>Quality level 1–3 for this run only, over the saved setting (which it leaves as it is).</summary>
+    public int? Quality { get; init; }
 }

@@ -9,16 +9,23 @@ namespace Busway.Game.Tests.Harness;
 /// <summary>Test games with the game's services in their loop: the checked catalog, launch options and a level set-up.</summary>
 public static class Games
 {
-    static readonly Lazy<GameContent> Loaded = new(() => GameContent.Load(ContentFile.DefaultDirectory));
+    static readonly Lazy<GameContent> Loaded = new(() => ContentStart.Load(ContentFile.DefaultDirectory));
 
     /// <summary>The shipped catalog, loaded once; it is immutable, so parallel tests share it.</summary>
     public static GameContent Content => Loaded.Value;
 
-    /// <summary>A game whose loop holds the catalog, <paramref name="launch"/> and <paramref name="setup"/> (seeded with <paramref name="seed"/> unless it says otherwise).</summary>
-    public static TestGame New(LevelSetup? setup = null, LaunchOptions? launch = null, int seed = 1, IPrefsStore? store = null)
+    /// <summary>
+    /// A game whose loop holds the catalog, <paramref name="launch"/> and <paramref name="setup"/>.
+    /// A set-up without a seed gets <paramref name="seed"/>, so tests replay, unless
+    /// <paramref name="freshSeeds"/> asks for the menu's behaviour (a fresh seed each load).
+    /// </summary>
+    public static TestGame New(LevelSetup? setup = null, LaunchOptions? launch = null, int seed = 1, IPrefsStore? store = null, bool freshSeeds = false)
     {
         var game = new TestGame(seed, store);
-        GameServices.Install(game.Loop.Services, Content, launch ?? new LaunchOptions(), setup ?? new LevelSetup { Seed = seed });
+        setup ??= new LevelSetup();
+        if (setup.Seed is null && !freshSeeds)
+            setup = setup with { Seed = seed };
+        GameServices.Install(game.Loop.Services, Content, launch ?? new LaunchOptions(), setup);
         return game;
     }
 

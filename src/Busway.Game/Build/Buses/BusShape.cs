@@ -6,6 +6,9 @@ namespace Busway.Game.Build.Buses;
 /// <summary>The proportions and livery of one bus model, metres; origin on the ground midway between the axles, forward −Z.</summary>
 public sealed record BusShape
 {
+    /// <summary>The id a vehicle of vehicles.json names as its model.</summary>
+    public required string Id { get; init; }
+
     public required string Title { get; init; }
     public float Length { get; init; } = 12f;
     public float Width { get; init; } = 2.55f;
@@ -36,6 +39,9 @@ public sealed record BusShape
     public float StripeHeight { get; init; } = 0.18f;
     public Color Roof { get; init; } = new(0.92f, 0.92f, 0.9f);
     public Color Skirt { get; init; } = new(0.16f, 0.17f, 0.19f);
+
+    /// <summary>The number plate's text.</summary>
+    public string Plate { get; init; } = "BW 1000";
 
     /// <summary>A second door in the middle (city buses).</summary>
     public bool MiddleDoor { get; init; }

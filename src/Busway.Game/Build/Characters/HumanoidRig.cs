@@ -8,8 +8,8 @@ namespace Busway.Game.Build.Characters;
 /// <summary>
 /// Builds a low-poly humanoid from primitives on a bone hierarchy with the standard bone names:
 /// the root stands on the ground facing −Z; each bone carries its own mesh so the animator poses
-/// the body by turning bones. Props: "Phone" in the right hand and "Umbrella" (with an IK
-/// "Handle") beside the body, both switched off.
+/// the body by turning bones. Props: "Phone" in the right hand and "Umbrella" (with a
+/// "Handle" that <c>UmbrellaHold</c> keeps in the right hand), both switched off.
 /// </summary>
 public static class HumanoidRig
 {
@@ -17,10 +17,10 @@ public static class HumanoidRig
 
     /// <summary>The skirt hangs from the hips as its own part.</summary>
     public const string Skirt = "Skirt";
-    static Material? s_material;
+    static readonly LoopLocal<Material> Shared = new(() => new Material("Character", Color.White));
 
-    /// <summary>One white, vertex-coloured material for every character, so they draw together.</summary>
-    public static Material Material => s_material ??= new Material("Character", Color.White);
+    /// <summary>One white, vertex-coloured material for every character of the game loop, so they draw together.</summary>
+    public static Material Material => Shared.Value;
 
     public static GameObject Build(CharacterLook look, Transform? parent = null)
     {

@@ -22,6 +22,9 @@ public sealed class GeneratedWorld(WorldInfo info)
     /// <summary>Where a bus stands to refuel: mid-lane under each station's canopy, facing along the road.</summary>
     public List<WorldPose> FuelStations { get; } = new();
 
+    /// <summary>Boom barriers across roads, each with its animator and trigger volume, for the scene to give their behaviour.</summary>
+    public List<GameObject> Gates { get; } = new();
+
     /// <summary>Height of the ground at a point.</summary>
     public Func<float, float, float> GroundHeight { get; internal set; } = (_, _) => 0f;
 

@@ -34,7 +34,7 @@ public static class ParkingWorld
         GroundPaint.Rect(batch.For(mats.Ground, Vector3.Zero), new Vector3(0, -0.05f, 0), 0, 500f, 500f, Color.FromHex("#78A055"));
         GroundPaint.Rect(batch.For(mats.Road, Vector3.Zero), Vector3.Zero, 0, hw * 2f + 2f, hd * 2f + 2f, mats.RoadColour);
         GroundPaint.Rect(batch.For(mats.Road, new Vector3(-100, 0, 20)), new Vector3(-110f, 0.005f, 20f), 90f, 10f, 100f, mats.RoadColour * 1.1f);
-        WorldColliders.Box(colliders, "Ground", new Vector3(0, -0.5f, 0), new Vector3(500f, 1f, 500f));
+        WorldColliders.Floor(colliders, 250f);
         count++;
         yield return 0.1f;
 
@@ -90,10 +90,7 @@ public static class ParkingWorld
         sb.AddBox(booth + new Vector3(1.52f, 1.7f, 0), new Vector3(0.05f, 1.2f, 2.8f), WorldProps.CarGlass * 1.6f);
         sb.AddBox(booth + new Vector3(0, 2.95f, 0), new Vector3(3.6f, 0.3f, 4.2f), Color.FromHex("#2E6FD8"));
         WorldColliders.Box(colliders, "Booth", booth + new Vector3(0, 1.5f, 0), new Vector3(3f, 3f, 3.6f));
-        var boom = new Vector3(-hw - 6f, 0, 14.6f);
-        sb.AddBox(boom + new Vector3(0, 0.55f, 0), new Vector3(0.4f, 1.1f, 0.4f), Color.FromHex("#D42E2E"));
-        for (var i = 0; i < 8; i++)
-            sb.AddBox(boom + new Vector3(0.1f, 1.05f + i * 0.62f, 0.3f), new Vector3(0.12f, 0.62f, 0.12f), i % 2 == 0 ? Color.FromHex("#D42E2E") : White);
+        world.Gates.Add(BarrierGateBuilder.Build(root.Transform, new Vector3(-hw - 6f, 0, 14.6f), 180f, 9.6f));
         count += 2;
         yield return 0.5f;
 

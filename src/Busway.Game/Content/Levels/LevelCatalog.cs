@@ -138,6 +138,8 @@ public sealed class LevelCatalog
                 if (Vector3.Distance(carCentre, l.StartPos.Position) < 8f)
                     throw new ContentException(file, entry, $"parkedCars[{k}]", "stands where the bus starts");
             }
+            if (l.TotalHitsAllowed > 0 && l.ParkedCars.Count + l.Cones.Count + l.Barriers.Count == 0)
+                throw new ContentException(file, entry, "totalHitsAllowed", $"allows {l.TotalHitsAllowed} hits but the level has no car, cone or barrier to hit");
             CheckObstacles(file, entry, "cones", l.Cones, l, bayCentre, bayHeading);
             CheckObstacles(file, entry, "barriers", l.Barriers, l, bayCentre, bayHeading);
         }
