@@ -161,7 +161,7 @@ internal static class MenuChoicePanels
         // The chosen level's details and the play button.
         var details = UiBuild.Card(name + "Details", card.Transform, new Vector2(1120, 400), new Vector2(-260, -170));
         c.LevelDetails_TitleTxt = UiBuild.Label(name + "LevelTitle", details.Transform, "", 48, TextAnchor.MiddleLeft, new Vector2(1040, 70), new Vector2(0, 150));
-        c.LevelDescTxt = UiBuild.Label(name + "LevelDesc", details.Transform, "", UiTheme.BodySize - 4, TextAnchor.UpperLeft, new Vector2(1040, 90), new Vector2(0, 70));
+        c.LevelDescTxt = UiBuild.Label(name + "LevelDesc", details.Transform, "", UiTheme.BodySize, TextAnchor.UpperLeft, new Vector2(1040, 90), new Vector2(0, 70));
         c.LevelDescTxt.Wrap = true;
         c.LevelDescTxt.ShrinkToFit = false;
         c.LevelDescTxt.FontStyle = UiFontStyle.Regular;
