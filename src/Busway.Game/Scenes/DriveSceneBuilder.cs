@@ -9,6 +9,7 @@ using Busway.Game.Build.Worlds;
 using Busway.Game.Content.Buses;
 using Busway.Game.Content.Worlds;
 using Busway.Game.Content;
+using Busway.Game.Gameplay.Hud;
 using Busway.Game.Gameplay;
 using Busway.Game.Menu;
 using Busway.Game.State;
@@ -65,8 +66,10 @@ public sealed class DriveSceneBuilder : ISceneBuilder
             PlayerDrives = !launch.Autopilot,
             KeysHelp = launch.Autopilot
                 ? $"{info.Title} · {title} · autopilot   C camera"
-                : $"{info.Title} · {title}   E engine  W/S drive  A/D steer  Space handbrake  H horn  C camera  T wheel/buttons",
-            CameraOcclusion = CameraOcclusion,
+                : $"{info.Title} · {title}   E engine  W/S drive  A/D steer  Space handbrake  H horn  C camera  T wheel/buttons  Return reset",
+            PadHelp = launch.Autopilot
+                ? $"{info.Title} · {title} · autopilot   Y camera"
+                : $"{info.Title} · {title}   {HudKeysHelp.PadDriving}",
             Minimap = new RigMinimap(world.Network, info.Minimap.Extent, info.Minimap.TextureSize, info.Minimap.MetresAcross,
                 world.FuelStations.Select(f => f.Position).ToList()),
             Route = launch.Autopilot ? loop : null,
@@ -92,16 +95,5 @@ public sealed class DriveSceneBuilder : ISceneBuilder
         weather.For(falling).SetActive(true);
         StaticVariables.isRaining = falling == "rain";
         yield return 1f;
-    }
-
-    static float? CameraOcclusion(Vector3 from, Vector3 to)
-    {
-        var dir = to - from;
-        var len = dir.Length();
-        if (len < 1e-3f)
-            return null;
-        if (Physics.Raycast(from, dir / len, out var hit, len, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore) && hit.Rigidbody is null && !hit.Collider.GameObject.Name.StartsWith("Terrain", StringComparison.Ordinal) && !hit.Collider.GameObject.Name.StartsWith("Road", StringComparison.Ordinal))
-            return hit.Distance;
-        return null;
     }
 }

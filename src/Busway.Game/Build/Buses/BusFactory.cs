@@ -5,6 +5,7 @@ using Busway.Game.Content;
 using Busway.Game.Vehicle;
 using Busway.Kit.Cameras;
 using Busway.Kit.Vehicles;
+using Busway.Game.Content.Worlds;
 
 namespace Busway.Game.Build.Buses;
 
@@ -22,6 +23,7 @@ public static class BusFactory
         var model = BusModelBuilder.Build(shape, parent);
         var root = model.Root;
         root.Tag = "Player";
+        root.Layer = CollisionLayers.Vehicle;
 
         var setup = handling.SetupFor(info, shape);
         for (var i = 0; i < 4; i++)
