@@ -18,6 +18,7 @@ internal static class MenuMainPanels
             "Passengers are waiting in the City. Take the bus out on your first route now; drivers, buses and worlds wait behind PLAY.",
             "DRIVE NOW", hub.OnOnceControllerPlayPressed, "LATER", null, UiButtonStyle.Primary, UiIcons.Play);
         hub.OnceControlledGamePlayPanel.SetActive(false);
+        hub.SceneMissingPanel = Notice("SceneMissing", overlays, "NOT IN THIS BUILD", "The levels are not part of this build yet. Free drive works in every world.");
     }
 
     static GameObject MainPanel(Transform canvas, MainMenuController hub, GameContent content)
