@@ -74,6 +74,8 @@ public sealed class DriveSceneBuilder : ISceneBuilder
             Minimap = new RigMinimap(world.Network, info.Minimap.Extent, info.Minimap.TextureSize, info.Minimap.MetresAcross,
                 world.FuelStations.Select(f => f.Position).ToList()),
             Route = launch.Autopilot ? loop : null,
+            NearestLane = BusRecovery.LaneOf(world.Network, world.GroundHeight),
+            Ground = world.GroundHeight,
         }, content);
         if (launch.Autopilot)
         {
