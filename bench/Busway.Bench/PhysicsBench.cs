@@ -27,7 +27,137 @@ public static class PhysicsBench
         Measure(steps, awakeProps: false);
         Measure(steps, awakeProps: true);
         MeasureTerrain(128);
+        MeasureTerrainLoad();
         return 0;
+    }
+
+    /// <summary>
+    /// A rural world's ground: 36 chunks of 5,000 triangles with road strips lying on them, built by a
+    /// scene that yields after each chunk while a bus waits on a box in the old scene. Times the worst
+    /// loading frame, the activation frame, the first 200 steps after it and the settled steps.
+    /// </summary>
+    static void MeasureTerrainLoad()
+    {
+        const int chunks = 6, cells = 50;
+        const float cell = 4f;
+        var loop = new GameLoop(new MemoryPrefsStore());
+        loop.Scenes.Register(SceneBuilder.FromAction("Old", _ =>
+        {
+            var floor = new GameObject("Floor");
+            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+            Bus(new Vector3(0f, 1.2f, 0f));
+        }));
+        loop.Scenes.Register(new SceneBuilder("Rural", _ => BuildRural(chunks, cells, cell)));
+        SceneManager.LoadScene("Old");
+        for (var i = 0; i < 100; i++)
+            loop.Step(0.02f);
+
+        var op = SceneManager.LoadSceneAsync("Rural");
+        var worstLoad = 0.0;
+        var loadFrames = 0;
+        var frame = Stopwatch.StartNew();
+        var activationMs = 0.0;
+        while (true)
+        {
+            frame.Restart();
+            loop.Step(0.02f);
+            var ms = frame.Elapsed.TotalMilliseconds;
+            if (op.IsDone)
+            {
+                activationMs = ms;
+                break;
+            }
+            worstLoad = Math.Max(worstLoad, ms);
+            loadFrames++;
+        }
+        var first = new double[200];
+        for (var i = 0; i < first.Length; i++)
+        {
+            frame.Restart();
+            loop.Step(0.02f);
+            first[i] = frame.Elapsed.TotalMilliseconds;
+        }
+        for (var i = 0; i < 400; i++)
+            loop.Step(0.02f);
+        var settled = new double[200];
+        for (var i = 0; i < settled.Length; i++)
+        {
+            frame.Restart();
+            loop.Step(0.02f);
+            settled[i] = frame.Elapsed.TotalMilliseconds;
+        }
+        var world = PhysicsWorld.ForLoop();
+        System.Console.WriteLine($"physics: rural ground of {chunks * chunks} chunks x {cells * cells * 2} triangles with road strips, loaded over {loadFrames} frames (worst {worstLoad:F1} ms), {world.StaticBodyCount} static bodies");
+        System.Console.WriteLine($"  activation frame {activationMs:F1} ms");
+        Report("first 200 frames after activation", first);
+        Report("frames 600-800 after activation", settled);
+    }
+
+    static IEnumerable<float> BuildRural(int chunks, int cells, float cell)
+    {
+        var ground = new GameObject("Ground");
+        var half = chunks * cells * cell * 0.5f;
+        static float H(float x, float z) => 3f * MathF.Sin(x * 0.02f) * MathF.Cos(z * 0.017f);
+        for (var cz = 0; cz < chunks; cz++)
+            for (var cx = 0; cx < chunks; cx++)
+            {
+                var verts = new Vector3[(cells + 1) * (cells + 1)];
+                for (var j = 0; j <= cells; j++)
+                    for (var i = 0; i <= cells; i++)
+                    {
+                        var x = -half + (cx * cells + i) * cell;
+                        var z = -half + (cz * cells + j) * cell;
+                        verts[j * (cells + 1) + i] = new Vector3(x, H(x, z), z);
+                    }
+                var idx = new int[cells * cells * 6];
+                var k = 0;
+                for (var j = 0; j < cells; j++)
+                    for (var i = 0; i < cells; i++)
+                    {
+                        var a = j * (cells + 1) + i;
+                        var c = a + cells + 1;
+                        idx[k++] = a; idx[k++] = c; idx[k++] = a + 1;
+                        idx[k++] = a + 1; idx[k++] = c; idx[k++] = c + 1;
+                    }
+                var go = new GameObject($"Chunk_{cx}_{cz}", ground.Transform);
+                go.AddComponent<MeshCollider>().SetTriangles(verts, idx);
+                yield return (cz * chunks + cx + 1f) / (chunks * chunks);
+            }
+        // Roads: strips 8 m wide along every chunk line, a hair above the ground.
+        for (var r = 0; r <= chunks; r++)
+        {
+            var x0 = -half + r * cells * cell;
+            var n = chunks * cells;
+            var verts = new Vector3[(n + 1) * 2];
+            var idx = new int[n * 6];
+            for (var s = 0; s <= n; s++)
+            {
+                var z = -half + s * cell;
+                verts[s * 2] = new Vector3(x0 - 4f, H(x0, z) + 0.1f, z);
+                verts[s * 2 + 1] = new Vector3(x0 + 4f, H(x0, z) + 0.1f, z);
+            }
+            for (var s = 0; s < n; s++)
+            {
+                var a = s * 2;
+                idx[s * 6] = a; idx[s * 6 + 1] = a + 2; idx[s * 6 + 2] = a + 1;
+                idx[s * 6 + 3] = a + 1; idx[s * 6 + 4] = a + 2; idx[s * 6 + 5] = a + 3;
+            }
+            new GameObject($"Road_{r}", ground.Transform).AddComponent<MeshCollider>().SetTriangles(verts, idx);
+        }
+        Bus(new Vector3(0f, H(0f, 0f) + 2f, 10f));
+        yield return 1f;
+    }
+
+    static Rigidbody Bus(Vector3 at)
+    {
+        var go = new GameObject("Bus");
+        go.Transform.Position = at;
+        go.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 2f, 12f);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Mass = 12000f;
+        rb.NeverSleep = true;
+        return rb;
     }
 
     /// <summary>How long a grid terrain takes to enter the world as a mesh collider, and a wheel ray on it.</summary>

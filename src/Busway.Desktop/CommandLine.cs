@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Busway.Game.Content;
 using Busway.Game.Scenes;
 
 namespace Busway.Desktop;
@@ -41,14 +42,14 @@ public static partial class CommandLine
         var level = new Option<string>("--level");
         var scene = new Option<string>("--scene");
         var env = new Option<string>("--env");
-        var vehicle = new Option<int?>("--vehicle");
-        var driver = new Option<int?>("--driver");
-        var seed = new Option<int?>("--seed");
+        var vehicle = WholeNumber("--vehicle", 0, MaxIndex);
+        var driver = WholeNumber("--driver", 0, MaxIndex);
+        var seed = WholeNumber("--seed", int.MinValue, int.MaxValue);
         var autopilot = new Option<bool>("--autopilot");
-        var seconds = new Option<float?>("--seconds");
+        var seconds = GameSeconds("--seconds", MaxSeconds);
         var report = new Option<string>("--report");
         var screenshot = new Option<string>("--screenshot");
-        var at = new Option<float?>("--at");
+        var at = GameSeconds("--at", MaxScreenshotAt);
         var bench = new Option<bool>("--bench");
         var noAds = new Option<bool>("--no-ads");
         var noAudio = new Option<bool>("--no-audio");
@@ -86,12 +87,6 @@ public static partial class CommandLine
             error = $"--env '{envText}' must be one of {string.Join(", ", Envs)}";
         else if (result.GetValue(windowed) && result.GetValue(fullscreen))
             error = "--windowed and --fullscreen cannot be used together";
-        else if (result.GetValue(seconds) is < 0)
-            error = "--seconds must not be negative";
-        else if (result.GetValue(at) is < 0)
-            error = "--at must not be negative";
-        else if (result.GetValue(vehicle) is < 0 || result.GetValue(driver) is < 0)
-            error = "--vehicle and --driver count from 0";
         (int, int)? parsedSize = null;
         var sizeText = result.GetValue(size);
         if (error is null && sizeText is not null)
@@ -151,6 +146,47 @@ public static partial class CommandLine
             Quality = qualityLevel,
             Launch = launch,
         };
+    }
+
+    /// <summary>Longest run --seconds accepts: a hundred game days.</summary>
+    public const float MaxSeconds = 100 * 24 * 3600;
+
+    public const float MaxScreenshotAt = 24 * 3600;
+
+    const int MaxIndex = 999;
+
+    static Option<int?> WholeNumber(string name, int min, int max) => new(name)
+    {
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max)
+                return (int)v;
+            r.AddError($"{name} '{text}' must be a whole number from {min} to {max}");
+            return null;
+        },
+    };
+
+    static Option<float?> GameSeconds(string name, float max) => new(name)
+    {
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v >= 0 && v <= max)
+                return v;
+            r.AddError($"{name} '{text}' must be a number of seconds from 0 to {max.ToString(CultureInfo.InvariantCulture)}");
+            return null;
+        },
+    };
+
+    /// <summary>Checks the bus and driver asked for against the content; null when they exist.</summary>
+    public static string? CheckChoices(LaunchOptions launch, GameContent content)
+    {
+        if (launch.Vehicle is { } v && v >= content.Vehicles.Count)
+            return $"--vehicle {v} must be from 0 to {content.Vehicles.Count - 1} (there are {content.Vehicles.Count} buses)";
+        if (launch.Driver is { } d && d >= content.Drivers.Count)
+            return $"--driver {d} must be from 0 to {content.Drivers.Count - 1} (there are {content.Drivers.Count} drivers)";
+        return null;
     }
 
     public static string DefaultDataDir()

@@ -24,7 +24,50 @@ public static class GameHost
     /// <summary>Frames per game second of headless runs.</summary>
     public const int HeadlessFps = 60;
 
+    static LogFile? s_log;
+
     public static int Run(string[] args)
+    {
+        AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
+        try
+        {
+            return RunGame(args);
+        }
+        catch (Exception e)
+        {
+            WriteFatal(e);
+            return ExitErrorsLogged;
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
+            if (s_log is { } log)
+            {
+                Debug.RemoveSink(log);
+                log.Dispose();
+                s_log = null;
+            }
+        }
+    }
+
+    // A fault on another thread still reaches the log with its stack, and the exit code says so.
+    static void OnUnhandled(object? sender, UnhandledExceptionEventArgs e)
+    {
+        if (e.ExceptionObject is Exception ex)
+            WriteFatal(ex);
+        s_log?.Dispose();
+        Environment.Exit(ExitErrorsLogged);
+    }
+
+    static void WriteFatal(Exception e)
+    {
+        if (s_log is { } log)
+            log.WriteFatal(e);
+        else
+            Console.Error.WriteLine($"Busway: unhandled {e}");
+    }
+
+    static int RunGame(string[] args)
     {
         var options = CommandLine.Parse(args, out var error, out var help);
         if (help)
@@ -37,6 +80,14 @@ public static class GameHost
             Console.Error.WriteLine($"Busway: {error}\n\n{CommandLine.Usage}");
             return ExitUsage;
         }
+        foreach (var (option, path) in new[] { ("--report", options.ReportPath), ("--screenshot", options.ScreenshotPath) })
+        {
+            if (path is not null && WritablePath.Problem(path) is { } cannot)
+            {
+                Console.Error.WriteLine($"Busway: {option} {path} cannot be written: {cannot}");
+                return ExitUsage;
+            }
+        }
 
         if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
         {
@@ -44,23 +95,24 @@ public static class GameHost
             return ExitUsage;
         }
 
-        try
+        using var folder = DataFolder.Open(options.DataDir, out var folderProblem);
+        if (folder is null)
         {
-            Directory.CreateDirectory(options.DataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Busway: cannot use the data folder {options.DataDir}: {e.Message}");
+            Console.Error.WriteLine($"Busway: {folderProblem}");
             return ExitUsage;
         }
 
-        using var log = new LogFile(options.DataDir);
+        var log = s_log = new LogFile(folder.Path);
         Debug.AddSink(log);
         Debug.ResetErrorCount();
-        Application.PersistentDataPath = options.DataDir;
+        Application.PersistentDataPath = folder.Path;
         Application.IsHeadless = options.Headless;
         Application.UrlOpener = UrlOpener.Open;
         RunReport.Clear();
+        var prefsPath = Path.Combine(folder.Path, "prefs.json");
+        // Only this run holds the folder now, so any temporary file is a dead writer's.
+        SafeFile.RemoveStaleTemps(prefsPath);
+        SafeFile.RemoveStaleTemps(DisplaySettings.PathIn(folder.Path));
 
         GameContent content;
         try
@@ -73,9 +125,14 @@ public static class GameHost
             Console.Error.WriteLine($"Busway: content error: {e.Message}");
             return ExitContentFault;
         }
+        if (CommandLine.CheckChoices(options.Launch, content) is { } badChoice)
+        {
+            Console.Error.WriteLine($"Busway: {badChoice}");
+            return ExitUsage;
+        }
 
         Random.InitState(options.Launch.Seed);
-        var store = new JsonFilePrefsStore(Path.Combine(options.DataDir, "prefs.json"), () => DateTimeOffset.Now);
+        var store = new JsonFilePrefsStore(prefsPath, () => DateTimeOffset.Now);
         var loop = new GameLoop(store);
         GameScenes.RegisterAll(loop.Scenes, options.Launch, content);
         if (!loop.Scenes.HasBuilder(options.Launch.FirstScene))
@@ -112,11 +169,10 @@ public static class GameHost
 
         var errors = Debug.ErrorCount;
         var report = BuildReport(loop, options, recorder, wall.Elapsed.TotalSeconds, errors, outcome);
-        if (options.ReportPath is not null)
-            WriteReport(options.ReportPath, report);
+        var reportWritten = options.ReportPath is null || WriteReport(options.ReportPath, report);
         if (options.Bench)
             PrintBench(report);
-        return errors > 0 ? ExitErrorsLogged : ExitClean;
+        return errors > 0 || !reportWritten ? ExitErrorsLogged : ExitClean;
     }
 
     static (string Outcome, string Reason) RunHeadless(GameLoop loop, HostOptions options, FrameRecorder recorder)
@@ -168,7 +224,7 @@ public static class GameHost
         return report;
     }
 
-    static void WriteReport(string path, Dictionary<string, object?> report)
+    static bool WriteReport(string path, Dictionary<string, object?> report)
     {
         try
         {
@@ -176,10 +232,12 @@ public static class GameHost
             if (dir is not null)
                 Directory.CreateDirectory(dir);
             File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }));
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Busway: cannot write the report {path}: {e.Message}");
+            Debug.LogError($"Cannot write the report {path}: {e.Message}");
+            return false;
         }
     }
 

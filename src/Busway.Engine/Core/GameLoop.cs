@@ -151,7 +151,7 @@ public sealed class GameLoop
         ProcessDestroyQueue();
         RunSystems(Phase.End);
         Scenes.Tick();
-        Prefs.Flush();
+        Prefs.Flush(TimeState.UnscaledTime);
         Input.EndFrame();
     }
 

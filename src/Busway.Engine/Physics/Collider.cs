@@ -87,7 +87,12 @@ public abstract class Collider : Behaviour
     {
         if (Record is not null)
             Record.World.RebuildCollider(this);
+        else
+            ShapeChangedOffline();
     }
+
+    /// <summary>The shape changed while the collider is out of the world.</summary>
+    internal virtual void ShapeChangedOffline() { }
 
     /// <summary>Appends this collider's shapes, placed by <paramref name="offset"/> and <paramref name="rotation"/> in body space.</summary>
     internal abstract void BuildShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale);

@@ -234,7 +234,7 @@ public sealed partial class PhysicsWorld
                 ref var cd = ref arb.Handle.Data;
                 if ((cd.UsageMask & ContactData.MaskContactAll) == 0)
                     continue;
-                if (!_shapeOwner.TryGetValue(cd.Key.Key1, out var c1) || !_shapeOwner.TryGetValue(cd.Key.Key2, out var c2))
+                if (ContactOwner(cd.Key.Key1, arb) is not { } c1 || ContactOwner(cd.Key.Key2, arb) is not { } c2)
                     continue;
                 if (c1.Record?.Body != arb.Body1)
                     (c1, c2) = (c2, c1);
@@ -297,6 +297,10 @@ public sealed partial class PhysicsWorld
 
     // ---- triggers ----
 
+    /// <summary>The collider of one shape of a contact; a shape missing from the map is the static side's.</summary>
+    Collider? ContactOwner(ulong shapeId, Arbiter arb) =>
+        _shapeOwner.TryGetValue(shapeId, out var c) ? c : StaticOwner(arb.Body1) ?? StaticOwner(arb.Body2);
+
     void CollectTriggers()
     {
         var next = _triggerPairsNext;
@@ -312,7 +316,7 @@ public sealed partial class PhysicsWorld
                 _world.DynamicTree.Query(_proxies, box);
                 foreach (var proxy in _proxies)
                 {
-                    if (proxy is not RigidBodyShape s || ReferenceEquals(s, ts) || !_shapeOwner.TryGetValue(s.ShapeId, out var o))
+                    if (proxy is not RigidBodyShape s || ReferenceEquals(s, ts) || OwnerOf(s) is not { } o)
                         continue;
                     if (o == t || o.Record is not { } or || or == tr || (tr.IsStatic && or.IsStatic))
                         continue;

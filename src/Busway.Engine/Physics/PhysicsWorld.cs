@@ -55,6 +55,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
             Gravity = _gravity,
             BroadPhaseFilter = new LayerFilter(this),
         };
+        _world.DynamicTree.Filter = TreePairs;
         Array.Fill(_layerMasks, uint.MaxValue);
     }
 
@@ -141,13 +142,39 @@ public sealed partial class PhysicsWorld : IEngineSystem
             throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31");
     }
 
-    internal Collider? OwnerOf(IDynamicTreeProxy? proxy) =>
-        proxy is RigidBodyShape s && _shapeOwner.TryGetValue(s.ShapeId, out var c) ? c : null;
+    internal Collider? OwnerOf(IDynamicTreeProxy? proxy)
+    {
+        if (proxy is not RigidBodyShape s)
+            return null;
+        return StaticOwner(s.RigidBody) ?? (_shapeOwner.TryGetValue(s.ShapeId, out var c) ? c : null);
+    }
+
+    /// <summary>
+    /// A static body holds exactly one collider, so its shapes are not entered in the shape map: a
+    /// terrain of 180,000 triangles would otherwise cost as many map entries at activation.
+    /// </summary>
+    static Collider? StaticOwner(RigidBody? body) =>
+        body?.Tag is BodyRecord { IsStatic: true, Colliders: [var only] } ? only : null;
+
+    /// <summary>
+    /// The tree keeps no pair of two shapes that can never push each other: parts of one body, or two
+    /// static bodies (terrain triangles against road triangles). Without this, inserting a terrain made
+    /// millions of pairs that the broad phase then pruned over the following seconds.
+    /// </summary>
+    static bool TreePairs(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is RigidBodyShape a && proxyB is RigidBodyShape b)
+            return a.RigidBody != b.RigidBody
+                && (a.RigidBody.MotionType != MotionType.Static || b.RigidBody.MotionType != MotionType.Static);
+        return true;
+    }
 
     sealed class LayerFilter(PhysicsWorld w) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
+            if (IsStaged(proxyA) || IsStaged(proxyB))
+                return false;
             var a = w.OwnerOf(proxyA);
             var b = w.OwnerOf(proxyB);
             if (a is null || b is null)
@@ -180,9 +207,19 @@ public sealed partial class PhysicsWorld : IEngineSystem
             record.ApplyMaterial();
             record.Body.SetActivationState(true);
         }
+        else if (c is MeshCollider { Staged: { } staged } mesh && staged.World == this && staged.Fits(c.Transform))
+        {
+            mesh.Staged = null;
+            var r = new BodyRecord(this, staged.Body, c.Transform, null, null);
+            _shapeBuffer.Clear();
+            Register(r, c, staged.Shapes);
+            r.ApplyMaterial();
+        }
         else
         {
             var t = c.Transform;
+            if (c is MeshCollider m)
+                Unstage(m);
             _shapeBuffer.Clear();
             c.BuildShapes(_shapeBuffer, Vector3.Zero, Quaternion.Identity, t.LossyScale);
             var body = _world.CreateRigidBody();
@@ -221,17 +258,76 @@ public sealed partial class PhysicsWorld : IEngineSystem
             _triggers.Add(cc);
     }
 
-    void Register(BodyRecord r, Collider c)
+    void Register(BodyRecord r, Collider c, List<RigidBodyShape>? attached = null)
     {
         r.Index = _statics.Count;
         _statics.Add(r);
         foreach (var s in _shapeBuffer)
         {
             r.AddShape(c, s);
-            _shapeOwner[s.ShapeId] = c;
+            // A new body starts awake and so do its shapes; a static one never moves, so the tree
+            // need not scan them every step until the solver gets round to putting it to sleep.
+            _world.DynamicTree.DeactivateProxy(s);
         }
+        if (attached is not null)
+            c.Shapes.AddRange(attached);
         c.Record = r;
         r.Colliders.Add(c);
+    }
+
+    // ---- staging: static meshes enter the tree while their scene loads ----
+
+    /// <summary>
+    /// Puts a mesh collider that is not yet switched on into the world as a dormant static body, so the
+    /// frame that activates its scene only has to claim it. Tree insertion is the expensive part of a
+    /// big mesh; a builder that yields between meshes spreads it over the loading frames. Dormant
+    /// shapes are inactive proxies, make no tree pairs with other statics, are refused by the layer
+    /// filter and skipped by queries, so the running scene never meets them.
+    /// </summary>
+    internal void Stage(MeshCollider c)
+    {
+        Unstage(c);
+        if (Retired || c.Record is not null || c.IsActiveAndEnabled || HasRigidbodyAbove(c))
+            return;
+        var t = c.Transform;
+        var staged = new StagedBody(this, _world.CreateRigidBody(), t);
+        c.BuildShapes(staged.Shapes, Vector3.Zero, Quaternion.Identity, staged.Scale);
+        if (staged.Shapes.Count == 0)
+        {
+            _world.Remove(staged.Body);
+            return;
+        }
+        var body = staged.Body;
+        body.MotionType = MotionType.Static;
+        body.Position = staged.Position;
+        body.Orientation = staged.Rotation;
+        body.Tag = staged;
+        foreach (var s in staged.Shapes)
+        {
+            body.AddShape(s, MassInertiaUpdateMode.Preserve);
+            _world.DynamicTree.DeactivateProxy(s);
+        }
+        c.Staged = staged;
+    }
+
+    /// <summary>Drops a collider's dormant body (its mesh changed, or it was destroyed before it ever ran).</summary>
+    internal void Unstage(MeshCollider c)
+    {
+        if (c.Staged is not { } staged)
+            return;
+        c.Staged = null;
+        if (staged.World == this && !Retired)
+            _world.Remove(staged.Body);
+    }
+
+    static bool IsStaged(IDynamicTreeProxy proxy) => proxy is RigidBodyShape { RigidBody.Tag: StagedBody };
+
+    static bool HasRigidbodyAbove(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Rigidbody>() is not null)
+                return true;
+        return false;
     }
 
     void AttachToBody(BodyRecord record, Collider c)

@@ -16,8 +16,8 @@ public static class PlayerPrefs
         D.Values.TryGetValue(key, out var v) ? v.Kind switch
         {
             PrefKind.Int => (int)Math.Clamp(v.Int, int.MinValue, int.MaxValue),
-            PrefKind.Float => (int)v.Float,
-            _ => defaultValue,
+            PrefKind.Float => (int)Math.Clamp(v.Float, int.MinValue, int.MaxValue),
+            _ => D.Mismatch(key, v, "a whole number", defaultValue),
         } : defaultValue;
 
     public static void SetInt(string key, int value) => D.Set(key, PrefValue.OfInt(value));
@@ -27,13 +27,14 @@ public static class PlayerPrefs
         {
             PrefKind.Float => (float)v.Float,
             PrefKind.Int => v.Int,
-            _ => defaultValue,
+            _ => D.Mismatch(key, v, "a number", defaultValue),
         } : defaultValue;
 
+    /// <summary>Stores a float; a value that is not finite is refused with a warning.</summary>
     public static void SetFloat(string key, float value) => D.Set(key, PrefValue.OfFloat(value));
 
     public static string GetString(string key, string defaultValue = "") =>
-        D.Values.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.Text! : defaultValue;
+        D.Values.TryGetValue(key, out var v) ? v.Kind == PrefKind.String ? v.Text! : D.Mismatch(key, v, "a text", defaultValue) : defaultValue;
 
     public static void SetString(string key, string value) => D.Set(key, PrefValue.OfString(value));
 

@@ -5,4 +5,7 @@ public enum PrefKind
     Int,
     Float,
     String,
+
+    /// <summary>A saved value the game cannot use (true, null, a number beyond a float…), kept as its raw JSON so it is never lost.</summary>
+    Damaged,
 }

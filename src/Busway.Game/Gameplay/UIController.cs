@@ -1,5 +1,6 @@
 using Busway.Engine.Prefs;
 using Busway.Engine.UI;
+using Busway.Game.Gameplay.Hud;
 using Busway.Game.Menu;
 using Busway.Game.Services;
 using Busway.Game.State;
@@ -125,7 +126,7 @@ public class UIController : Behaviour
     {
         if (SpeedMeterTxt is null)
             return;
-        var shown = (int)MathF.Floor(DisplayMultiplyFactor * currentSpeed);
+        var shown = HudFigures.Speed(currentSpeed, DisplayMultiplyFactor);
         // Written only when the number changes, so steady driving makes no garbage.
         if (shown != _shownSpeed || SpeedMeterTxt.Value.Length == 0)
         {

@@ -2,6 +2,7 @@ using Busway.Engine.Animation;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Engine.Scenes;
+using Busway.Game.Gameplay.Hud;
 using Busway.Game.Build.Characters;
 using Busway.Game.Content.Characters;
 using Busway.Game.Content;
@@ -49,7 +50,7 @@ public sealed class CharactersSceneBuilder : ISceneBuilder
         Passengers();
         yield return 0.8f;
         Walkers();
-        MenuExit.HomeButton(UiBuild.Canvas("CharactersCanvas").Transform);
+        HudHomeButton.Build(UiBuild.Canvas("CharactersCanvas").Transform);
         yield return 1f;
     }
 

@@ -56,30 +56,32 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
         var traffic = kind == WorldKind.Parking ? null : TrafficBuilder.Build(world, seed, [start]);
         yield return 0.75f;
 
-        var registry = new GameObject("ReferenceManager").AddComponent<ReferenceManager>();
-        var managerObj = new GameObject("GameManager");
-        var manager = managerObj.AddComponent<GameManager>();
-        var audioObj = new GameObject("AudioController");
-        var audio = audioObj.AddComponent<AudioController>();
-        audio.ASourceSFX = audioObj.AddComponent<AudioSource>();
-        registry.GameManager = manager;
-        registry.AudioController = audio;
-
-        var busIndex = Math.Clamp(launch.Vehicle ?? StaticVariables.VehicleID, 0, content.Vehicles.Count - 1);
-        var vehicles = new GameObject("VehicleParent");
-        var bus = BusFactory.Build(busIndex, vehicles.Transform, content);
+        var busIndex = launch.Vehicle ?? StaticVariables.VehicleID;
         var ground = world.GroundHeight(start.X, start.Z);
-        bus.Root.Transform.SetPositionAndRotation(new Vector3(start.X, MathF.Max(ground, start.Y) + 0.15f, start.Z), Quat.Yaw(startHeading));
-        manager.CurrentVehicle = bus.Root;
-        var vehicle = bus.Root.GetComponent<VehicleController>()!;
+        var title = content.Vehicles[Math.Clamp(busIndex, 0, content.Vehicles.Count - 1)].Title;
+        var rig = DrivingRig.Build(new DrivingRigSetup
+        {
+            BusIndex = busIndex,
+            Position = new Vector3(start.X, MathF.Max(ground, start.Y) + 0.15f, start.Z),
+            Heading = startHeading,
+            FarClip = world.CameraFar,
+            PlayerDrives = !launch.Autopilot,
+            KeysHelp = launch.Autopilot
+                ? $"{kind} · {title} · autopilot   C camera"
+                : $"{kind} · {title}   E engine  W/S drive  A/D steer  Space handbrake  H horn  C camera  T wheel/buttons",
+            CameraOcclusion = CameraOcclusion,
+            Minimap = new RigMinimap(world.Network, HalfExtent(world), kind == WorldKind.City || kind == WorldKind.Parking ? 512 : 768,
+                kind == WorldKind.Parking ? 140f : 280f, world.FuelStations.Select(f => f.Position).ToList()),
+            Route = launch.Autopilot ? loop : null,
+        }, content);
         if (launch.Autopilot)
         {
             // The autopilot drives from the first frame; a player starts the engine from the HUD.
             StaticVariables.isEngineStarted = true;
-            if (bus.Root.GetComponent<VehicleAudioController>() is { } busAudio)
+            if (rig.Bus.Root.GetComponent<VehicleAudioController>() is { } busAudio)
                 busAudio.Enabled = true;
-            var driver = bus.Root.AddComponent<RouteDriver>();
-            driver.Vehicle = vehicle;
+            var driver = rig.Bus.Root.AddComponent<RouteDriver>();
+            driver.Vehicle = rig.Vehicle;
             driver.Loop = true;
             driver.CruiseSpeed = kind switch
             {
@@ -88,22 +90,8 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
                 _ => 36f / 3.6f,
             };
             driver.SetPath(loop);
-            RouteGuideBuilder.Build("RouteGuide", loop).SetActive(true);
         }
         yield return 0.85f;
-
-        var camObj = new GameObject("MainCamera") { Tag = "MainCamera" };
-        var cam = camObj.AddComponent<Camera>();
-        cam.FarClipPlane = world.CameraFar;
-        camObj.AddComponent<AudioListener>();
-        var camCtrl = camObj.AddComponent<VehicleCameraController>();
-        camCtrl.target = bus.Root.Transform;
-        camCtrl.mode = 1;
-        camCtrl.changeCameraKey = KeyCode.C;
-        camCtrl.smoothFollow.Occlusion = CameraOcclusion;
-        camObj.Transform.SetPositionAndRotation(bus.Root.Transform.TransformPoint(new Vector3(0f, 5f, 14f)), Quat.Yaw(startHeading));
-        registry.MainCamera = camObj;
-        registry.VehicleCameraController = camCtrl;
 
         var weather = WeatherEffects.Build(seed: seed);
         world.Root.SetActive(true);
@@ -117,47 +105,15 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
             StaticVariables.isRaining = true;
             weather.RainFalling.SetActive(true);
         }
-
-        GameObject canvasObj;
-        if (launch.Autopilot)
-        {
-            canvasObj = new GameObject("HUD", rectTransform: true);
-            canvasObj.AddComponent<Canvas>();
-            var hud = canvasObj.AddComponent<DriveHud>();
-            hud.Vehicle = vehicle;
-            hud.Speed = Label(canvasObj.Transform, "0 km/h", 44f, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(320f, 70f));
-            Label(canvasObj.Transform, $"{kind} · {content.Vehicles[busIndex].Title} · autopilot   C camera",
-                26f, new Vector2(0f, 1f), new Vector2(520f, -40f), new Vector2(1000f, 40f));
-        }
-        else
-        {
-            var starter = DrivingHud.CreateEngineStarter(bus.Root, camCtrl);
-            registry.UIController = DrivingHud.Build(starter,
-                $"{kind} · {content.Vehicles[busIndex].Title}   E engine  W/S drive  A/D steer  Space handbrake  H horn  C camera  T wheel/buttons",
-                besideMinimap: true);
-            new GameObject("SpeedMeterController").AddComponent<SpeedMeterController>();
-            canvasObj = registry.UIController.GameObject;
-        }
-        var (min, max) = Bounds(world);
-        var map = Minimap.Create(canvasObj.Transform, world.Network, min, max, 300f, kind == WorldKind.City || kind == WorldKind.Parking ? 512 : 768);
-        map.Target = bus.Root.Transform;
-        map.MetresAcross = kind == WorldKind.Parking ? 140f : 280f;
-        map.SetRoute(launch.Autopilot ? loop : null);
-        foreach (var f in world.FuelStations)
-            map.AddMarker("FuelMarker", f.Position, new Color(0.9f, 0.25f, 0.2f));
         yield return 1f;
     }
 
-    static (Vector2 Min, Vector2 Max) Bounds(GeneratedWorld world)
+    static float HalfExtent(GeneratedWorld world) => world.Kind switch
     {
-        var half = world.Kind switch
-        {
-            WorldKind.City => CityLayout.HalfExtent + 80f,
-            WorldKind.Parking => 130f,
-            _ => RuralLayout.HalfExtent,
-        };
-        return (new Vector2(-half, -half), new Vector2(half, half));
-    }
+        WorldKind.City => CityLayout.HalfExtent + 80f,
+        WorldKind.Parking => 130f,
+        _ => RuralLayout.HalfExtent,
+    };
 
     static float? CameraOcclusion(Vector3 from, Vector3 to)
     {
@@ -168,35 +124,5 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
         if (Physics.Raycast(from, dir / len, out var hit, len, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore) && hit.Rigidbody is null && !hit.Collider.GameObject.Name.StartsWith("Terrain", StringComparison.Ordinal) && !hit.Collider.GameObject.Name.StartsWith("Road", StringComparison.Ordinal))
             return hit.Distance;
         return null;
-    }
-
-    static Text Label(Transform parent, string value, float size, Vector2 anchor, Vector2 position, Vector2 box)
-    {
-        var go = new GameObject("Label", parent, rectTransform: true);
-        go.RectTransform!.Place(anchor, new Vector2(0.5f, 0.5f), position, box);
-        var t = go.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = size;
-        t.Color = Color.White;
-        return t;
-    }
-
-    /// <summary>The speed read-out of the free drive.</summary>
-    sealed class DriveHud : Behaviour
-    {
-        public VehicleController? Vehicle;
-        public Text? Speed;
-        int _shown = -1;
-
-        protected override void Update()
-        {
-            if (Vehicle is null || Speed is null)
-                return;
-            var kmh = (int)MathF.Round(MathF.Abs(Vehicle.SpeedKmh));
-            if (kmh == _shown)
-                return;
-            _shown = kmh;
-            Speed.Value = $"{kmh} km/h";
-        }
     }
 }

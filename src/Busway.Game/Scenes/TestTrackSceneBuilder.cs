@@ -49,47 +49,19 @@ public sealed class TestTrackSceneBuilder(LaunchOptions launch, GameContent cont
         BuildGround();
         yield return 0.3f;
 
-        var registry = new GameObject("ReferenceManager").AddComponent<ReferenceManager>();
-        var managerObj = new GameObject("GameManager");
-        var manager = managerObj.AddComponent<GameManager>();
-        managerObj.AddComponent<AudioSource>();
-        var audioObj = new GameObject("AudioController");
-        var audio = audioObj.AddComponent<AudioController>();
-        audio.ASourceSFX = audioObj.AddComponent<AudioSource>();
-        registry.GameManager = manager;
-        registry.AudioController = audio;
-
-        var vehicles = new GameObject("VehicleParent");
-        var bus = BusFactory.Build(busIndex, vehicles.Transform, content);
-        bus.Root.Transform.SetPositionAndRotation(new Vector3(Radius, 0.05f, -20f), Quaternion.Identity);
-        manager.CurrentVehicle = bus.Root;
-        yield return 0.6f;
-
-        var camObj = new GameObject("MainCamera") { Tag = "MainCamera" };
-        var cam = camObj.AddComponent<Camera>();
-        cam.FarClipPlane = 400f;
-        camObj.AddComponent<AudioListener>();
-        var camCtrl = camObj.AddComponent<VehicleCameraController>();
-        camCtrl.target = bus.Root.Transform;
-        camCtrl.mode = 1;
-        camCtrl.changeCameraKey = KeyCode.C;
-        camObj.Transform.Position = bus.Root.Transform.Position + new Vector3(0f, 5f, 15f);
-        registry.MainCamera = camObj;
-        registry.VehicleCameraController = camCtrl;
-
-        var starter = DrivingHud.CreateEngineStarter(bus.Root, camCtrl);
-
-        registry.UIController = DrivingHud.Build(starter,
-            "W/S drive  A/D steer  Space handbrake  E engine  H horn  C camera  T wheel/buttons  V next bus");
-        var keys = registry.UIController.GameObject.AddComponent<TestTrackKeys>();
-        new GameObject("SpeedMeterController").AddComponent<SpeedMeterController>();
-        keys.BusCount = content.Vehicles.Count;
+        var rig = DrivingRig.Build(new DrivingRigSetup
+        {
+            BusIndex = busIndex,
+            Position = new Vector3(Radius, 0.05f, -20f),
+            KeysHelp = "W/S drive  A/D steer  Space handbrake  E engine  H horn  C camera  T wheel/buttons  V next bus",
+        }, content);
+        rig.Hud.GameObject.AddComponent<TestTrackKeys>().BusCount = content.Vehicles.Count;
         if (launch.Autopilot)
         {
             var pilot = new GameObject("TestTrackAutopilot").AddComponent<TestTrackAutopilot>();
-            pilot.Starter = starter;
-            pilot.Bus = bus.Root.GetComponent<Busway.Kit.Vehicles.VehicleController>();
-            pilot.Camera = camCtrl;
+            pilot.Starter = rig.Starter;
+            pilot.Bus = rig.Vehicle;
+            pilot.Camera = rig.Camera;
             pilot.Path = LoopPath();
         }
         yield return 1f;

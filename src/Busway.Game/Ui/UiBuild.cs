@@ -37,6 +37,29 @@ public static class UiBuild
         return rt;
     }
 
+    /// <summary>A plain rounded plate of one colour, placed by its centre at an anchor (a HUD control's face).</summary>
+    public static Image Plate(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, float corner = UiTheme.CornerRadius)
+    {
+        var img = Rect(name, parent, anchor, position, size, Centre).GameObject.AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = corner;
+        return img;
+    }
+
+    /// <summary>A label filling its parent that lets presses through to it (a control's caption or glyph).</summary>
+    public static Text Caption(Transform parent, string value, float size, bool icon = false)
+    {
+        var t = new GameObject("Label", parent, true).AddComponent<Text>();
+        t.RectTransform.Stretch();
+        UiTheme.Style(t, size);
+        t.Value = value;
+        t.Alignment = TextAnchor.MiddleCenter;
+        t.RaycastTarget = false;
+        if (icon)
+            t.FontStyle = UiFontStyle.Icon;
+        return t;
+    }
+
     /// <summary>A dark rounded panel, centred unless placed otherwise.</summary>
     public static Image Panel(string name, Transform parent, Vector2 size, Vector2 position = default, Vector2? anchor = null)
     {

@@ -45,7 +45,6 @@ public sealed class PrefsTests : IDisposable
     [Theory]
     [InlineData("{ \"CashPrefs\": 12")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{ \"CashPrefs\": true }")]
     [InlineData("\u0000\u0001garbage")]
     public void A_damaged_file_is_kept_aside_reported_and_replaced_by_a_fresh_start(string content)
     {

@@ -1,13 +1,13 @@
 using Busway.Engine.UI;
-using Busway.Game.Content;
+using Busway.Game.Menu;
 using Busway.Game.Ui;
 
-namespace Busway.Game.Scenes;
+namespace Busway.Game.Gameplay.Hud;
 
 /// <summary>The way back to the menu from a scene that has no pause panel: a home button top left that Escape presses.</summary>
-public static class MenuExit
+public static class HudHomeButton
 {
-    public static Button HomeButton(Transform canvasRoot)
+    public static Button Build(Transform canvasRoot)
     {
         var overlay = UiBuild.Canvas("LoadingCanvas", 100);
         var loading = UiBuild.LoadingScreen("LoadingBG", overlay.Transform);

@@ -1,0 +1,166 @@
+using Busway.Engine.Audio;
+using Busway.Engine.Input;
+using Busway.Engine.Rendering;
+using Busway.Engine.UI;
+using Busway.Game.Build.Buses;
+using Busway.Game.Build.Sounds;
+using Busway.Game.Build.Worlds;
+using Busway.Game.Content;
+using Busway.Game.Gameplay;
+using Busway.Game.Gameplay.Hud;
+using Busway.Game.Menu;
+using Busway.Game.Vehicle;
+using Busway.Kit.Minimap;
+using Busway.Kit.Roads;
+using Busway.Kit.Vehicles;
+
+namespace Busway.Game.Scenes;
+
+/// <summary>What a drivable scene asks of its <see cref="DrivingRig"/>.</summary>
+public sealed record DrivingRigSetup
+{
+    public required int BusIndex { get; init; }
+    public required Vector3 Position { get; init; }
+    public float Heading { get; init; }
+    public float FarClip { get; init; } = 400f;
+    /// <summary>False when the bus drives itself: the HUD then only shows speed and help, and no engine start waits.</summary>
+    public bool PlayerDrives { get; init; } = true;
+    public string KeysHelp { get; init; } = "";
+    public Func<Vector3, Vector3, float?>? CameraOcclusion { get; init; }
+    public RigMinimap? Minimap { get; init; }
+    /// <summary>Drawn on the road and on the minimap when given.</summary>
+    public Polyline? Route { get; init; }
+}
+
+/// <summary>The minimap of a rig's world: its roads, how much of the world it covers and its markers.</summary>
+public sealed record RigMinimap(RoadNetwork Network, float HalfExtent, int TextureSize, float MetresAcross, IReadOnlyList<Vector3> FuelStations);
+
+/// <summary>
+/// The drivable set-up every driving scene shares: registry, game manager and sound, the player's bus,
+/// the camera rig, the engine start, the driving HUD, the minimap and the route guide. A scene builds
+/// its world, calls <see cref="Build"/>, then adds only what it has of its own.
+/// </summary>
+public sealed class DrivingRig
+{
+    public required ReferenceManager Registry { get; init; }
+    public required GameManager Manager { get; init; }
+    public required BusModel Bus { get; init; }
+    public required VehicleController Vehicle { get; init; }
+    public required VehicleCameraController Camera { get; init; }
+    public required UIController Hud { get; init; }
+    public EngineStarter? Starter { get; init; }
+    public Minimap? Map { get; init; }
+
+    public static DrivingRig Build(DrivingRigSetup setup, GameContent content)
+    {
+        var registry = new GameObject("ReferenceManager").AddComponent<ReferenceManager>();
+        var managerObj = new GameObject("GameManager");
+        var manager = managerObj.AddComponent<GameManager>();
+        managerObj.AddComponent<AudioSource>();
+        var audioObj = new GameObject("AudioController");
+        var audio = audioObj.AddComponent<AudioController>();
+        audio.ASourceSFX = audioObj.AddComponent<AudioSource>();
+        registry.GameManager = manager;
+        registry.AudioController = audio;
+
+        var busIndex = Math.Clamp(setup.BusIndex, 0, content.Vehicles.Count - 1);
+        var vehicles = new GameObject("VehicleParent");
+        var bus = BusFactory.Build(busIndex, vehicles.Transform, content);
+        var rotation = Quat.Yaw(setup.Heading);
+        bus.Root.Transform.SetPositionAndRotation(setup.Position, rotation);
+        manager.CurrentVehicle = bus.Root;
+        var vehicle = bus.Root.GetComponent<VehicleController>()!;
+
+        var camObj = new GameObject("MainCamera") { Tag = "MainCamera" };
+        camObj.AddComponent<Camera>().FarClipPlane = setup.FarClip;
+        camObj.AddComponent<AudioListener>();
+        var camCtrl = camObj.AddComponent<VehicleCameraController>();
+        camCtrl.target = bus.Root.Transform;
+        camCtrl.mode = 1;
+        camCtrl.changeCameraKey = KeyCode.C;
+        if (setup.CameraOcclusion is { } occlusion)
+            camCtrl.smoothFollow.Occlusion = occlusion;
+        camObj.Transform.SetPositionAndRotation(bus.Root.Transform.TransformPoint(new Vector3(0f, 5f, 14f)), rotation);
+        registry.MainCamera = camObj;
+        registry.VehicleCameraController = camCtrl;
+
+        if (setup.Route is { } route)
+            RouteGuideBuilder.Build("RouteGuide", route).SetActive(true);
+
+        var starter = setup.PlayerDrives ? CreateEngineStarter(bus.Root, camCtrl) : null;
+        var hud = BuildHud(starter, setup.KeysHelp, besideMinimap: setup.Minimap is not null);
+        registry.UIController = hud;
+        new GameObject("SpeedMeterController").AddComponent<SpeedMeterController>();
+
+        Minimap? map = null;
+        if (setup.Minimap is { } m)
+        {
+            map = HudMinimapFrame.Build(hud.Transform, m.Network, m.HalfExtent, m.TextureSize, m.MetresAcross, bus.Root.Transform);
+            map.SetRoute(setup.Route);
+            foreach (var f in m.FuelStations)
+                map.AddMarker("FuelMarker", f, new Color(0.9f, 0.25f, 0.2f));
+        }
+
+        return new DrivingRig
+        {
+            Registry = registry, Manager = manager, Bus = bus, Vehicle = vehicle, Camera = camCtrl,
+            Hud = hud, Starter = starter, Map = map,
+        };
+    }
+
+    /// <summary>
+    /// Steering (wheel or buttons) bottom left, pedals and handbrake bottom right, engine and horn above
+    /// them, camera switch top right, speed bottom centre, home top left. Without a starter the bus drives
+    /// itself and only the speed, the help line and the way home show.
+    /// </summary>
+    static UIController BuildHud(EngineStarter? starter, string keysHelp, bool besideMinimap)
+    {
+        var canvasObj = new GameObject("HUD", rectTransform: true);
+        canvasObj.AddComponent<Canvas>();
+        var ui = canvasObj.AddComponent<UIController>();
+        var root = canvasObj.Transform;
+
+        if (starter is not null)
+        {
+            var vehicleControls = HudTouch.Layer("VehicleControls", root);
+            var engineControls = HudTouch.Layer("EngineControls", root);
+            ui.VehicleControls = vehicleControls;
+            ui.EngineControls = engineControls;
+
+            var wheel = HudWheel.Build(vehicleControls.Transform);
+            wheel.GameObject.AddComponent<Steeringwheel>().UI_Element = wheel;
+            var scheme = canvasObj.AddComponent<ControlSchemeSwitch>();
+            scheme.Wheel = wheel.GameObject;
+            scheme.Buttons = HudSteerButtons.Build(vehicleControls.Transform);
+            HudPedals.Build(vehicleControls.Transform);
+
+            HudCameraButton.Build(root, besideMinimap);
+            ui.EngineButton = HudEngineButton.Build(root, starter.OnEngineStart);
+            HudHornButton.Build(engineControls.Transform, starter.OnHornPressed_Down, starter.OnHornPressed_Up);
+        }
+        ui.SpeedMeterTxt = HudSpeed.Build(root);
+        HudHomeButton.Build(root);
+        if (keysHelp.Length > 0)
+            HudKeysHelp.Build(root, keysHelp);
+
+        ui.SetControls(false);
+        return ui;
+    }
+
+    /// <summary>The engine start and horn of the player's bus, with the camera glide that goes with them.</summary>
+    static EngineStarter CreateEngineStarter(GameObject bus, VehicleCameraController camera)
+    {
+        var horn = new GameObject("Horn", bus.Transform).AddComponent<AudioSource>();
+        horn.Clip = SynthClips.Horn;
+        horn.Loop = true;
+        horn.Mute = true;
+        var starter = new GameObject("EngineStarter").AddComponent<EngineStarter>();
+        starter.EngineStartSFX = SynthClips.EngineStart;
+        starter.HornSFX = horn;
+        starter.VehicleCam = camera;
+        starter.DistOffset = 3f;
+        starter.TimetoLerp = 1.5f;
+        camera.smoothFollow.EngineStarter = starter;
+        return starter;
+    }
+}
