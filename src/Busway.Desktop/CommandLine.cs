@@ -23,7 +23,7 @@ public static partial class CommandLine
           --seconds S        quit after S seconds of game time
           --report FILE      on exit write a JSON summary
           --screenshot FILE  save a screenshot at game time --at S (window mode), then quit
-          --at S             game time of the screenshot (default 2)
+          --at S             game time of the screenshot (default 2), or complete / fail: once that result panel has entered
           --bench            print frame-time and allocation statistics on exit
           --quality Q        graphics quality for this run: LOW, MED or HIGH (else the saved setting)
           --no-ads --no-audio --windowed --fullscreen --size WxH
@@ -49,7 +49,7 @@ public static partial class CommandLine
         var seconds = GameSeconds("--seconds", MaxSeconds);
         var report = new Option<string>("--report");
         var screenshot = new Option<string>("--screenshot");
-        var at = GameSeconds("--at", MaxScreenshotAt);
+        var at = ScreenshotMoment("--at");
         var bench = new Option<bool>("--bench");
         var noAds = new Option<bool>("--no-ads");
         var noAudio = new Option<bool>("--no-audio");
@@ -138,7 +138,8 @@ public static partial class CommandLine
             Seconds = result.GetValue(seconds),
             ReportPath = result.GetValue(report),
             ScreenshotPath = result.GetValue(screenshot),
-            ScreenshotAt = result.GetValue(at) ?? 2f,
+            ScreenshotAt = result.GetValue(at)?.Seconds ?? 2f,
+            ScreenshotAtPanel = result.GetValue(at)?.Panel,
             Bench = result.GetValue(bench),
             NoAudio = result.GetValue(noAudio) || result.GetValue(headless),
             Fullscreen = result.GetValue(fullscreen) ? true : result.GetValue(windowed) ? false : null,
@@ -163,6 +164,21 @@ public static partial class CommandLine
             if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) && v >= min && v <= max)
                 return (int)v;
             r.AddError($"{name} '{text}' must be a whole number from {min} to {max}");
+            return null;
+        },
+    };
+
+    /// <summary>A game time in seconds, or "complete" / "fail": once that result panel has finished entering.</summary>
+    static Option<(float? Seconds, string? Panel)?> ScreenshotMoment(string name) => new(name)
+    {
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (text is "complete" or "fail")
+                return (null, text);
+            if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v >= 0 && v <= MaxScreenshotAt)
+                return (v, null);
+            r.AddError($"{name} '{text}' must be complete, fail or a number of seconds from 0 to {MaxScreenshotAt.ToString(CultureInfo.InvariantCulture)}");
             return null;
         },
     };

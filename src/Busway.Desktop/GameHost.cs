@@ -8,6 +8,7 @@ using Busway.Engine.Prefs;
 using Busway.Engine.Scenes;
 using Busway.Game.Content;
 using Busway.Game.Scenes;
+using Busway.Kit.Analytics;
 using Debug = Busway.Engine.Core.Debug;
 using Random = Busway.Engine.Core.Random;
 
@@ -134,6 +135,12 @@ public static class GameHost
         Random.InitState(options.Launch.Seed);
         var store = new JsonFilePrefsStore(prefsPath, () => DateTimeOffset.Now);
         var loop = new GameLoop(store);
+        loop.AddSystem(new AnalyticsClient(Path.Combine(folder.Path, "analytics.jsonl"), () => DateTimeOffset.Now));
+        if (LevelSelection.Apply(options.Launch, content) is { } badLevel)
+        {
+            Console.Error.WriteLine($"Busway: {badLevel}");
+            return ExitUsage;
+        }
         GameScenes.RegisterAll(loop.Scenes, options.Launch, content);
         if (!loop.Scenes.HasBuilder(options.Launch.FirstScene))
         {

@@ -96,6 +96,7 @@ public sealed class GameLoop
         t.DeltaTime = real * t.TimeScale;
         t.RealtimeSinceStartup = _sinceStart.Elapsed.TotalSeconds;
 
+        Input.ApplyQueued();
         RunSystems(Phase.Begin);
 
         Lifecycle.FlushStarts();

@@ -48,6 +48,9 @@ public class UIController : Behaviour
     public GameObject? VehicleControls;
     public GameObject? EngineControls;
     public Canvas? MapCanvas;
+
+    /// <summary>The minimap when it sits in the HUD's own canvas: shown and hidden with the controls as a map canvas would be.</summary>
+    public GameObject? MapObject;
     public GameObject? CamSwitchBtn;
     public GameObject? RotateCamInstPanel;
     public GameObject? ControlType_Buttons;
@@ -79,6 +82,7 @@ public class UIController : Behaviour
         EngineControls?.SetActive(state);
         if (MapCanvas is not null)
             MapCanvas.Enabled = state;
+        MapObject?.SetActive(state);
         if (!state)
             DisableAllReasons();
     }

@@ -70,8 +70,7 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
                 ? $"{kind} · {title} · autopilot   C camera"
                 : $"{kind} · {title}   E engine  W/S drive  A/D steer  Space handbrake  H horn  C camera  T wheel/buttons",
             CameraOcclusion = CameraOcclusion,
-            Minimap = new RigMinimap(world.Network, HalfExtent(world), kind == WorldKind.City || kind == WorldKind.Parking ? 512 : 768,
-                kind == WorldKind.Parking ? 140f : 280f, world.FuelStations.Select(f => f.Position).ToList()),
+            Minimap = MinimapOf(world),
             Route = launch.Autopilot ? loop : null,
         }, content);
         if (launch.Autopilot)
@@ -108,6 +107,11 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
         yield return 1f;
     }
 
+    /// <summary>The minimap a drivable scene shows of a world.</summary>
+    public static RigMinimap MinimapOf(GeneratedWorld world) =>
+        new(world.Network, HalfExtent(world), world.Kind == WorldKind.City || world.Kind == WorldKind.Parking ? 512 : 768,
+            world.Kind == WorldKind.Parking ? 140f : 280f, world.FuelStations.Select(f => f.Position).ToList());
+
     static float HalfExtent(GeneratedWorld world) => world.Kind switch
     {
         WorldKind.City => CityLayout.HalfExtent + 80f,
@@ -115,7 +119,8 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
         _ => RuralLayout.HalfExtent,
     };
 
-    static float? CameraOcclusion(Vector3 from, Vector3 to)
+    /// <summary>How far the chase camera may stay behind the bus before a building or a tree comes between.</summary>
+    public static float? CameraOcclusion(Vector3 from, Vector3 to)
     {
         var dir = to - from;
         var len = dir.Length();

@@ -30,6 +30,8 @@ public sealed record DrivingRigSetup
     public RigMinimap? Minimap { get; init; }
     /// <summary>Drawn on the road and on the minimap when given.</summary>
     public Polyline? Route { get; init; }
+    /// <summary>False when the scene has its own way home (the gameplay scene's pause panel).</summary>
+    public bool HomeButton { get; init; } = true;
 }
 
 /// <summary>The minimap of a rig's world: its roads, how much of the world it covers and its markers.</summary>
@@ -88,7 +90,7 @@ public sealed class DrivingRig
             RouteGuideBuilder.Build("RouteGuide", route).SetActive(true);
 
         var starter = setup.PlayerDrives ? CreateEngineStarter(bus.Root, camCtrl) : null;
-        var hud = BuildHud(starter, setup.KeysHelp, besideMinimap: setup.Minimap is not null);
+        var hud = BuildHud(starter, setup.KeysHelp, besideMinimap: setup.Minimap is not null, setup.HomeButton);
         registry.UIController = hud;
         new GameObject("SpeedMeterController").AddComponent<SpeedMeterController>();
 
@@ -113,7 +115,7 @@ public sealed class DrivingRig
     /// them, camera switch top right, speed bottom centre, home top left. Without a starter the bus drives
     /// itself and only the speed, the help line and the way home show.
     /// </summary>
-    static UIController BuildHud(EngineStarter? starter, string keysHelp, bool besideMinimap)
+    static UIController BuildHud(EngineStarter? starter, string keysHelp, bool besideMinimap, bool homeButton)
     {
         var canvasObj = new GameObject("HUD", rectTransform: true);
         canvasObj.AddComponent<Canvas>();
@@ -132,14 +134,17 @@ public sealed class DrivingRig
             var scheme = canvasObj.AddComponent<ControlSchemeSwitch>();
             scheme.Wheel = wheel.GameObject;
             scheme.Buttons = HudSteerButtons.Build(vehicleControls.Transform);
+            ui.ControlType_Wheel = wheel.GameObject;
+            ui.ControlType_Buttons = scheme.Buttons;
             HudPedals.Build(vehicleControls.Transform);
 
-            HudCameraButton.Build(root, besideMinimap);
+            ui.CamSwitchBtn = HudCameraButton.Build(root, besideMinimap);
             ui.EngineButton = HudEngineButton.Build(root, starter.OnEngineStart);
             HudHornButton.Build(engineControls.Transform, starter.OnHornPressed_Down, starter.OnHornPressed_Up);
         }
         ui.SpeedMeterTxt = HudSpeed.Build(root);
-        HudHomeButton.Build(root);
+        if (homeButton)
+            HudHomeButton.Build(root);
         if (keysHelp.Length > 0)
             HudKeysHelp.Build(root, keysHelp);
 

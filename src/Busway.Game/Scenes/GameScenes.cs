@@ -15,5 +15,6 @@ public static class GameScenes
         registry.Register(new UiGallery());
         registry.Register(new CharactersSceneBuilder());
         registry.Register(new DriveSceneBuilder(launch, content));
+        registry.Register(new GameplaySceneBuilder(launch, content));
     }
 }

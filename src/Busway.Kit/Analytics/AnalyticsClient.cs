@@ -67,7 +67,7 @@ public sealed class AnalyticsClient : IEngineSystem
             parameters(w);
             w.WriteEndObject();
             w.WriteNumber("gameTime", Math.Round(Time.UnscaledTime, 3));
-            w.WriteString("time", _clock().ToString("O", CultureInfo.InvariantCulture));
+            w.WriteString("time", _clock().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
             w.WriteEndObject();
         }
         var line = Encoding.UTF8.GetString(buffer.ToArray());
