@@ -69,6 +69,8 @@ public static class PassengerStopBuilder
     static GameObject Passengers(string name, Transform stop, float kerbOffset, float rise, bool boarding)
     {
         var parent = new GameObject(name, stop);
+        // Child k − 1 must be passenger k, so the walking paths live beside the passengers, not among them.
+        var paths = new GameObject(name + "Paths", stop);
         var count = CharacterModels.Passengers.Count;
         var door = new Vector3(1.7f, 0f, 0f);
         var kerb = new Vector3(kerbOffset + 0.4f, rise, 0f);
@@ -78,7 +80,7 @@ public static class PassengerStopBuilder
             var model = CharacterModels.CreatePassenger(i + 1, CharacterAnimations.Passenger(), parent.Transform);
             model.AddComponent<ObjectIndex>().Index = i + 1;
             var points = boarding ? new[] { spot, kerb with { Z = spot.Z * 0.4f }, door } : new[] { door, kerb with { Z = spot.Z * 0.4f }, spot };
-            var path = new GameObject(model.Name + "Path", parent.Transform);
+            var path = new GameObject(model.Name + "Path", paths.Transform);
             var waypoints = new Transform[points.Length];
             for (var k = 0; k < points.Length; k++)
             {
