@@ -20,7 +20,6 @@ public static class RouteBench
         var only = args.Length > 0 ? args[0] : null;
         var traceLevel = args.Length > 1 && int.TryParse(args[1], out var tl) ? tl : -1;
         var content = GameContent.Load(ContentFile.DefaultDirectory);
-        GameContent.Current = content;
         var failures = 0;
         foreach (var kind in new[] { WorldKind.City, WorldKind.Offroad, WorldKind.Snow })
         {
@@ -42,7 +41,7 @@ public static class RouteBench
                 if (traceLevel >= 0 && i != traceLevel)
                     continue;
                 LevelRouteDrive.Trace = traceLevel >= 0 ? System.Console.WriteLine : null;
-                var r = LevelRouteDrive.Drive(world, levels[i], () => loop.Step(1f / 60f), 1f / 60f);
+                var r = LevelRouteDrive.Drive(content, world, levels[i], () => loop.Step(1f / 60f), 1f / 60f);
                 var ok = r.Arrived && r.WorstOffRoad < 0.3f;
                 if (!ok)
                     failures++;
@@ -56,7 +55,7 @@ public static class RouteBench
 
     static IEnumerable<float> Build(WorldKind kind, GameContent content, Action<GeneratedWorld> done)
     {
-        var w = new GeneratedWorld(kind);
+        var w = new GeneratedWorld(content.Worlds[kind]);
         foreach (var p in WorldFactory.Generate(w, 1, content.Levels))
             yield return p;
         done(w);

@@ -1,8 +1,10 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Busway.Game.Content.Worlds;
 using Busway.Game.Content;
 using Busway.Game.Scenes;
+using Busway.Game.State;
 
 namespace Busway.Desktop;
 
@@ -18,7 +20,7 @@ public static partial class CommandLine
           --env E            for the Drive scene: city, offroad, snow or parking
           --vehicle N        bus index (from 0)
           --driver N         driver index (from 0)
-          --seed N           seed of all game randomness
+          --seed N           seed of all game randomness (else each load draws one and logs it)
           --autopilot        the game plays itself
           --seconds S        quit after S seconds of game time
           --report FILE      on exit write a JSON summary
@@ -124,12 +126,15 @@ public static partial class CommandLine
         {
             FirstScene = levelText is not null ? "Gameplay" : sceneName ?? "Menu",
             Level = levelText,
-            Env = envText,
-            Vehicle = result.GetValue(vehicle),
-            Driver = result.GetValue(driver),
-            Seed = result.GetValue(seed) ?? 1,
             Autopilot = result.GetValue(autopilot),
-            NoAds = result.GetValue(noAds),
+            Quality = qualityLevel,
+        };
+        var setup = SetupFor(levelText, envText) with
+        {
+            Vehicle = result.GetValue(vehicle) ?? 0,
+            Driver = result.GetValue(driver) ?? 0,
+            Seed = result.GetValue(seed),
+            Ads = !result.GetValue(noAds),
         };
         return new HostOptions
         {
@@ -144,10 +149,32 @@ public static partial class CommandLine
             NoAudio = result.GetValue(noAudio) || result.GetValue(headless),
             Fullscreen = result.GetValue(fullscreen) ? true : result.GetValue(windowed) ? false : null,
             Size = parsedSize,
-            Quality = qualityLevel,
             Launch = launch,
+            Setup = setup,
         };
     }
+
+    /// <summary>The mode, world and level of --level (already checked against its pattern), else the world of --env.</summary>
+    static LevelSetup SetupFor(string? level, string? env)
+    {
+        if (level is null)
+            return new LevelSetup { World = WorldOf(env ?? "city") };
+        var parts = level.Split(':');
+        if (parts[0] == "free")
+            return new LevelSetup { Mode = GameMode.CityRun, World = WorldOf(parts[1]) };
+        var index = int.Parse(parts[1], CultureInfo.InvariantCulture) - 1;
+        return parts[0] == "parking"
+            ? new LevelSetup { Mode = GameMode.Parking, World = WorldKind.Parking, LevelIndex = index }
+            : new LevelSetup { Mode = GameMode.Career, World = WorldOf(parts[0]), LevelIndex = index };
+    }
+
+    static WorldKind WorldOf(string name) => name switch
+    {
+        "offroad" => WorldKind.Offroad,
+        "snow" => WorldKind.Snow,
+        "parking" => WorldKind.Parking,
+        _ => WorldKind.City,
+    };
 
     /// <summary>Longest run --seconds accepts: a hundred game days.</summary>
     public const float MaxSeconds = 100 * 24 * 3600;
@@ -196,12 +223,18 @@ public static partial class CommandLine
     };
 
     /// <summary>Checks the bus and driver asked for against the content; null when they exist.</summary>
-    public static string? CheckChoices(LaunchOptions launch, GameContent content)
+    public static string? CheckChoices(LevelSetup setup, GameContent content)
     {
-        if (launch.Vehicle is { } v && v >= content.Vehicles.Count)
+        if (setup.Vehicle is var v && v >= content.Vehicles.Count)
             return $"--vehicle {v} must be from 0 to {content.Vehicles.Count - 1} (there are {content.Vehicles.Count} buses)";
-        if (launch.Driver is { } d && d >= content.Drivers.Count)
+        if (setup.Driver is var d && d >= content.Drivers.Count)
             return $"--driver {d} must be from 0 to {content.Drivers.Count - 1} (there are {content.Drivers.Count} drivers)";
+        if (setup.Mode == GameMode.CityRun && setup.World != WorldKind.City)
+            return $"--level free:{setup.World.ToString().ToLowerInvariant()}: the third mode plays the city levels only; use free:city";
+        var count = setup.Mode == GameMode.Parking ? content.Levels.Parking.Count
+            : setup.World == WorldKind.Parking ? 0 : content.Levels.Career(setup.World).Count;
+        if (setup.Mode != GameMode.CityRun && setup.LevelIndex >= count && count > 0)
+            return $"--level: {setup.World.ToString().ToLowerInvariant()} has {count} levels (1 to {count})";
         return null;
     }
 

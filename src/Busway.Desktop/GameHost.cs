@@ -7,7 +7,9 @@ using Busway.Engine.Core;
 using Busway.Engine.Prefs;
 using Busway.Engine.Scenes;
 using Busway.Game.Content;
+using Busway.Game.Content.Worlds;
 using Busway.Game.Scenes;
+using Busway.Game.State;
 using Busway.Kit.Analytics;
 using Debug = Busway.Engine.Core.Debug;
 using Random = Busway.Engine.Core.Random;
@@ -109,7 +111,6 @@ public static class GameHost
         Application.PersistentDataPath = folder.Path;
         Application.IsHeadless = options.Headless;
         Application.UrlOpener = UrlOpener.Open;
-        RunReport.Clear();
         var prefsPath = Path.Combine(folder.Path, "prefs.json");
         // Only this run holds the folder now, so any temporary file is a dead writer's.
         SafeFile.RemoveStaleTemps(prefsPath);
@@ -119,29 +120,25 @@ public static class GameHost
         try
         {
             content = GameContent.Load(ContentFile.DefaultDirectory);
-            GameContent.Current = content;
         }
         catch (ContentException e)
         {
             Console.Error.WriteLine($"Busway: content error: {e.Message}");
             return ExitContentFault;
         }
-        if (CommandLine.CheckChoices(options.Launch, content) is { } badChoice)
+        if (CommandLine.CheckChoices(options.Setup, content) is { } badChoice)
         {
             Console.Error.WriteLine($"Busway: {badChoice}");
             return ExitUsage;
         }
 
-        Random.InitState(options.Launch.Seed);
         var store = new JsonFilePrefsStore(prefsPath, () => DateTimeOffset.Now);
-        var loop = new GameLoop(store);
+        using var loop = new GameLoop(store);
         loop.AddSystem(new AnalyticsClient(Path.Combine(folder.Path, "analytics.jsonl"), () => DateTimeOffset.Now));
-        if (LevelSelection.Apply(options.Launch, content) is { } badLevel)
-        {
-            Console.Error.WriteLine($"Busway: {badLevel}");
-            return ExitUsage;
-        }
-        GameScenes.RegisterAll(loop.Scenes, options.Launch, content);
+        if (options.Setup.Seed is { } seed)
+            Random.InitState(seed);
+        GameServices.Install(loop.Services, content, options.Launch, WithLevelCount(options.Setup, content));
+        GameScenes.RegisterAll(loop.Scenes);
         if (!loop.Scenes.HasBuilder(options.Launch.FirstScene))
         {
             var why = options.Launch.Level is not null
@@ -166,8 +163,6 @@ public static class GameHost
         var recorder = new FrameRecorder();
         var wall = Stopwatch.StartNew();
         SceneManager.LoadScene("Boot");
-        if (options.Quality is { } quality)
-            QualitySettings.SetQualityLevel(quality);
         var outcome = options.Headless
             ? RunHeadless(loop, options, recorder)
             : WindowHost.Run(loop, options, recorder, () => RunReport.Set("startupSeconds", Math.Round(StartupSeconds(), 3)));
@@ -181,6 +176,13 @@ public static class GameHost
             PrintBench(report);
         return errors > 0 || !reportWritten ? ExitErrorsLogged : ExitClean;
     }
+
+    // --level knows the world; the length of its level list caps unlocking as the menu's list would.
+    static LevelSetup WithLevelCount(LevelSetup setup, GameContent content) => setup with
+    {
+        TotalLevels = setup.Mode == GameMode.Parking ? content.Levels.Parking.Count
+            : setup.World == WorldKind.Parking ? 0 : content.Levels.Career(setup.World).Count,
+    };
 
     static (string Outcome, string Reason) RunHeadless(GameLoop loop, HostOptions options, FrameRecorder recorder)
     {

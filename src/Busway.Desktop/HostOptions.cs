@@ -1,4 +1,5 @@
 using Busway.Game.Scenes;
+using Busway.Game.State;
 
 namespace Busway.Desktop;
 
@@ -18,8 +19,8 @@ public sealed record HostOptions
     public bool NoAudio { get; init; }
     public bool? Fullscreen { get; init; }
     public (int Width, int Height)? Size { get; init; }
-
-    /// <summary>Quality level 1–3 for this run, over the saved one.</summary>
-    public int? Quality { get; init; }
     public required LaunchOptions Launch { get; init; }
+
+    /// <summary>What the command line chose to play (world, level, bus, driver, seed, ads).</summary>
+    public required LevelSetup Setup { get; init; }
 }

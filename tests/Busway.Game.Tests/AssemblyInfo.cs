@@ -1,2 +1,2 @@
-// The engine's static clock, input and scenes belong to one loop at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run in parallel: every game loop keeps its own state, so tests share nothing.
+[assembly: CollectionBehavior(DisableTestParallelization = false)]

@@ -91,6 +91,13 @@ sealed unsafe class FontSet : IDisposable
             return s.BySize[best];
         }
         f = Raylib.LoadFontEx(s.Path, px, s.CodepointArray, s.CodepointArray.Length);
+        if (f.Texture.Id == _fallback.Texture.Id || f.GlyphCount == 0)
+        {
+            // raylib answers a font it cannot read with its own pixel font: say so once and keep that.
+            Debug.LogError($"Font {s.Path} could not be loaded; raylib's built-in font stands in");
+            s.Path = null;
+            return _fallback;
+        }
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         s.BySize[px] = f;
         return f;

@@ -7,7 +7,7 @@ namespace Busway.Desktop.Rendering;
 /// <summary>The lit shader and its uniforms; per-draw values are only sent when they change.</summary>
 sealed unsafe class LitShader : IDisposable
 {
-    readonly int _lightDir, _lightColor, _ambient, _emission, _unlit, _specular, _wetness, _viewPos, _fogColor, _fogRange, _shadowMap, _shadowOn, _shadowTexel, _lightVP;
+    readonly int _lightDir, _lightColor, _ambient, _groundAmbient, _emission, _unlit, _specular, _wetness, _viewPos, _fogColor, _fogRange, _shadowMap, _shadowOn, _shadowTexel, _lightVP;
     Vector3 _lastEmission = new(-1);
     float _lastUnlit = -1, _lastSpecular = -1, _lastShadowOn = -1;
 
@@ -17,6 +17,7 @@ sealed unsafe class LitShader : IDisposable
         _lightDir = Loc("lightDir");
         _lightColor = Loc("lightColor");
         _ambient = Loc("ambient");
+        _groundAmbient = Loc("groundAmbient");
         _emission = Loc("emission");
         _unlit = Loc("unlit");
         _specular = Loc("specular");
@@ -42,8 +43,24 @@ sealed unsafe class LitShader : IDisposable
     {
         Raylib.SetShaderValue(Shader, _lightDir, lightDir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        // The tone curve takes some brightness back, so the hemisphere can be fuller than the worlds' flat ambient was.
+        var sky = ambient * SkyGain;
+        Raylib.SetShaderValue(Shader, _ambient, sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _groundAmbient, GroundBounce(sky, lightColor, lightDir), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _wetness, wetness, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>
+    /// Light bounced up from the ground: the sky's brightness in a warm grey, plus a share of the sun by its height.
+    /// Kept close to the sky's level so shaded walls are lit evenly from above and below.
+    /// </summary>
+    public const float SkyGain = 1.3f;
+
+    public static Vector3 GroundBounce(Vector3 sky, Vector3 sun, Vector3 lightDir)
+    {
+        var level = (sky.X + sky.Y + sky.Z) / 3f;
+        var height = MathF.Max(-lightDir.Y, 0f);
+        return new Vector3(0.86f, 0.82f, 0.76f) * level + sun * (0.18f * height);
     }
 
     public void SetCamera(Vector3 viewPos, Vector3 fogColor, Vector2 fogRange)

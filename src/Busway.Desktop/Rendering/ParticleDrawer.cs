@@ -183,10 +183,14 @@ sealed unsafe class ParticleDrawer : IDisposable
             Vector3 r, u;
             if (ps.VelocityStretch > 0 && p.Velocity.LengthSquared() > 1e-6f)
             {
+                var (streakHalf, alpha) = ParticleSystem.StreakLook(half, Vector3.Distance(pos, camPos), maxDistance);
+                if (alpha <= 0f)
+                    continue;
+                c = c with { A = c.A * alpha };
                 var vel = local is { } lm ? Vector3.TransformNormal(p.Velocity, lm) : p.Velocity;
                 var side = Vector3.Cross(vel, pos - camPos);
-                r = side.LengthSquared() > 1e-9f ? Vector3.Normalize(side) * half : camRight * half;
-                u = vel * (ps.VelocityStretch * 0.5f) + Vector3.Normalize(vel) * half;
+                r = side.LengthSquared() > 1e-9f ? Vector3.Normalize(side) * streakHalf : camRight * streakHalf;
+                u = vel * (ps.VelocityStretch * 0.5f) + Vector3.Normalize(vel) * streakHalf;
             }
             else
             {

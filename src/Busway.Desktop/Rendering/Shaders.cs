@@ -42,6 +42,7 @@ static class Shaders
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
+        uniform vec3 groundAmbient;
         uniform vec3 emission;
         uniform float unlit;
         uniform float specular;
@@ -85,16 +86,16 @@ static class Shaders
                 float ndl = max(dot(n, l), 0.0);
                 float sh = 1.0;
                 if (shadowOn > 0.5 && ndl > 0.0) sh = shadowFactor(ndl);
-                // Sky light from above, a little bounce from below.
-                vec3 amb = ambient * (0.8 + 0.2 * n.y);
+                // Hemisphere light: the sky from above, the warmer ground bounce from below, so shaded paint keeps its hue.
+                vec3 amb = mix(groundAmbient, ambient, 0.5 + 0.5 * n.y);
                 vec3 v = normalize(viewPos - fragPos);
                 vec3 h = normalize(l + v);
                 float shine = specular + wetness * max(n.y, 0.0);
                 float spec = shine > 0.0 ? pow(max(dot(n, h), 0.0), 8.0 + 56.0 * shine) * shine : 0.0;
                 colour = base.rgb * (amb + lightColor * ndl * sh) + lightColor * spec * sh + emission;
-                // A soft shoulder above 0.8 so sunlit white roofs keep some shape instead of clipping flat.
-                vec3 over = max(colour - 0.8, 0.0);
-                colour = min(colour, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+                // Tone curve: lifts shade a little and rolls highlights off towards a white point of 1.4, so yellow
+                // stays yellow in a street's shade and sunlit white roofs keep some shape instead of clipping flat.
+                colour = (1.0 - exp(-1.2 * colour)) / (1.0 - exp(-1.2 * 1.4));
             }
             float d = length(viewPos - fragPos);
             float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);

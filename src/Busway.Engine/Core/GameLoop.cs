@@ -12,9 +12,10 @@ namespace Busway.Engine.Core;
 /// physics step), Update, delayed calls and routines, LateUpdate, OnGUI, drawing, end-of-frame
 /// destruction, the pending scene load and saved settings.
 /// </summary>
-public sealed class GameLoop
+public sealed class GameLoop : IDisposable
 {
-    static GameLoop? s_current;
+    // Current per flow of execution: parallel tests each see the loop they made.
+    static readonly AsyncLocal<GameLoop?> CurrentLoop = new();
 
     /// <summary>Longest frame the clock accepts, so a stall does not become a physics explosion.</summary>
     public const float MaxDeltaTime = 0.1f;
@@ -22,26 +23,54 @@ public sealed class GameLoop
     readonly List<IEngineSystem> _systems = new();
     readonly List<(EngineObject Obj, double Due)> _destroyQueue = new();
     readonly Stopwatch _sinceStart = Stopwatch.StartNew();
+    object?[] _locals = new object?[16];
     double _accumulator;
 
     public GameLoop(IPrefsStore store)
     {
-        s_current = this;
+        CurrentLoop.Value = this;
         TimeState = new TimeState();
         Input = new InputState();
-        Lifecycle = new Lifecycle();
+        Services = new DependencyContainer();
+        Lifecycle = new Lifecycle(Services);
         Invokes = new InvokeScheduler(this);
         Routines = new RoutineScheduler(this);
-        Scenes = new SceneRegistry();
+        Scenes = new SceneRegistry(Services);
         Prefs = new PrefsData(store);
-        QualitySettings.Reset();
-        RenderSettings.Reset();
+        Services.Cache(Services);
+        Services.Cache(Prefs);
+        Services.Cache(TimeState);
     }
 
-    /// <summary>The loop that static engine APIs (Time, Input, SceneManager…) refer to: the last one created.</summary>
-    public static GameLoop Current => s_current ?? throw new InvalidOperationException("No game loop has been created");
+    /// <summary>
+    /// The loop that static engine APIs (Time, Input, SceneManager…) refer to: the one made or
+    /// stepped last in this flow of execution (a thread, a test).
+    /// </summary>
+    public static GameLoop Current => CurrentLoop.Value ?? throw new InvalidOperationException("No game loop has been created");
 
-    public static bool HasCurrent => s_current is not null;
+    public static bool HasCurrent => CurrentLoop.Value is not null;
+
+    /// <summary>What the loop hands to behaviours and builders: content, the level set-up, prefs, the clock.</summary>
+    public DependencyContainer Services { get; }
+
+    /// <summary>Makes this the loop that static engine APIs refer to (stepping does it too).</summary>
+    public void MakeCurrent()
+    {
+        if (!ReferenceEquals(CurrentLoop.Value, this))
+            CurrentLoop.Value = this;
+    }
+
+    static int s_localSlots = -1;
+
+    // One counter for every LoopLocal<T>, whatever its T, so slots never collide.
+    internal static int NewLocalSlot() => Interlocked.Increment(ref s_localSlots);
+
+    internal T Local<T>(int slot, Func<T> create) where T : class
+    {
+        if (slot >= _locals.Length)
+            Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
+        return (T)(_locals[slot] ??= create());
+    }
 
     public TimeState TimeState { get; }
 
@@ -88,6 +117,7 @@ public sealed class GameLoop
     /// <summary>Runs one frame of <paramref name="realSeconds"/> wall time (clamped to <see cref="MaxDeltaTime"/>).</summary>
     public void Step(float realSeconds)
     {
+        MakeCurrent();
         var t = TimeState;
         var real = Math.Clamp(realSeconds, 0f, MaxDeltaTime);
         t.FrameCount++;
@@ -158,6 +188,15 @@ public sealed class GameLoop
 
     /// <summary>Writes saved settings and ends the loop's work; called by the host on quit.</summary>
     public void Shutdown() => Prefs.Flush();
+
+    /// <summary>Frees what the loop's systems hold outside the managed heap (physics buffers).</summary>
+    public void Dispose()
+    {
+        foreach (var s in _systems)
+            if (s is IDisposable d)
+                d.Dispose();
+        _systems.Clear();
+    }
 
     enum Phase
     {

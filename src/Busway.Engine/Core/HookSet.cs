@@ -14,6 +14,8 @@ internal static class HookSet
         Update = 2,
         LateUpdate = 4,
         OnGUI = 8,
+        /// <summary>OnCollisionEnter or OnCollisionExit.</summary>
+        Contacts = 16,
     }
 
     static readonly ConcurrentDictionary<Type, Flags> Cache = new();
@@ -28,12 +30,14 @@ internal static class HookSet
         if (Overrides(type, "Update")) flags |= Flags.Update;
         if (Overrides(type, "LateUpdate")) flags |= Flags.LateUpdate;
         if (Overrides(type, "OnGUI")) flags |= Flags.OnGUI;
+        if (Overrides(type, "OnCollisionEnter", typeof(Physics.Collision)) || Overrides(type, "OnCollisionExit", typeof(Physics.Collision)))
+            flags |= Flags.Contacts;
         return flags;
     }
 
-    static bool Overrides(Type type, string name)
+    static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
     }
 

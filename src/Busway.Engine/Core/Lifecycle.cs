@@ -1,7 +1,7 @@
 namespace Busway.Engine.Core;
 
 /// <summary>Runs Awake/OnEnable/Start/OnDisable/OnDestroy in order and keeps the per-frame hook lists.</summary>
-internal sealed class Lifecycle
+internal sealed class Lifecycle(DependencyContainer services)
 {
     readonly HookList _fixed = new(HookSet.Flags.FixedUpdate);
     readonly HookList _update = new(HookSet.Flags.Update);
@@ -50,7 +50,11 @@ internal sealed class Lifecycle
         if (!b.Awoken)
         {
             b.Awoken = true;
-            Guard(b, "Awake", b.CallAwake);
+            Guard(b, "Awake", () =>
+            {
+                services.Inject(b);
+                b.CallAwake();
+            });
         }
         if (b.IsDestroyed || !b.Enabled || b.ActiveEnabled || !b.GameObject.IsLive)
             return;

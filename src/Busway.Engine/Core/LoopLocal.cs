@@ -1,25 +1,15 @@
 namespace Busway.Engine.Core;
 
 /// <summary>
-/// A value that belongs to the current game loop: a new loop (a new run, a new test) starts
-/// with a fresh one, so registries of enabled components never leak from an earlier loop.
+/// A value that belongs to the current game loop: each loop (a run, a test) holds its own, so
+/// two loops in one process, even on two threads at once, never see each other's state.
 /// </summary>
 public sealed class LoopLocal<T>(Func<T> create) where T : class
 {
-    GameLoop? _owner;
-    T? _value;
+    readonly int _slot = GameLoop.NewLocalSlot();
 
-    public T Value
-    {
-        get
-        {
-            var loop = GameLoop.Current;
-            if (!ReferenceEquals(_owner, loop))
-            {
-                _owner = loop;
-                _value = create();
-            }
-            return _value!;
-        }
-    }
+    public T Value => GameLoop.Current.Local(_slot, create);
+
+    /// <summary>The value of a given loop, whichever loop is current.</summary>
+    public T For(GameLoop loop) => loop.Local(_slot, create);
 }

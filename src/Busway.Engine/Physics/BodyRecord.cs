@@ -18,7 +18,7 @@ internal sealed class BodyRecord
         Transform = transform;
         Owner = owner;
         Character = character;
-        Order = ++s_order;
+        Order = Interlocked.Increment(ref s_order);
         body.Tag = this;
         LastPosition = PrevPosition = transform.Position;
         LastRotation = PrevRotation = transform.Rotation;

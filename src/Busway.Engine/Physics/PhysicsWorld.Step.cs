@@ -264,9 +264,9 @@ public sealed partial class PhysicsWorld
         ref var cd = ref arb.Handle.Data;
         var b1 = arb.Body1;
         var b2 = arb.Body2;
-        var points = new List<Vector3>(4);
+        Span<Vector3> points = stackalloc Vector3[4];
+        var count = 0;
         var normal = Vector3.UnitY;
-        var first = true;
         Vector3 relative = default;
         for (var i = 0; i < 4; i++)
         {
@@ -274,18 +274,54 @@ public sealed partial class PhysicsWorld
                 continue;
             var c = i switch { 0 => cd.Contact0, 1 => cd.Contact1, 2 => cd.Contact2, _ => cd.Contact3 };
             var p = (Vector3)b1.Position + (Vector3)c.RelativePosition1;
-            points.Add(p);
-            if (first)
+            if (count == 0)
             {
-                first = false;
                 normal = c.Normal;
                 relative = PointVelocity(b2, p) - PointVelocity(b1, p);
             }
+            points[count++] = p;
         }
-        // normal runs from body 1 to body 2; each side hears the normal pointing at itself.
-        var for1 = new Collision { Collider = c2, Normal = -normal, RelativeVelocity = relative, ContactPoints = points };
-        var for2 = new Collision { Collider = c1, Normal = normal, RelativeVelocity = -relative, ContactPoints = points };
-        return new PhysicsEvent(PhysicsEventKind.CollisionEnter, c1, c2, BodyObject(c1), BodyObject(c2), for1, for2);
+        var contact = new ContactSnapshot(normal, relative, count, points[0], points[1], points[2], points[3]);
+        return new PhysicsEvent(PhysicsEventKind.CollisionEnter, c1, c2, BodyObject(c1), BodyObject(c2), contact);
+    }
+
+    /// <summary>
+    /// The record one side of a contact hears, or null when no behaviour there handles contacts.
+    /// The normal points at that side; its points are shared by both sides' records.
+    /// </summary>
+    static Collision? CollisionFor(in PhysicsEvent e, bool sideA, ref IReadOnlyList<Vector3>? points)
+    {
+        var self = sideA ? e.A : e.B;
+        if (!HandlesContacts(self.GameObject) && !HandlesContacts(sideA ? e.BodyObjectA : e.BodyObjectB))
+            return null;
+        var other = sideA ? e.B : e.A;
+        if (e.Kind == PhysicsEventKind.CollisionExit)
+            return new Collision { Collider = other };
+        if (points is null)
+        {
+            var list = new List<Vector3>(e.Contact.Count);
+            for (var i = 0; i < e.Contact.Count; i++)
+                list.Add(e.Contact[i]);
+            points = list;
+        }
+        // The snapshot's normal runs from A to B.
+        return new Collision
+        {
+            Collider = other,
+            Normal = sideA ? -e.Contact.Normal : e.Contact.Normal,
+            RelativeVelocity = sideA ? e.Contact.Relative : -e.Contact.Relative,
+            ContactPoints = points,
+        };
+    }
+
+    static bool HandlesContacts(GameObject? go)
+    {
+        if (go is null)
+            return false;
+        foreach (var comp in go.ComponentList)
+            if (comp is Behaviour { Hooks: var h } && (h & HookSet.Flags.Contacts) != 0)
+                return true;
+        return false;
     }
 
     static Vector3 PointVelocity(RigidBody body, Vector3 point)
@@ -329,7 +365,7 @@ public sealed partial class PhysicsWorld
                         continue;
                     next[key] = (t, o);
                     if (!_triggerPairs.ContainsKey(key))
-                        _stepEvents.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, t, o, BodyObject(t), BodyObject(o), null, null));
+                        _stepEvents.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, t, o, BodyObject(t), BodyObject(o)));
                 }
             }
         }
@@ -372,13 +408,23 @@ public sealed partial class PhysicsWorld
                     Send(e.B.GameObject, e.BodyObjectB, "OnTriggerExit", e.A, null, static (b, c, _) => b.OnTriggerExit(c));
                     break;
                 case PhysicsEventKind.CollisionEnter:
-                    Send(e.A.GameObject, e.BodyObjectA, "OnCollisionEnter", e.B, e.ForA, static (b, _, k) => b.OnCollisionEnter(k!));
-                    Send(e.B.GameObject, e.BodyObjectB, "OnCollisionEnter", e.A, e.ForB, static (b, _, k) => b.OnCollisionEnter(k!));
-                    break;
                 case PhysicsEventKind.CollisionExit:
-                    Send(e.A.GameObject, e.BodyObjectA, "OnCollisionExit", e.B, e.ForA, static (b, _, k) => b.OnCollisionExit(k!));
-                    Send(e.B.GameObject, e.BodyObjectB, "OnCollisionExit", e.A, e.ForB, static (b, _, k) => b.OnCollisionExit(k!));
+                {
+                    IReadOnlyList<Vector3>? points = null;
+                    var forA = CollisionFor(e, sideA: true, ref points);
+                    var forB = CollisionFor(e, sideA: false, ref points);
+                    if (e.Kind == PhysicsEventKind.CollisionEnter)
+                    {
+                        Send(e.A.GameObject, e.BodyObjectA, "OnCollisionEnter", e.B, forA, static (b, _, k) => b.OnCollisionEnter(k!));
+                        Send(e.B.GameObject, e.BodyObjectB, "OnCollisionEnter", e.A, forB, static (b, _, k) => b.OnCollisionEnter(k!));
+                    }
+                    else
+                    {
+                        Send(e.A.GameObject, e.BodyObjectA, "OnCollisionExit", e.B, forA, static (b, _, k) => b.OnCollisionExit(k!));
+                        Send(e.B.GameObject, e.BodyObjectB, "OnCollisionExit", e.A, forB, static (b, _, k) => b.OnCollisionExit(k!));
+                    }
                     break;
+                }
             }
         }
         list.Clear();

@@ -14,12 +14,10 @@ namespace Busway.Engine.Physics;
 /// listeners run, queued forces are applied, the solver steps, dynamic bodies write their pose
 /// back, and trigger and contact changes are delivered to behaviours.
 /// </summary>
-public sealed partial class PhysicsWorld : IEngineSystem
+public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 {
     /// <summary>A kinematic body jumping further than this in one step is teleported, not swept.</summary>
     public const float KinematicTeleportDistance = 10f;
-
-    static PhysicsWorld? s_latest;
 
     readonly World _world;
     readonly List<BodyRecord> _moving = new();
@@ -44,10 +42,6 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     public PhysicsWorld()
     {
-        // Worlds hold unmanaged buffers; a new loop (a new test or a restart) retires the previous one.
-        if (s_latest is { } old && !ReferenceEquals(old, this))
-            old.Retire();
-        s_latest = this;
         _time = GameLoop.HasCurrent ? GameLoop.Current.TimeState : null;
         _world = new World
         {
@@ -90,6 +84,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public void RemovePreStepListener(Action<float> listener) => _preStep.Remove(listener);
 
     internal bool Retired { get; private set; }
+
+    /// <summary>Frees the world's unmanaged buffers; the loop does it when it is disposed.</summary>
+    public void Dispose() => Retire();
 
     void Retire()
     {
@@ -500,16 +497,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
                 pairs.Remove(k);
     }
 
-    PhysicsEvent MakeExit(PhysicsEventKind kind, Collider a, Collider b)
-    {
-        Collision? forA = null, forB = null;
-        if (kind == PhysicsEventKind.CollisionExit)
-        {
-            forA = new Collision { Collider = b };
-            forB = new Collision { Collider = a };
-        }
-        return new PhysicsEvent(kind, a, b, BodyObject(a), BodyObject(b), forA, forB);
-    }
+    static PhysicsEvent MakeExit(PhysicsEventKind kind, Collider a, Collider b) => new(kind, a, b, BodyObject(a), BodyObject(b));
 
     static GameObject? BodyObject(Collider c)
     {

@@ -41,11 +41,12 @@ public sealed class Camera : Behaviour
         get
         {
             Camera? best = null;
-            foreach (var c in AllCameras)
+            var all = AllCameras;
+            for (var i = 0; i < all.Count; i++)
             {
-                if (c.CompareTag("MainCamera"))
-                    return c;
-                best = c;
+                if (all[i].CompareTag("MainCamera"))
+                    return all[i];
+                best = all[i];
             }
             return best;
         }

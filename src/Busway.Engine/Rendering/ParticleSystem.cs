@@ -69,6 +69,23 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Quads stretched along the velocity, this many seconds of travel long (rain streaks); 0 for square.</summary>
     public float VelocityStretch { get; set; }
 
+    /// <summary>Streaks nearer the camera than this are not drawn: up close they would be thick bars.</summary>
+    public const float StreakNearest = 1f;
+
+    /// <summary>
+    /// How a streak at <paramref name="distance"/> metres from the camera is drawn: its half width, never more than about
+    /// a pixel at 720p whatever the distance, and an opacity that fades in beyond the nearest distance and thins out far away.
+    /// A zero opacity means the streak is skipped.
+    /// </summary>
+    public static (float HalfWidth, float Alpha) StreakLook(float halfWidth, float distance, float farDistance)
+    {
+        if (distance < StreakNearest)
+            return (0f, 0f);
+        var near = Mathf.Clamp01((distance - StreakNearest) / 2f);
+        var far = Mathf.Clamp01((distance - 8f) / MathF.Max(farDistance - 8f, 1f));
+        return (MathF.Min(halfWidth, 0.0013f * distance), near * near * (3f - 2f * near) * (1f - 0.7f * far));
+    }
+
     /// <summary>Soft round particles (smoke, snow) when true; hard squares (confetti, leaves) when false.</summary>
     public bool Round { get; set; } = true;
 

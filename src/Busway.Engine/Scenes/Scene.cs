@@ -11,6 +11,9 @@ public sealed class Scene
 
     public string Name { get; }
 
+    /// <summary>The services of the loop the scene belongs to (content, the level set-up, prefs, the clock).</summary>
+    public required DependencyContainer Services { get; init; }
+
     /// <summary>True once the scene has been activated, until it is unloaded.</summary>
     public bool IsLoaded { get; internal set; }
 

@@ -12,13 +12,17 @@ public sealed class SceneRegistry
     AsyncOperation? _pending;
     Scene? _building;
 
-    internal SceneRegistry()
+    internal SceneRegistry(DependencyContainer services)
     {
-        Active = new Scene("Untitled") { IsLoaded = true };
-        Persistent = new Scene("DontDestroyOnLoad") { IsLoaded = true };
+        Services = services;
+        Active = new Scene("Untitled") { IsLoaded = true, Services = services };
+        Persistent = new Scene("DontDestroyOnLoad") { IsLoaded = true, Services = services };
     }
 
     public Scene Active { get; private set; }
+
+    /// <summary>The loop's services; each scene being built sees them.</summary>
+    internal DependencyContainer Services { get; }
 
     internal Scene Persistent { get; }
 
@@ -48,15 +52,23 @@ public sealed class SceneRegistry
             DropPending();
         }
         var op = new AsyncOperation(name);
-        var scene = new Scene(name);
+        var scene = new Scene(name) { Services = Services };
         op.Scene = scene;
-        op.Builder = builder.Build(scene).GetEnumerator();
+        op.Builder = Build(builder, scene).GetEnumerator();
         _pending = op;
         _stopwatch.Restart();
         return op;
     }
 
     readonly Stopwatch _stopwatch = new();
+
+    // Every scene starts from the default atmosphere; its builder sets its own.
+    static IEnumerable<float> Build(ISceneBuilder builder, Scene scene)
+    {
+        Rendering.RenderSettings.Reset();
+        foreach (var p in builder.Build(scene))
+            yield return p;
+    }
 
     internal void LoadNow(string name)
     {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 
 namespace Busway.Game.Content;
@@ -44,6 +45,57 @@ public static class ContentFile
         }
     }
 
+    /// <summary>Reads an already merged entry of a file (an inheriting world), naming the entry in any fault.</summary>
+    public static T ParseEntry<T>(string fileName, string entry, JsonNode node) where T : class
+    {
+        try
+        {
+            return node.Deserialize<T>(Options) ?? throw new ContentException(fileName, entry, "", "is empty (null)");
+        }
+        catch (JsonException e)
+        {
+            var field = e.Path is { Length: > 2 } p ? p.TrimStart('$', '.') : "";
+            throw new ContentException(fileName, entry, field, Clean(e.Message));
+        }
+    }
+
+    /// <summary>The file's JSON as a tree, for files whose entries are merged before they are read.</summary>
+    public static JsonNode ReadTree(string directory, string relativePath)
+    {
+        var path = Path.Combine(directory, relativePath);
+        if (!File.Exists(path))
+            throw new ContentException(relativePath, "file", "", $"is missing (looked in {directory})");
+        return ParseTree(relativePath, File.ReadAllText(path));
+    }
+
+    public static JsonNode ParseTree(string fileName, string json)
+    {
+        try
+        {
+            return JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })
+                ?? throw new ContentException(fileName, "file", "", "is empty (null)");
+        }
+        catch (JsonException e)
+        {
+            var line = e.LineNumber is { } l ? $" (line {l + 1})" : "";
+            throw new ContentException(fileName, "file" + line, "", Clean(e.Message));
+        }
+    }
+
+    /// <summary>Checks a value lies in a closed range.</summary>
+    public static void InRange(string file, string entry, string field, float value, float min, float max)
+    {
+        if (!(value >= min && value <= max))
+            throw new ContentException(file, entry, field, $"is {value}, must be between {min} and {max}");
+    }
+
+    /// <summary>Checks a colour is written #RRGGBB.</summary>
+    public static void Colour(string file, string entry, string field, string value)
+    {
+        if (value.Length != 7 || value[0] != '#' || !value.Skip(1).All(Uri.IsHexDigit))
+            throw new ContentException(file, entry, field, $"is \"{value}\", must be a colour written #RRGGBB");
+    }
+
     static string Clean(string message)
     {
         var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
@@ -55,12 +107,6 @@ public static class ContentFile
     {
         if (!(value >= 0f && value <= 1f))
             throw new ContentException(file, entry, field, $"is {value}, must be between 0 and 1");
-    }
-
-    public static void NonNegative(string file, string entry, string field, float value)
-    {
-        if (!(value >= 0f))
-            throw new ContentException(file, entry, field, $"is {value}, must not be negative");
     }
 
     public static void NotBlank(string file, string entry, string field, string? value)

@@ -1,15 +1,15 @@
+using Busway.Game.Content.Buses;
 using Busway.Game.Content.Levels;
+using Busway.Game.Content.Worlds;
 
 namespace Busway.Game.Content;
 
-/// <summary>The validated content catalog, loaded once at start-up.</summary>
+/// <summary>The validated content catalog, loaded once at start-up and handed to each game loop as a service.</summary>
 public sealed class GameContent
 {
     sealed record VehiclesFile(IReadOnlyList<VehicleInfo> Vehicles);
 
     sealed record DriversFile(IReadOnlyList<DriverInfo> Drivers);
-
-    static GameContent? s_current;
 
     public required IReadOnlyList<VehicleInfo> Vehicles { get; init; }
 
@@ -17,16 +17,16 @@ public sealed class GameContent
 
     public required TuningInfo Tuning { get; init; }
 
+    public required FuelInfo Fuel { get; init; }
+
     public required LevelCatalog Levels { get; init; }
 
-    public required string Directory { get; init; }
+    public required WorldCatalog Worlds { get; init; }
 
-    /// <summary>The catalog in use; loaded from the default folder on first use.</summary>
-    public static GameContent Current
-    {
-        get => s_current ??= Load(ContentFile.DefaultDirectory);
-        set => s_current = value;
-    }
+    /// <summary>The physical build of every bus, checked against the vehicles.</summary>
+    public required HandlingCatalog Handling { get; init; }
+
+    public required string Directory { get; init; }
 
     /// <summary>Loads and checks every catalog file; throws <see cref="ContentException"/> naming the first fault.</summary>
     public static GameContent Load(string directory)
@@ -38,7 +38,7 @@ public sealed class GameContent
             var v = vehicles[i];
             var entry = $"vehicles[{i}] \"{v.Title}\"";
             ContentFile.NotBlank("vehicles.json", entry, "title", v.Title);
-            ContentFile.NonNegative("vehicles.json", entry, "price", v.Price);
+            ContentFile.InRange("vehicles.json", entry, "price", v.Price, 0, MaxPrice);
             ContentFile.Fraction("vehicles.json", entry, "handling", v.Handling);
             ContentFile.Fraction("vehicles.json", entry, "brake", v.Brake);
             ContentFile.Fraction("vehicles.json", entry, "power", v.Power);
@@ -54,18 +54,26 @@ public sealed class GameContent
             var d = drivers[i];
             var entry = $"drivers[{i}] \"{d.Name}\"";
             ContentFile.NotBlank("drivers.json", entry, "name", d.Name);
-            ContentFile.NonNegative("drivers.json", entry, "price", d.Price);
+            ContentFile.InRange("drivers.json", entry, "price", d.Price, 0, MaxPrice);
         }
         if (drivers[0].Price != 0)
             throw new ContentException("drivers.json", $"drivers[0] \"{drivers[0].Name}\"", "price", "the first driver is the free one and must cost 0");
 
         var tuning = ContentFile.Read<TuningInfo>(directory, "tuning.json");
-        ContentFile.NonNegative("tuning.json", "file", "startingCash", tuning.StartingCash);
+        ContentFile.InRange("tuning.json", "file", "startingCash", tuning.StartingCash, 0, MaxPrice);
+
+        var fuel = FuelInfo.Load(directory);
 
         var levels = LevelCatalog.Load(directory);
+        var worlds = WorldCatalog.Load(directory);
+        var handling = HandlingCatalog.Load(directory, vehicles);
+        FontFiles.Check(directory);
 
-        return new GameContent { Vehicles = vehicles, Drivers = drivers, Tuning = tuning, Levels = levels, Directory = directory };
+        return new GameContent { Vehicles = vehicles, Drivers = drivers, Tuning = tuning, Fuel = fuel, Levels = levels, Worlds = worlds, Handling = handling, Directory = directory };
     }
+
+    /// <summary>Highest price, cash or reward the content may name: far above any sum the game pays, well inside an int.</summary>
+    public const int MaxPrice = 10_000_000;
 
     static void CheckList(string file, string name, int count)
     {

@@ -18,21 +18,22 @@ public class GameManager : Behaviour
     UIController? UIController;
     public bool isTestingVehicle;
     public GameObject? SkyDomeCamera;
+    // Far clips per world; the driving rig fills them from worlds.json.
     public GameObject? LeafFalling;
     public GameObject? SnowFalling;
     public GameObject? RainFalling;
     public GameObject? CityEnv;
     public GameObject? CityTraffic;
     public GameObject? LevelsParent_City;
-    public float CameraFar_City = 400f;
+    public float CameraFar_City;
     public GameObject? OffroadEnv;
     public GameObject? OffroadTraffic;
     public GameObject? LevelsParent_Offroad;
-    public float CameraFar_Offroad = 600f;
+    public float CameraFar_Offroad;
     public GameObject? SnowEnv;
     public GameObject? SnowTraffic;
     public GameObject? LevelsParent_Snow;
-    public float CameraFar_Snow = 600f;
+    public float CameraFar_Snow;
     public GameObject? ParkingEnv;
     public GameObject? LevelsParent_Parking;
     public float CameraFar_ParkingMode = 250f;

@@ -1,5 +1,4 @@
 using Busway.Game.Menu;
-using Busway.Game.State;
 using Busway.Game.Vehicle;
 
 namespace Busway.Game.Gameplay;
@@ -18,12 +17,20 @@ public class ReferenceManager : Behaviour
     public GameObject? MainCamera;
     public VehicleCameraController? VehicleCameraController;
 
-    public static ReferenceManager? Instance;
+    static readonly LoopLocal<ReferenceManager?[]> Published = new(() => new ReferenceManager?[1]);
 
+    /// <summary>The registry of the current game loop's scene.</summary>
+    public static ReferenceManager? Instance
+    {
+        get => Published.Value[0];
+        set => Published.Value[0] = value;
+    }
+
+    // The per-level state was cleared when the level started (StaticVariables.BeginLevel, before
+    // the builder set rain and the engine), so it is not cleared again here.
     protected override void Awake()
     {
         Time.TimeScale = 1;
         Instance = this;
-        StaticVariables.Reset();
     }
 }

@@ -1,20 +1,9 @@
-using Busway.Engine.Prefs;
-using Busway.Engine.UI;
-using Busway.Game.State;
-
 namespace Busway.Game.Menu;
 
-/// <summary>The scene's cash labels; whoever changes the balance stores it, then calls <see cref="UpdateCashDisplay"/>.</summary>
 public class CashController : Behaviour
 {
-    public List<Text> CashTexts = new();
+    /// <summary>Raised after the balance changed, so the scene's cash labels show it again.</summary>
+    public GameEvent OnCashChanged { get; } = new();
 
-    protected override void Start() => UpdateCashDisplay();
-
-    public void UpdateCashDisplay()
-    {
-        var cash = NumberText.Of(PlayerPrefs.GetInt(StaticVariables.CashPrefs));
-        foreach (var t in CashTexts)
-            t.Value = cash;
-    }
+    public void UpdateCashDisplay() => OnCashChanged.Invoke();
 }

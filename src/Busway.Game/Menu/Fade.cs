@@ -6,7 +6,15 @@ namespace Busway.Game.Menu;
 /// <summary>A full-screen fade drawn over everything; each scene starts covered and clears.</summary>
 public class Fade : Behaviour
 {
-    public static Fade? Instance;
+    static readonly LoopLocal<Fade?[]> Published = new(() => new Fade?[1]);
+
+    /// <summary>The fade of the current game loop's scene.</summary>
+    public static Fade? Instance
+    {
+        get => Published.Value[0];
+        set => Published.Value[0] = value;
+    }
+
     public Texture2D? FadeOutTexture;
     public float FadeSpeed = 0.8f;
     public float FadeTime;

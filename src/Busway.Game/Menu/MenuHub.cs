@@ -2,7 +2,7 @@ using Busway.Engine.Audio;
 using Busway.Engine.Prefs;
 using Busway.Engine.Scenes;
 using Busway.Engine.UI;
-using Busway.Game.Scenes;
+using Busway.Game.Content.Worlds;
 using Busway.Game.State;
 
 namespace Busway.Game.Menu;
@@ -18,11 +18,12 @@ public class MenuHub : Behaviour
     public AudioSource? Music;
     public AudioSource? Clicks;
     public float TurnSpeed = 14f;
+    [Resolved] DependencyContainer _services = null!;
     int _shown;
 
     protected override void Start()
     {
-        Show(StaticVariables.VehicleID);
+        Show(_services.Get<LevelSetup>().Vehicle);
         // The saved switches: 1 is on; a player who turned music or sound off keeps them off.
         if (Music is not null && PlayerPrefs.GetInt(StaticVariables.MusicStatePrefs) == 1)
             Music.Play();
@@ -46,13 +47,13 @@ public class MenuHub : Behaviour
 
     public void PreviousBus() => Show(_shown - 1);
 
-    /// <summary>Opens a scene through the loading screen; <paramref name="env"/> chooses the free-drive world.</summary>
-    public void OpenScene(string sceneName, string? env = null)
+    /// <summary>Opens a scene through the loading screen with the bus on the stand; <paramref name="world"/> chooses the free-drive world.</summary>
+    public void OpenScene(string sceneName, WorldKind? world = null)
     {
         if (LoadingScreen is null || LoadingScreen.GameObject.ActiveSelf)
             return;
-        FreeDriveSelection.Env = env;
-        StaticVariables.VehicleID = _shown;
+        var setup = _services.Get<LevelSetup>();
+        _services.Replace(setup with { World = world ?? setup.World, Vehicle = _shown });
         LoadingScreen.SceneName = sceneName;
         LoadingScreen.GameObject.SetActive(true);
     }

@@ -6,12 +6,14 @@ using Busway.Game.State;
 namespace Busway.Game.Scenes;
 
 /// <summary>The first scene: writes the first-run defaults, then hands over to the first real scene.</summary>
-public sealed class BootSceneBuilder(LaunchOptions launch, GameContent content) : ISceneBuilder
+public sealed class BootSceneBuilder : ISceneBuilder
 {
     public string Name => "Boot";
 
     public IEnumerable<float> Build(Scene scene)
     {
+        var content = scene.Services.Get<GameContent>();
+        var launch = scene.Services.Get<LaunchOptions>();
         var prefs = new GameObject("PlayersPrefs").AddComponent<PlayersPrefs>();
         prefs.totalVehicles = content.Vehicles.Count;
         prefs.totalCaracters = content.Drivers.Count;
@@ -23,6 +25,7 @@ public sealed class BootSceneBuilder(LaunchOptions launch, GameContent content) 
         // Created after PlayersPrefs so its Start runs after the defaults are written.
         var next = new GameObject("BootLoader").AddComponent<BootLoader>();
         next.SceneName = launch.FirstScene;
+        next.QualityOverride = launch.Quality;
         yield return 1f;
     }
 }

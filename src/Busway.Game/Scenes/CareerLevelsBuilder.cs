@@ -25,7 +25,7 @@ public static class CareerLevelsBuilder
     /// <param name="world">The generated world of the played level (its roads carry the real heights).</param>
     /// <param name="played">Index of the level to play in <paramref name="world"/>'s list, or −1.</param>
     public static GameObject Build(WorldKind kind, IReadOnlyList<CareerLevelInfo> levels, GeneratedWorld? world, int played,
-        VehicleStopController stops, out Played? result)
+        VehicleStopController stops, float cornerRadius, out Played? result)
     {
         result = null;
         var parent = new GameObject("LevelsParent_" + kind);
@@ -52,7 +52,7 @@ public static class CareerLevelsBuilder
             level.DropStopPos = Pose("DropStopPos", go.Transform, drop, world);
             if (i == played && world is not null)
             {
-                var corner = WorldFactory.CornerRadius(kind);
+                var corner = cornerRadius;
                 level.LineToPickUp = (net.Route(start, pick) ?? throw new InvalidOperationException($"{info.LevelTitle}: no road to the pick-up stop")).DrivingLine(corner);
                 level.LineToDrop = (net.Route(pick, drop) ?? throw new InvalidOperationException($"{info.LevelTitle}: no road to the drop stop")).DrivingLine(corner);
                 level.PathToPickUp = RouteGuideBuilder.Build("PathToPickUp", level.LineToPickUp, go.Transform);

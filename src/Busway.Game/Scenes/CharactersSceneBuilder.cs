@@ -24,7 +24,6 @@ public sealed class CharactersSceneBuilder : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
-        RenderSettings.Reset();
         RenderSettings.AmbientLight = new Color(0.46f, 0.5f, 0.6f);
         RenderSettings.SkyTopColor = Color.FromHex("#4A86D0");
         RenderSettings.SkyHorizonColor = Color.FromHex("#C8DAEA");
@@ -170,7 +169,7 @@ public sealed class CharactersSceneBuilder : ISceneBuilder
             if (state == "Sit")
                 Bench(go.Transform, CharacterModels.Passengers[k - 1].Height);
             if (umbrella)
-                HoldUmbrella(go);
+                UmbrellaHold.Attach(go);
         }
         var police = Place(CharacterModels.Create(CharacterModels.Police, CharacterAnimations.Police()), 6.1f, -0.4f, 215f);
         police.GetComponent<Animator>()!.Play("Signal");
@@ -188,16 +187,6 @@ public sealed class CharactersSceneBuilder : ISceneBuilder
         var mesh = bench.ToMesh("Bench");
         go.AddComponent<MeshFilter>().Mesh = mesh;
         go.AddComponent<MeshRenderer>().Material = new Material("Bench", Color.FromHex("#8B5A2B"));
-    }
-
-    /// <summary>As the rain prop does: the umbrella shows and the IK holds the right hand on its handle.</summary>
-    static void HoldUmbrella(GameObject character)
-    {
-        var umbrella = character.Transform.Find("Umbrella")!;
-        umbrella.GameObject.SetActive(true);
-        var iks = character.AddComponent<GenericIks>();
-        iks.isMenu = true;
-        iks.rightHandIK = umbrella.Find("Handle");
     }
 
     static void Walkers()

@@ -21,11 +21,11 @@ using Busway.Kit.Vehicles;
 namespace Busway.Game.Scenes;
 
 /// <summary>
-/// "Drive": a bus on a road of one world (--env) with its traffic, weather and minimap, free to
-/// drive with the keyboard, or driving itself round a long loop with --autopilot. --seed picks
-/// the weather and the place on the loop where the bus starts.
+/// "Drive": a bus on a road of the set-up's world with its traffic, weather and minimap, free to
+/// drive with the keyboard, or driving itself round a long loop with --autopilot. The load's
+/// seed picks the weather and the place on the loop where the bus starts.
 /// </summary>
-public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content) : ISceneBuilder
+public sealed class DriveSceneBuilder : ISceneBuilder
 {
     public string Name => "Drive";
 
@@ -34,18 +34,15 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
 
     public IEnumerable<float> Build(Scene scene)
     {
-        var kind = (launch.Env ?? FreeDriveSelection.Env) switch
-        {
-            "offroad" => WorldKind.Offroad,
-            "snow" => WorldKind.Snow,
-            "parking" => WorldKind.Parking,
-            _ => WorldKind.City,
-        };
-        var seed = launch.Seed;
+        var content = scene.Services.Get<GameContent>();
+        var launch = scene.Services.Get<LaunchOptions>();
+        var (setup, seed) = LevelStart.Begin(scene);
+        var kind = setup.World;
+        var info = content.Worlds[kind];
         var sun = new GameObject("Sun");
         sun.AddComponent<Light>();
 
-        var world = new GeneratedWorld(kind);
+        var world = new GeneratedWorld(info);
         foreach (var p in WorldFactory.Generate(world, seed, content.Levels))
             yield return p * 0.7f;
         World = world;
@@ -53,10 +50,10 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
         var loop = WorldFactory.TourLoop(world, Math.Max(0, seed - 1));
         var start = loop.PointAt(1f);
         var startHeading = Quat.HeadingOf(loop.DirectionAt(1f));
-        var traffic = kind == WorldKind.Parking ? null : TrafficBuilder.Build(world, seed, [start]);
+        var traffic = info.Traffic.Count > 0 ? TrafficBuilder.Build(world, seed, [start]) : null;
         yield return 0.75f;
 
-        var busIndex = launch.Vehicle ?? StaticVariables.VehicleID;
+        var busIndex = setup.Vehicle;
         var ground = world.GroundHeight(start.X, start.Z);
         var title = content.Vehicles[Math.Clamp(busIndex, 0, content.Vehicles.Count - 1)].Title;
         var rig = DrivingRig.Build(new DrivingRigSetup
@@ -67,10 +64,10 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
             FarClip = world.CameraFar,
             PlayerDrives = !launch.Autopilot,
             KeysHelp = launch.Autopilot
-                ? $"{kind} · {title} · autopilot   C camera"
-                : $"{kind} · {title}   E engine  W/S drive  A/D steer  Space handbrake  H horn  C camera  T wheel/buttons",
+                ? $"{info.Title} · {title} · autopilot   C camera"
+                : $"{info.Title} · {title}   E engine  W/S drive  A/D steer  Space handbrake  H horn  C camera  T wheel/buttons",
             CameraOcclusion = CameraOcclusion,
-            Minimap = MinimapOf(world),
+            Minimap = MinimapOf(world, info),
             Route = launch.Autopilot ? loop : null,
         }, content);
         if (launch.Autopilot)
@@ -82,12 +79,7 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
             var driver = rig.Bus.Root.AddComponent<RouteDriver>();
             driver.Vehicle = rig.Vehicle;
             driver.Loop = true;
-            driver.CruiseSpeed = kind switch
-            {
-                WorldKind.City => 40f / 3.6f,
-                WorldKind.Parking => 15f / 3.6f,
-                _ => 36f / 3.6f,
-            };
+            driver.CruiseSpeed = info.Autopilot.CruiseKmh / 3.6f;
             driver.SetPath(loop);
         }
         yield return 0.85f;
@@ -95,29 +87,15 @@ public sealed class DriveSceneBuilder(LaunchOptions launch, GameContent content)
         var weather = WeatherEffects.Build(seed: seed);
         world.Root.SetActive(true);
         traffic?.SetActive(true);
-        if (kind == WorldKind.Snow)
-            weather.SnowFalling.SetActive(true);
-        else if (new SeededRandom(seed).Range(0, 2) == 0)
-            weather.LeafFalling.SetActive(true);
-        else
-        {
-            StaticVariables.isRaining = true;
-            weather.RainFalling.SetActive(true);
-        }
+        var falling = info.Weather[new SeededRandom(seed).Range(0, info.Weather.Count)];
+        weather.For(falling).SetActive(true);
+        StaticVariables.isRaining = falling == "rain";
         yield return 1f;
     }
 
     /// <summary>The minimap a drivable scene shows of a world.</summary>
-    public static RigMinimap MinimapOf(GeneratedWorld world) =>
-        new(world.Network, HalfExtent(world), world.Kind == WorldKind.City || world.Kind == WorldKind.Parking ? 512 : 768,
-            world.Kind == WorldKind.Parking ? 140f : 280f, world.FuelStations.Select(f => f.Position).ToList());
-
-    static float HalfExtent(GeneratedWorld world) => world.Kind switch
-    {
-        WorldKind.City => CityLayout.HalfExtent + 80f,
-        WorldKind.Parking => 130f,
-        _ => RuralLayout.HalfExtent,
-    };
+    public static RigMinimap MinimapOf(GeneratedWorld world, WorldInfo info) =>
+        new(world.Network, info.Minimap.Extent, info.Minimap.TextureSize, info.Minimap.MetresAcross, world.FuelStations.Select(f => f.Position).ToList());
 
     /// <summary>How far the chase camera may stay behind the bus before a building or a tree comes between.</summary>
     public static float? CameraOcclusion(Vector3 from, Vector3 to)

@@ -6,6 +6,7 @@ using Busway.Game.Build.Buses;
 using Busway.Game.Build.Sounds;
 using Busway.Game.Build.Worlds;
 using Busway.Game.Content;
+using Busway.Game.Content.Worlds;
 using Busway.Game.Gameplay;
 using Busway.Game.Gameplay.Hud;
 using Busway.Game.Menu;
@@ -63,11 +64,14 @@ public sealed class DrivingRig
         var audio = audioObj.AddComponent<AudioController>();
         audio.ASourceSFX = audioObj.AddComponent<AudioSource>();
         registry.GameManager = manager;
+        manager.CameraFar_City = FarClipOf(content, WorldKind.City, setup.FarClip);
+        manager.CameraFar_Offroad = FarClipOf(content, WorldKind.Offroad, setup.FarClip);
+        manager.CameraFar_Snow = FarClipOf(content, WorldKind.Snow, setup.FarClip);
         registry.AudioController = audio;
 
         var busIndex = Math.Clamp(setup.BusIndex, 0, content.Vehicles.Count - 1);
         var vehicles = new GameObject("VehicleParent");
-        var bus = BusFactory.Build(busIndex, vehicles.Transform, content);
+        var bus = BusFactory.Build(content, busIndex, vehicles.Transform);
         var rotation = Quat.Yaw(setup.Heading);
         bus.Root.Transform.SetPositionAndRotation(setup.Position, rotation);
         manager.CurrentVehicle = bus.Root;
@@ -151,6 +155,9 @@ public sealed class DrivingRig
         ui.SetControls(false);
         return ui;
     }
+
+    static float FarClipOf(GameContent content, WorldKind kind, float fallback) =>
+        content.Worlds.All.FirstOrDefault(w => w.Kind == kind)?.FarClip ?? fallback;
 
     /// <summary>The engine start and horn of the player's bus, with the camera glide that goes with them.</summary>
     static EngineStarter CreateEngineStarter(GameObject bus, VehicleCameraController camera)

@@ -1,20 +1,19 @@
 using Busway.Engine.Scenes;
-using Busway.Game.Content;
 
 namespace Busway.Game.Scenes;
 
-/// <summary>Every scene of the game by name; the host registers them and loads "Boot".</summary>
+/// <summary>Every scene of the game by name; the host registers them and loads "Boot". Builders take what they need from the loop's services (<see cref="GameServices"/>).</summary>
 public static class GameScenes
 {
-    public static void RegisterAll(SceneRegistry registry, LaunchOptions launch, GameContent content)
+    public static void RegisterAll(SceneRegistry registry)
     {
-        registry.Register(new BootSceneBuilder(launch, content));
-        registry.Register(new MenuSceneBuilder(content));
+        registry.Register(new BootSceneBuilder());
+        registry.Register(new MenuSceneBuilder());
         registry.Register(new ShowcaseSceneBuilder());
-        registry.Register(new TestTrackSceneBuilder(launch, content));
+        registry.Register(new TestTrackSceneBuilder());
         registry.Register(new UiGallery());
         registry.Register(new CharactersSceneBuilder());
-        registry.Register(new DriveSceneBuilder(launch, content));
-        registry.Register(new GameplaySceneBuilder(launch, content));
+        registry.Register(new DriveSceneBuilder());
+        registry.Register(new GameplaySceneBuilder());
     }
 }

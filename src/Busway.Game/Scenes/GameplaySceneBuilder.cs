@@ -20,30 +20,33 @@ namespace Busway.Game.Scenes;
 /// world, the buses, the drivers, the stops, the start cut-scene and the HUD with every panel; the
 /// game manager's set-up then switches on the one level chosen.
 /// </summary>
-public sealed class GameplaySceneBuilder(LaunchOptions launch, GameContent content) : ISceneBuilder
+/// <param name="extensions">
+/// What other parts of the game (parking, fuel, hazards) add once the career parts are in place,
+/// in order; <see cref="GameScenes"/> lists them.
+/// </param>
+public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensions) : ISceneBuilder
 {
     public string Name => "Gameplay";
 
     /// <summary>The parts built last, for the autopilot and tests.</summary>
     public GameplayParts? Parts { get; private set; }
 
-    /// <summary>Other parts of the game (parking, fuel, hazards) add theirs after the career parts are in place.</summary>
-    public static event Action<GameplayParts>? Extend;
-
     public IEnumerable<float> Build(Scene scene)
     {
-        var mode = StaticVariables.ModeID;
-        var kind = mode switch
+        var content = scene.Services.Get<GameContent>();
+        var launch = scene.Services.Get<LaunchOptions>();
+        var (setup, seed) = LevelStart.Begin(scene);
+        var kind = setup.Mode switch
         {
-            1 => WorldKind.Parking,
-            2 => WorldKind.City,
-            _ => (WorldKind)Math.Clamp(StaticVariables.EnvID, 0, 2),
+            GameMode.Parking => WorldKind.Parking,
+            GameMode.CityRun => WorldKind.City,
+            _ => setup.World,
         };
-        var levelIndex = StaticVariables.LevelID;
-        var seed = launch.Seed;
+        var levelIndex = setup.LevelIndex;
         new GameObject("Sun").AddComponent<Light>();
 
-        var world = new GeneratedWorld(kind);
+        var worldInfo = content.Worlds[kind];
+        var world = new GeneratedWorld(worldInfo);
         foreach (var p in WorldFactory.Generate(world, seed, content.Levels))
             yield return p * 0.6f;
 
@@ -59,10 +62,10 @@ public sealed class GameplaySceneBuilder(LaunchOptions launch, GameContent conte
             keepClear.Add(LevelCatalogPlace(world, info.PickStopPos));
             keepClear.Add(LevelCatalogPlace(world, info.DropStopPos));
         }
-        var traffic = kind == WorldKind.Parking ? null : TrafficBuilder.Build(world, seed, keepClear);
+        var traffic = worldInfo.Traffic.Count > 0 ? TrafficBuilder.Build(world, seed, keepClear) : null;
         yield return 0.65f;
 
-        var busIndex = StaticVariables.VehicleID;
+        var busIndex = setup.Vehicle;
         var rig = DrivingRig.Build(new DrivingRigSetup
         {
             BusIndex = busIndex,
@@ -72,7 +75,7 @@ public sealed class GameplaySceneBuilder(LaunchOptions launch, GameContent conte
             PlayerDrives = true,
             KeysHelp = "E engine  W/S drive  A/D steer  Space handbrake  H horn  C camera  T wheel/buttons  Esc pause",
             CameraOcclusion = DriveSceneBuilder.CameraOcclusion,
-            Minimap = DriveSceneBuilder.MinimapOf(world),
+            Minimap = DriveSceneBuilder.MinimapOf(world, worldInfo),
             HomeButton = false,
         }, content);
         rig.Bus.Root.AddComponent<TrafficHitCounter>();
@@ -87,7 +90,7 @@ public sealed class GameplaySceneBuilder(LaunchOptions launch, GameContent conte
         {
             if (i == busIndex)
                 continue;
-            var other = BusFactory.Build(i, vehicles, content);
+            var other = BusFactory.Build(content, i, vehicles);
             other.Root.SetActive(false);
         }
         rig.Bus.Root.Transform.SetSiblingIndex(busIndex);
@@ -128,7 +131,7 @@ public sealed class GameplaySceneBuilder(LaunchOptions launch, GameContent conte
         foreach (var k in new[] { WorldKind.City, WorldKind.Offroad, WorldKind.Snow })
         {
             var here = k == kind;
-            var parent = CareerLevelsBuilder.Build(k, content.Levels.Career(k), here ? world : null, here ? levelIndex : -1, stops, out var p);
+            var parent = CareerLevelsBuilder.Build(k, content.Levels.Career(k), here ? world : null, here ? levelIndex : -1, stops, content.Worlds[k].Autopilot.CornerRadius, out var p);
             played ??= p;
             switch (k)
             {
@@ -179,9 +182,14 @@ public sealed class GameplaySceneBuilder(LaunchOptions launch, GameContent conte
         }
 
         Parts = new GameplayParts(rig, world, stops, played?.Level, timer, phone, kind);
-        Extend?.Invoke(Parts);
+        foreach (var extend in extensions)
+            extend(Parts);
         if (launch.Autopilot)
-            rig.Registry.GameObject.AddComponent<LevelAutopilot>().Parts = Parts;
+        {
+            var pilot = rig.Registry.GameObject.AddComponent<LevelAutopilot>();
+            pilot.Parts = Parts;
+            pilot.CruiseKmh = worldInfo.Autopilot.CruiseKmh;
+        }
         yield return 1f;
     }
 

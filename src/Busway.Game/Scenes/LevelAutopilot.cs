@@ -1,6 +1,5 @@
 using Busway.Engine.Input;
 using Busway.Engine.UI;
-using Busway.Game.Content.Worlds;
 using Busway.Game.State;
 using Busway.Game.Vehicle;
 using Busway.Kit.Autopilot;
@@ -22,6 +21,7 @@ public sealed class LevelAutopilot : Behaviour
     const int Finger = 73;
 
     public GameplayParts? Parts;
+    public float CruiseKmh = 40f;
     RouteDriver? _driver;
     VehicleStandardInput? _input;
     float _wait = ThinkSeconds;
@@ -36,7 +36,7 @@ public sealed class LevelAutopilot : Behaviour
         _input = bus.GetComponent<VehicleStandardInput>();
         _driver = bus.AddComponent<RouteDriver>();
         _driver.Vehicle = Parts.Rig.Vehicle;
-        _driver.CruiseSpeed = Parts.Kind == WorldKind.City ? 40f / 3.6f : 36f / 3.6f;
+        _driver.CruiseSpeed = CruiseKmh / 3.6f;
         _driver.Output = Feed;
         _driver.Enabled = false;
         if (Parts.Level is { } level)

@@ -6,6 +6,7 @@ using Busway.Game.Build.Buses;
 using Busway.Game.Build.Sounds;
 using Busway.Game.Content.Buses;
 using Busway.Game.Content;
+using Busway.Game.Content.Worlds;
 using Busway.Game.Menu;
 using Busway.Game.Ui;
 
@@ -15,14 +16,14 @@ namespace Busway.Game.Scenes;
 /// The menu: a showroom with the buses on a turning stand, and buttons into the free-drive worlds
 /// and the test scenes, all opened through the loading screen.
 /// </summary>
-public sealed class MenuSceneBuilder(GameContent content) : ISceneBuilder
+public sealed class MenuSceneBuilder : ISceneBuilder
 {
-    static readonly (string Label, string Icon, string Scene, string? Env)[] Destinations =
+    static readonly (string Label, string Icon, string Scene, WorldKind? World)[] Destinations =
     [
-        ("CITY", UiIcons.City, "Drive", "city"),
-        ("OFFROAD", UiIcons.Offroad, "Drive", "offroad"),
-        ("SNOW", UiIcons.Snow, "Drive", "snow"),
-        ("PARKING LOT", UiIcons.Parking, "Drive", "parking"),
+        ("CITY", UiIcons.City, "Drive", WorldKind.City),
+        ("OFFROAD", UiIcons.Offroad, "Drive", WorldKind.Offroad),
+        ("SNOW", UiIcons.Snow, "Drive", WorldKind.Snow),
+        ("PARKING LOT", UiIcons.Parking, "Drive", WorldKind.Parking),
         ("TEST TRACK", UiIcons.SteeringWheel, "TestTrack", null),
         ("CHARACTERS", UiIcons.Passengers, "Characters", null),
     ];
@@ -31,7 +32,7 @@ public sealed class MenuSceneBuilder(GameContent content) : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
-        RenderSettings.Reset();
+        var content = scene.Services.Get<GameContent>();
         RenderSettings.AmbientLight = new Color(0.5f, 0.54f, 0.62f);
         RenderSettings.SkyTopColor = Color.FromHex("#3F7CC8");
         RenderSettings.SkyHorizonColor = Color.FromHex("#CFE0EE");
@@ -97,9 +98,9 @@ public sealed class MenuSceneBuilder(GameContent content) : ISceneBuilder
             var d = reachable[i];
             var position = new Vector2(i % 2 == 0 ? -160 : 160, top - 136 * (i / 2));
             var button = UiBuild.PrimaryButton(d.Label.Replace(" ", "") + "Button", card.Transform, d.Label, d.Icon,
-                d.Env is null ? UiButtonStyle.Neutral : UiButtonStyle.Primary, position, new Vector2(300, 112));
-            var (sceneName, env) = (d.Scene, d.Env);
-            button.OnClick.AddListener(() => hub.OpenScene(sceneName, env));
+                d.World is null ? UiButtonStyle.Neutral : UiButtonStyle.Primary, position, new Vector2(300, 112));
+            var (sceneName, world) = (d.Scene, d.World);
+            button.OnClick.AddListener(() => hub.OpenScene(sceneName, world));
         }
         UiBuild.PrimaryButton("QuitButton", card.Transform, "QUIT", UiIcons.Quit, UiButtonStyle.Danger, new Vector2(0, top - 136 * rows - 10), new Vector2(620, 112))
             .OnClick.AddListener(hub.Quit);

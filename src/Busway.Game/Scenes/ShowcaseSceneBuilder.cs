@@ -20,7 +20,6 @@ public sealed class ShowcaseSceneBuilder : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
-        RenderSettings.Reset();
         RenderSettings.AmbientLight = new Color(0.42f, 0.47f, 0.58f);
         RenderSettings.SkyTopColor = Color.FromHex("#3E78C8");
         RenderSettings.SkyHorizonColor = Color.FromHex("#BFD3E6");

@@ -20,23 +20,20 @@ namespace Busway.Game.Scenes;
 /// "TestTrack": flat ground with a loop road and a few boxes, one bus and the driving HUD, for
 /// trying each bus. V changes the bus; the engine starts with E or the engine button.
 /// </summary>
-public sealed class TestTrackSceneBuilder(LaunchOptions launch, GameContent content) : ISceneBuilder
+public sealed class TestTrackSceneBuilder : ISceneBuilder
 {
     const float Straight = 200f;
     const float Radius = 60f;
     const float RoadWidth = 10f;
 
-    bool _launchVehicleTaken;
-
     public string Name => "TestTrack";
 
     public IEnumerable<float> Build(Scene scene)
     {
-        // The command line picks the first bus; V cycles from there.
-        if (!_launchVehicleTaken && launch.Vehicle is { } v && v >= 0 && v < content.Vehicles.Count)
-            StaticVariables.VehicleID = v;
-        _launchVehicleTaken = true;
-        var busIndex = Math.Clamp(StaticVariables.VehicleID, 0, content.Vehicles.Count - 1);
+        var content = scene.Services.Get<GameContent>();
+        var launch = scene.Services.Get<LaunchOptions>();
+        var (setup, _) = LevelStart.Begin(scene);
+        var busIndex = Math.Clamp(setup.Vehicle, 0, content.Vehicles.Count - 1);
 
         RenderSettings.AmbientLight = new Color(0.5f, 0.55f, 0.65f);
         RenderSettings.SkyTopColor = new Color(0.33f, 0.55f, 0.88f);
@@ -164,12 +161,14 @@ public sealed class TestTrackSceneBuilder(LaunchOptions launch, GameContent cont
     sealed class TestTrackKeys : Behaviour
     {
         public int BusCount = 1;
+        [Resolved] DependencyContainer _services = null!;
 
         protected override void Update()
         {
             if (Input.GetKeyDown(KeyCode.V))
             {
-                StaticVariables.VehicleID = (StaticVariables.VehicleID + 1) % BusCount;
+                var setup = _services.Get<LevelSetup>();
+                _services.Replace(setup with { Vehicle = (setup.Vehicle + 1) % BusCount });
                 SceneManager.LoadSceneAsync("TestTrack");
             }
         }

@@ -1,28 +1,84 @@
 namespace Busway.Game.State;
 
-/// <summary>The process-wide game state: the player's selection, per-level flags, menu-return flags, setting mirrors and saved key names.</summary>
+/// <summary>
+/// The game state: the player's selection, per-level flags, menu-return flags, setting mirrors and
+/// saved key names. The values belong to the game loop (two loops in one process share nothing);
+/// the selection is copied from the <see cref="LevelSetup"/> when a level starts.
+/// </summary>
 public class StaticVariables
 {
-    public static int ModeID = 0;
-    public static int EnvID = 0;
-    public static int VehicleID = 0;
-    public static int CaracterID = 0;
-    public static int LevelID = 0;
-    public static int totalLevels = 0;
-    public static bool isEngineStarted = false;
-    public static bool isRaining = false;
-    public static bool is_A_PassengerFemale = false;
-    public static bool SteeringWheel = false;
-    public static bool DriverCam = false;
-    public static bool NewSession = false;
-    public static bool CameFromGP = false;
-    public static bool star_1_Earned = false;
-    public static bool star_2_Earned = false;
-    public static bool star_3_Earned = false;
-    public static int TotalHitsAllowed = 0;
-    public static int CurrentHits = 0;
-    public static float LevelCashReward = 0;
-    public static float initialTotalLevelTime = 0;
+    sealed class State
+    {
+        public int ModeID;
+        public int EnvID;
+        public int VehicleID;
+        public int CaracterID;
+        public int LevelID;
+        public int totalLevels;
+        public bool isEngineStarted;
+        public bool isRaining;
+        public bool is_A_PassengerFemale;
+        public bool SteeringWheel;
+        public bool DriverCam;
+        public bool NewSession;
+        public bool CameFromGP;
+        public bool star_1_Earned;
+        public bool star_2_Earned;
+        public bool star_3_Earned;
+        public int TotalHitsAllowed;
+        public int CurrentHits;
+        public float LevelCashReward;
+        public float initialTotalLevelTime;
+        public int currentControlid;
+        public int currentMusicState;
+        public int currentSoundState;
+        public int currentGraphicsIndex;
+    }
+
+    static readonly LoopLocal<State> Local = new(() => new State());
+
+    static State S => Local.Value;
+
+    public static int ModeID { get => S.ModeID; set => S.ModeID = value; }
+
+    public static int EnvID { get => S.EnvID; set => S.EnvID = value; }
+
+    public static int VehicleID { get => S.VehicleID; set => S.VehicleID = value; }
+
+    public static int CaracterID { get => S.CaracterID; set => S.CaracterID = value; }
+
+    public static int LevelID { get => S.LevelID; set => S.LevelID = value; }
+
+    public static int totalLevels { get => S.totalLevels; set => S.totalLevels = value; }
+
+    public static bool isEngineStarted { get => S.isEngineStarted; set => S.isEngineStarted = value; }
+
+    public static bool isRaining { get => S.isRaining; set => S.isRaining = value; }
+
+    public static bool is_A_PassengerFemale { get => S.is_A_PassengerFemale; set => S.is_A_PassengerFemale = value; }
+
+    public static bool SteeringWheel { get => S.SteeringWheel; set => S.SteeringWheel = value; }
+
+    public static bool DriverCam { get => S.DriverCam; set => S.DriverCam = value; }
+
+    public static bool NewSession { get => S.NewSession; set => S.NewSession = value; }
+
+    public static bool CameFromGP { get => S.CameFromGP; set => S.CameFromGP = value; }
+
+    public static bool star_1_Earned { get => S.star_1_Earned; set => S.star_1_Earned = value; }
+
+    public static bool star_2_Earned { get => S.star_2_Earned; set => S.star_2_Earned = value; }
+
+    public static bool star_3_Earned { get => S.star_3_Earned; set => S.star_3_Earned = value; }
+
+    public static int TotalHitsAllowed { get => S.TotalHitsAllowed; set => S.TotalHitsAllowed = value; }
+
+    public static int CurrentHits { get => S.CurrentHits; set => S.CurrentHits = value; }
+
+    public static float LevelCashReward { get => S.LevelCashReward; set => S.LevelCashReward = value; }
+
+    public static float initialTotalLevelTime { get => S.initialTotalLevelTime; set => S.initialTotalLevelTime = value; }
+
     public static readonly string LevelsPrefsCareerCity = "LPCareerCity";
     public static readonly string LevelsPrefsCareerOffroad = "LPCareerOffroad";
     public static readonly string LevelsPrefsCareerSnow = "LPCareerSnow";
@@ -36,10 +92,14 @@ public class StaticVariables
     public static readonly string currentGraphicsIndexPrefs = "currentGraphicsIndex";
     public static readonly string AchievementPrefs = "AchievementPrefs";
     public static readonly string AchievementClaimedPrefs = "AchievementClaimedPrefs";
-    public static int currentControlid = 0;
-    public static int currentMusicState = 0;
-    public static int currentSoundState = 0;
-    public static int currentGraphicsIndex = 0;
+    public static int currentControlid { get => S.currentControlid; set => S.currentControlid = value; }
+
+    public static int currentMusicState { get => S.currentMusicState; set => S.currentMusicState = value; }
+
+    public static int currentSoundState { get => S.currentSoundState; set => S.currentSoundState = value; }
+
+    public static int currentGraphicsIndex { get => S.currentGraphicsIndex; set => S.currentGraphicsIndex = value; }
+
 
     /// <summary>Clears the per-level state at the start of every gameplay scene.</summary>
     public static void Reset()
@@ -73,14 +133,18 @@ public class StaticVariables
     /// <summary>The best-time key of a level: the prefix, the level index and the mode, no separators.</summary>
     public static string LevelCompleteTimeKey(int levelId, int modeId) => "levelcompleteTime" + levelId + modeId;
 
-    /// <summary>Back to the values a new process starts with (tests run many "processes" in one).</summary>
-    public static void ResetProcessState()
+    /// <summary>
+    /// A level starts: the per-level state is cleared first, then the selection is taken from the
+    /// set-up, so whatever the scene's builder sets after this (rain, engine) stands.
+    /// </summary>
+    public static void BeginLevel(LevelSetup setup)
     {
-        ModeID = EnvID = VehicleID = CaracterID = LevelID = totalLevels = 0;
-        isEngineStarted = isRaining = is_A_PassengerFemale = SteeringWheel = DriverCam = NewSession = CameFromGP = false;
-        star_1_Earned = star_2_Earned = star_3_Earned = false;
-        TotalHitsAllowed = CurrentHits = 0;
-        LevelCashReward = initialTotalLevelTime = 0;
-        currentControlid = currentMusicState = currentSoundState = currentGraphicsIndex = 0;
+        Reset();
+        ModeID = (int)setup.Mode;
+        EnvID = (int)setup.World;
+        LevelID = setup.LevelIndex;
+        totalLevels = setup.TotalLevels;
+        VehicleID = setup.Vehicle;
+        CaracterID = setup.Driver;
     }
 }

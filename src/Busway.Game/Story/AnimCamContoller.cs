@@ -1,14 +1,13 @@
-using Busway.Engine.Audio;
 using Busway.Engine.Rendering;
+using Busway.Engine.Audio;
 using Busway.Game.Gameplay;
 using Busway.Game.Menu;
 
 namespace Busway.Game.Story;
 
 /// <summary>
-/// Hosts a cut-scene object: while it is active its own camera replaces the main one and the
-/// letter-box border shows; it can end itself after a lifetime, fading just before, and raises
-/// <see cref="OnAnimComplete"/> each time it is switched off.
+/// A cut-scene host: while its object is active its own camera replaces the main one; it can end
+/// itself after a lifetime, fading shortly before, and raises its completion event when it ends.
 /// </summary>
 public class AnimCamContoller : Behaviour
 {
@@ -17,11 +16,14 @@ public class AnimCamContoller : Behaviour
     GameManager? GameManager;
     GameObject? MainCamera;
     public bool DisableAfterLifeTime;
-    public float AnimLifeTime = 3f;
+    public float AnimLifeTime;
     public bool FadeOutOnEnd;
     public float FadeOutTriggerTime;
     public GameEvent OnAnimComplete { get; } = new();
     bool OnCompleteInvoked;
+
+    /// <summary>The letter-box border shown while the cut-scene plays; the HUD's border when not set.</summary>
+    public GameObject? CutSceneBorder;
 
     protected override void OnEnable()
     {
@@ -29,8 +31,12 @@ public class AnimCamContoller : Behaviour
         UIController = ReferenceManagerInstance?.UIController;
         GameManager = ReferenceManagerInstance?.GameManager;
         MainCamera = ReferenceManagerInstance?.MainCamera;
-        SetMainCamera(false);
-        UIController?.CutSceneBorder?.SetActive(true);
+        if (MainCamera?.GetComponent<Camera>() is { } cam)
+            cam.Enabled = false;
+        if (MainCamera?.GetComponent<AudioListener>() is { } ears)
+            ears.Enabled = false;
+        CutSceneBorder ??= UIController?.CutSceneBorder;
+        CutSceneBorder?.SetActive(true);
         OnCompleteInvoked = false;
         FadeOutTriggerTime = AnimLifeTime - 0.5f;
         if (DisableAfterLifeTime)
@@ -41,28 +47,21 @@ public class AnimCamContoller : Behaviour
 
     protected override void OnDisable()
     {
-        Time.TimeScale = 1f;
+        Time.TimeScale = 1;
         if (!OnCompleteInvoked)
             OnAnimComplete.Invoke();
-        SetMainCamera(true);
-        UIController?.CutSceneBorder?.SetActive(false);
+        if (MainCamera?.GetComponent<Camera>() is { } cam)
+            cam.Enabled = true;
+        if (MainCamera?.GetComponent<AudioListener>() is { } ears)
+            ears.Enabled = true;
+        CutSceneBorder?.SetActive(false);
     }
 
     public void TriggerFadeInOut()
     {
-        Time.TimeScale = 1f;
+        Time.TimeScale = 1;
         Fade.Instance?.TriggerFadeInOut();
     }
 
     public void AfterAnimCompleteSeq() => GameObject.SetActive(false);
-
-    void SetMainCamera(bool on)
-    {
-        if (MainCamera is null || MainCamera.IsDestroyed)
-            return;
-        if (MainCamera.GetComponent<Camera>() is { } cam)
-            cam.Enabled = on;
-        if (MainCamera.GetComponent<AudioListener>() is { } listener)
-            listener.Enabled = on;
-    }
 }

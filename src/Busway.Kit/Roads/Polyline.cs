@@ -6,32 +6,77 @@ namespace Busway.Kit.Roads;
 /// </summary>
 public sealed class Polyline
 {
-    readonly Vector3[] _points;
-    readonly float[] _distances;
+    Vector3[] _points;
+    float[] _distances;
+    int _count;
+    PointList? _view;
 
     public Polyline(IReadOnlyList<Vector3> points)
     {
         var kept = new List<Vector3>(points.Count);
         foreach (var p in points)
-            if (kept.Count == 0 || Vector3.DistanceSquared(kept[^1], p) > 1e-6f)
-                kept.Add(p);
+            AddDistinct(kept, p);
         if (kept.Count < 2)
             throw new ArgumentException("a polyline needs two distinct points");
         _points = kept.ToArray();
         _distances = new float[_points.Length];
-        for (var i = 1; i < _points.Length; i++)
+        _count = _points.Length;
+        Measure();
+    }
+
+    Polyline(int capacity)
+    {
+        _points = new Vector3[Math.Max(2, capacity)];
+        _distances = new float[_points.Length];
+    }
+
+    /// <summary>
+    /// A line to be refilled with <see cref="Assign"/> again and again (a vehicle's plan), keeping its
+    /// storage. Until the first assignment it has no points.
+    /// </summary>
+    public static Polyline Reusable(int capacity = 16) => new(capacity);
+
+    /// <summary>Replaces the points in place (close duplicates dropped); storage grows only when needed.</summary>
+    public void Assign(List<Vector3> points)
+    {
+        if (_points.Length < points.Count)
+        {
+            _points = new Vector3[Math.Max(points.Count, _points.Length * 2)];
+            _distances = new float[_points.Length];
+        }
+        var n = 0;
+        foreach (var p in points)
+            if (n == 0 || Vector3.DistanceSquared(_points[n - 1], p) > 1e-6f)
+                _points[n++] = p;
+        if (n < 2)
+            throw new ArgumentException("a polyline needs two distinct points");
+        _count = n;
+        Measure();
+    }
+
+    void Measure()
+    {
+        _distances[0] = 0f;
+        for (var i = 1; i < _count; i++)
             _distances[i] = _distances[i - 1] + Vector3.Distance(_points[i - 1], _points[i]);
     }
 
-    public IReadOnlyList<Vector3> Points => _points;
+    /// <summary>Adds a point unless it repeats the last one.</summary>
+    public static void AddDistinct(List<Vector3> into, Vector3 p)
+    {
+        if (into.Count == 0 || Vector3.DistanceSquared(into[^1], p) > 1e-6f)
+            into.Add(p);
+    }
 
-    public int Count => _points.Length;
+    public IReadOnlyList<Vector3> Points => _view ??= new PointList(this);
 
-    public float Length => _distances[^1];
+    public int Count => _count;
+
+    public float Length => _distances[_count - 1];
 
     public Vector3 Start => _points[0];
 
-    public Vector3 End => _points[^1];
+    public Vector3 End => _points[_count - 1];
 
     /// <summary>Distance along the line of point <paramref name="index"/>.</summary>
     public float DistanceAt(int index) => _distances[index];
@@ -53,7 +98,7 @@ public sealed class Polyline
     }
 
     /// <summary>Distance along the line of the point nearest to <paramref name="p"/>, measured on the ground plane.</summary>
-    public float Project(Vector3 p) => Project(p, 0, _points.Length - 1);
+    public float Project(Vector3 p) => Project(p, 0, _count - 1);
 
     /// <summary>As <see cref="Project(Vector3)"/>, searching only from <paramref name="fromDistance"/> to <paramref name="toDistance"/>.</summary>
     public float Project(Vector3 p, float fromDistance, float toDistance)
@@ -110,20 +155,27 @@ public sealed class Polyline
     /// <summary>The line moved sideways by <paramref name="offset"/> metres to the right of its direction (mitred at corners).</summary>
     public Polyline Offset(float offset)
     {
-        var n = _points.Length;
-        var pts = new Vector3[n];
+        var pts = new List<Vector3>(_count);
+        OffsetPoints(_points.AsSpan(0, _count), offset, pts);
+        return new Polyline(pts);
+    }
+
+    /// <summary>As <see cref="Offset"/>, for distinct points, into a list that is cleared first.</summary>
+    public static void OffsetPoints(ReadOnlySpan<Vector3> points, float offset, List<Vector3> into)
+    {
+        into.Clear();
+        var n = points.Length;
         for (var i = 0; i < n; i++)
         {
-            var dIn = i > 0 ? FlatDir(_points[i - 1], _points[i]) : FlatDir(_points[0], _points[1]);
-            var dOut = i < n - 1 ? FlatDir(_points[i], _points[i + 1]) : dIn;
+            var dIn = i > 0 ? FlatDir(points[i - 1], points[i]) : FlatDir(points[0], points[1]);
+            var dOut = i < n - 1 ? FlatDir(points[i], points[i + 1]) : dIn;
             var rIn = RightOf(dIn);
             var rOut = RightOf(dOut);
             var miter = VectorMath.NormalizedOrZero(rIn + rOut);
             var cos = Vector3.Dot(miter, rOut);
             var scale = cos > 0.25f ? 1f / cos : 4f;
-            pts[i] = _points[i] + (miter == Vector3.Zero ? rOut : miter) * offset * scale;
+            into.Add(points[i] + (miter == Vector3.Zero ? rOut : miter) * offset * scale);
         }
-        return new Polyline(pts);
     }
 
     /// <summary>
@@ -132,20 +184,29 @@ public sealed class Polyline
     /// </summary>
     public Polyline RoundCorners(float radius, float stepDegrees = 10f)
     {
-        var result = new List<Vector3> { _points[0] };
-        for (var i = 1; i < _points.Length - 1; i++)
+        var result = new List<Vector3>(_count * 2);
+        RoundPoints(_points.AsSpan(0, _count), radius, stepDegrees, result);
+        return new Polyline(result);
+    }
+
+    /// <summary>As <see cref="RoundCorners"/>, for distinct points, into a list that is cleared first.</summary>
+    public static void RoundPoints(ReadOnlySpan<Vector3> points, float radius, float stepDegrees, List<Vector3> into)
+    {
+        into.Clear();
+        into.Add(points[0]);
+        for (var i = 1; i < points.Length - 1; i++)
         {
-            var p = _points[i];
-            var dIn = FlatDir(_points[i - 1], p);
-            var dOut = FlatDir(p, _points[i + 1]);
+            var p = points[i];
+            var dIn = FlatDir(points[i - 1], p);
+            var dOut = FlatDir(p, points[i + 1]);
             var angle = MathF.Acos(Math.Clamp(Vector3.Dot(dIn, dOut), -1f, 1f));
             if (angle < 2f * Mathf.Deg2Rad)
             {
-                result.Add(p);
+                into.Add(p);
                 continue;
             }
-            var lenIn = Vector3.Distance(_points[i - 1], p) * 0.5f;
-            var lenOut = Vector3.Distance(p, _points[i + 1]) * 0.5f;
+            var lenIn = Vector3.Distance(points[i - 1], p) * 0.5f;
+            var lenOut = Vector3.Distance(p, points[i + 1]) * 0.5f;
             var tanHalf = MathF.Tan(angle / 2f);
             var cut = MathF.Min(radius * tanHalf, MathF.Min(lenIn, lenOut));
             var r = cut / tanHalf;
@@ -162,38 +223,52 @@ public sealed class Polyline
                 var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * k / steps);
                 var pt = centre + Vector3.Transform(startVec, q);
                 pt.Y = Mathf.LerpUnclamped(a.Y, b.Y, k / (float)steps);
-                result.Add(pt);
+                into.Add(pt);
             }
         }
-        result.Add(_points[^1]);
-        return new Polyline(result);
+        into.Add(points[^1]);
     }
 
     /// <summary>The part of the line between two distances.</summary>
     public Polyline Slice(float from, float to)
     {
+        var pts = new List<Vector3>();
+        AddSlice(pts, from, to);
+        return new Polyline(pts);
+    }
+
+    /// <summary>Adds the points of the part between two distances (clamped to the line) to a list, skipping repeats.</summary>
+    public void AddSlice(List<Vector3> into, float from, float to)
+    {
         from = Math.Clamp(from, 0, Length);
         to = Math.Clamp(to, 0, Length);
-        var pts = new List<Vector3> { PointAt(from) };
-        for (var i = 0; i < _points.Length; i++)
+        AddDistinct(into, PointAt(from));
+        for (var i = 0; i < _count; i++)
             if (_distances[i] > from && _distances[i] < to)
-                pts.Add(_points[i]);
-        pts.Add(PointAt(to));
-        return new Polyline(pts);
+                AddDistinct(into, _points[i]);
+        AddDistinct(into, PointAt(to));
+    }
+
+    /// <summary>Adds every point to a list, first to last or last to first, skipping repeats.</summary>
+    public void AddPoints(List<Vector3> into, bool forward = true)
+    {
+        for (var i = 0; i < _count; i++)
+            AddDistinct(into, _points[forward ? i : _count - 1 - i]);
     }
 
     public Polyline Reversed()
     {
-        var pts = (Vector3[])_points.Clone();
-        Array.Reverse(pts);
+        var pts = new List<Vector3>(_count);
+        AddPoints(pts, forward: false);
         return new Polyline(pts);
     }
 
     /// <summary>This line followed by <paramref name="next"/> (a shared joint point appears once).</summary>
     public Polyline Append(Polyline next)
     {
-        var pts = new List<Vector3>(_points);
-        pts.AddRange(next._points);
+        var pts = new List<Vector3>(_count + next._count);
+        AddPoints(pts);
+        next.AddPoints(pts);
         return new Polyline(pts);
     }
 
@@ -214,12 +289,12 @@ public sealed class Polyline
     {
         if (distance <= 0)
             return 0;
-        if (distance >= _distances[^1])
-            return _points.Length - 2;
-        var i = Array.BinarySearch(_distances, distance);
+        if (distance >= _distances[_count - 1])
+            return _count - 2;
+        var i = Array.BinarySearch(_distances, 0, _count, distance);
         if (i < 0)
             i = ~i - 1;
-        return Math.Clamp(i, 0, _points.Length - 2);
+        return Math.Clamp(i, 0, _count - 2);
     }
 
     static Vector3 FlatDir(Vector3 a, Vector3 b) => VectorMath.NormalizedOrZero(VectorMath.Flat(b - a));
@@ -232,5 +307,20 @@ public sealed class Polyline
         var t = len2 < 1e-9f ? 0 : Math.Clamp(Vector2.Dot(ap, ab) / len2, 0f, 1f);
         distSq = (ap - ab * t).LengthSquared();
         return t;
+    }
+
+    sealed class PointList(Polyline line) : IReadOnlyList<Vector3>
+    {
+        public Vector3 this[int index] => (uint)index < (uint)line._count ? line._points[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+        public int Count => line._count;
+
+        public IEnumerator<Vector3> GetEnumerator()
+        {
+            for (var i = 0; i < line._count; i++)
+                yield return line._points[i];
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }

@@ -1,12 +1,15 @@
 using System.Runtime.CompilerServices;
+using Busway.Engine.Core;
 using Busway.Kit.Roads;
 
 namespace Busway.Kit.Traffic;
 
-/// <summary>One traffic car at a time in each junction of a network: a car claims the junction before it enters and frees it once through.</summary>
+/// <summary>One traffic car at a time in each junction of a network: a car claims the junction before it enters and frees it once through. Claims belong to the game loop.</summary>
 public static class JunctionClaims
 {
-    static readonly ConditionalWeakTable<RoadNetwork, Dictionary<RoadNode, object>> Tables = new();
+    static readonly LoopLocal<ConditionalWeakTable<RoadNetwork, Dictionary<RoadNode, object>>> Local = new(() => new());
+
+    static ConditionalWeakTable<RoadNetwork, Dictionary<RoadNode, object>> Tables => Local.Value;
 
     /// <summary>Claims the junction for <paramref name="owner"/>; true when it is free or already the owner's.</summary>
     public static bool TryClaim(RoadNetwork network, RoadNode node, object owner)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Busway.Engine.Physics;
 using Busway.Kit.Autopilot;
 using Busway.Kit.Roads;
@@ -21,6 +22,7 @@ public sealed class TrafficDriver : Behaviour
     bool _placed;
     RoadNode? _claimed;
     float _waited;
+    float _replanLostAt;
 
     public VehicleController? Vehicle { get; set; }
 
@@ -38,6 +40,9 @@ public sealed class TrafficDriver : Behaviour
     public float FrontOffset { get; set; } = 2.3f;
 
     public float SensorHeight { get; set; } = 0.7f;
+
+    /// <summary>Distance from its road beyond which a car counts as pushed off it and finds the nearest road again, metres.</summary>
+    public float LostDistance { get; set; } = 15f;
 
     /// <summary>Layers the distance sensors see.</summary>
     public int SensorMask { get; set; } = Physics.DefaultRaycastLayers;
@@ -59,6 +64,7 @@ public sealed class TrafficDriver : Behaviour
         var t = Vehicle?.Transform ?? Transform;
         t.SetPositionAndRotation(at.LanePoint + new Vector3(0, 0.3f, 0), Quat.Yaw(at.Heading));
         _current = new RoadStep(at.Segment, at.Forward);
+        Reserve();
         _next = PickAfter(_current);
         Plan(at.LanePoint);
         _placed = true;
@@ -75,6 +81,12 @@ public sealed class TrafficDriver : Behaviour
         {
             _current = _next;
             _next = PickAfter(_current);
+            Plan(pos);
+        }
+        else if (_follower.CrossTrackError > LostDistance && Time.TimeSinceStart >= _replanLostAt)
+        {
+            // At most once a second, so a car stranded far from every road does not re-plan every step.
+            _replanLostAt = Time.TimeSinceStart + 1f;
             Plan(pos);
         }
 
@@ -169,25 +181,91 @@ public sealed class TrafficDriver : Behaviour
         return other.CompareTag("Vehicle") || other.CompareTag("Player") || hit.Collider.AttachedRigidbody is not null ? hit.Distance : float.PositiveInfinity;
     }
 
+    static float RemainingOn(RoadStep step, Vector3 p)
+    {
+        var along = step.Segment.Centre.Project(p);
+        return step.Forward ? step.Segment.Length - along : along;
+    }
+
     RoadStep PickAfter(RoadStep step)
     {
         var node = step.Exit;
-        var options = node.Segments.Where(s => s != step.Segment || node.IsDeadEnd).ToList();
-        var pick = options[_random.Range(0, options.Count)];
+        var segments = node.Segments;
+        var options = 0;
+        for (var i = 0; i < segments.Count; i++)
+            if (segments[i] != step.Segment || node.IsDeadEnd)
+                options++;
+        var k = _random.Range(0, options);
+        var pick = segments[0];
+        for (var i = 0; i < segments.Count; i++)
+            if ((segments[i] != step.Segment || node.IsDeadEnd) && k-- == 0)
+            {
+                pick = segments[i];
+                break;
+            }
         return new RoadStep(pick, pick.From == node);
+    }
+
+    // Plans are rebuilt at every junction; these keep their storage so driving makes no garbage.
+    readonly List<Vector3> _centre = new();
+    readonly List<Vector3> _lane = new();
+    readonly List<Vector3> _rounded = new();
+    Polyline? _path;
+
+    /// <summary>Sizes the plan buffers for the longest two roads of the network, so they do not grow while driving.</summary>
+    void Reserve()
+    {
+        if (Network is not { } net || _path is not null)
+            return;
+        var most = _current.Segment.Centre.Count;
+        foreach (var seg in net.Segments)
+            most = Math.Max(most, seg.Centre.Count);
+        // Two roads end to end; rounding turns each bend into a short arc of a few points.
+        var points = most * 2;
+        _centre.EnsureCapacity(points);
+        _lane.EnsureCapacity(points);
+        _rounded.EnsureCapacity(points * 4);
+        _path = Polyline.Reusable(points * 4);
     }
 
     void Plan(Vector3 from)
     {
+        // A car pushed away from its plan goes on from the road it is really on.
+        if (Network is { } net && _current.Segment.Centre.DistanceTo(from) > LostDistance)
+        {
+            var at = net.Locate(from, Vehicle?.Transform.Forward ?? Transform.Forward);
+            _current = new RoadStep(at.Segment, at.Forward);
+            _next = PickAfter(_current);
+        }
+        // With (almost) none of this road left ahead there is nothing to slice: the car is at its exit, so plan the next one.
+        if (RemainingOn(_current, from) < 1f)
+        {
+            _current = _next;
+            _next = PickAfter(_current);
+        }
         var seg = _current.Segment;
-        var along = seg.Centre.Project(from);
-        var a = _current.Forward ? seg.Centre.Slice(along, seg.Length) : seg.Centre.Slice(0, along).Reversed();
-        if (a.Length < 1f)
-            a = seg.Directed(_current.Forward);
-        _currentLength = a.Length;
-        var b = _next.Segment.Directed(_next.Forward);
-        var centre = a.Append(b);
-        var path = centre.Offset(seg.LaneOffset(0)).RoundCorners(9f);
+        var line = seg.Centre;
+        var along = line.Project(from);
+        _centre.Clear();
+        if (_current.Forward)
+            line.AddSlice(_centre, along, seg.Length);
+        else
+        {
+            line.AddSlice(_centre, 0, along);
+            _centre.Reverse();
+        }
+        if (_centre.Count < 2 || LengthOf(_centre) < 1f)
+        {
+            _centre.Clear();
+            line.AddPoints(_centre, _current.Forward);
+        }
+        var aEnd = _centre[^1];
+        var aDir = Vector3.Normalize(aEnd - _centre[^2]);
+        _next.Segment.Centre.AddPoints(_centre, _next.Forward);
+        Polyline.OffsetPoints(CollectionsMarshal.AsSpan(_centre), seg.LaneOffset(0), _lane);
+        Polyline.RoundPoints(CollectionsMarshal.AsSpan(_lane), 9f, 10f, _rounded);
+        var path = _path ??= Polyline.Reusable();
+        path.Assign(_rounded);
         _follower ??= new RouteFollower(path);
         _follower.Reset(path, from);
         _follower.CruiseSpeed = MathF.Min(CruiseSpeed, seg.SpeedLimit);
@@ -198,6 +276,14 @@ public sealed class TrafficDriver : Behaviour
         _follower.PlannedDeceleration = 2.5f;
         // Plans are always extended before their end, so never brake for the end of one.
         _follower.SpeedLimit = null;
-        _currentLength = path.Project(a.End + Polyline.RightOf(a.DirectionAt(a.Length)) * seg.LaneOffset(0));
+        _currentLength = path.Project(aEnd + Polyline.RightOf(aDir) * seg.LaneOffset(0));
+    }
+
+    static float LengthOf(List<Vector3> points)
+    {
+        var total = 0f;
+        for (var i = 1; i < points.Count; i++)
+            total += Vector3.Distance(points[i - 1], points[i]);
+        return total;
     }
 }

@@ -8,18 +8,22 @@ namespace Busway.Engine.Tests.Harness;
 /// <summary>
 /// The real game loop on a memory store with a seed and fixed frames. Any error logged during the
 /// test fails it when the game is disposed, unless the test declared it with <see cref="ExpectError"/>.
+/// Tests run in parallel: a game hears only the lines logged in its own test's flow of execution.
 /// </summary>
 public sealed class TestGame : IDisposable, ILogSink
 {
+    static readonly AsyncLocal<TestGame?> FlowOwner = new();
+
     readonly List<(LogLevel Level, string Message)> _lines = new();
     readonly List<string> _expected = new();
 
     public TestGame(int seed = 1, IPrefsStore? store = null, float frameSeconds = 1f / 60f)
     {
-        Store = store ?? new MemoryPrefsStore();
-        Random.InitState(seed);
+        FlowOwner.Value = this;
         Debug.AddSink(this);
+        Store = store ?? new MemoryPrefsStore();
         Loop = new GameLoop(Store);
+        Random.InitState(seed);
         Loop.Scenes.BuildBudgetMs = 0;
         FrameSeconds = frameSeconds;
     }
@@ -74,6 +78,8 @@ public sealed class TestGame : IDisposable, ILogSink
 
     void ILogSink.Write(LogLevel level, string message)
     {
+        if (!ReferenceEquals(FlowOwner.Value, this))
+            return;
         lock (_lines)
             _lines.Add((level, message));
     }
@@ -81,6 +87,7 @@ public sealed class TestGame : IDisposable, ILogSink
     public void Dispose()
     {
         Debug.RemoveSink(this);
+        Loop.Dispose();
         var unexpected = _lines
             .Where(l => l.Level == LogLevel.Error && !_expected.Any(e => l.Message.Contains(e, StringComparison.Ordinal)))
             .Select(l => l.Message)

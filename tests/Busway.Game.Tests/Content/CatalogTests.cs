@@ -8,12 +8,13 @@ public sealed class CatalogTests : IDisposable
 
     public CatalogTests()
     {
-        Directory.CreateDirectory(_dir);
-        foreach (var f in new[] { "vehicles.json", "drivers.json", "tuning.json" })
-            File.Copy(Path.Combine(ContentFile.DefaultDirectory, f), Path.Combine(_dir, f));
-        Directory.CreateDirectory(Path.Combine(_dir, "levels"));
-        foreach (var f in Directory.GetFiles(Path.Combine(ContentFile.DefaultDirectory, "levels")))
-            File.Copy(f, Path.Combine(_dir, "levels", Path.GetFileName(f)));
+        // A whole copy of the shipped content, so each case breaks exactly one thing.
+        foreach (var f in Directory.GetFiles(ContentFile.DefaultDirectory, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(_dir, Path.GetRelativePath(ContentFile.DefaultDirectory, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to);
+        }
     }
 
     public void Dispose() => Directory.Delete(_dir, true);
@@ -35,6 +36,10 @@ public sealed class CatalogTests : IDisposable
     [InlineData("vehicles.json", "\"title\": \"City Bus\", \"price\": 0,", "\"price\": 0,", "vehicles.json", "title")]
     [InlineData("drivers.json", "\"price\": 1200", "\"price\": -5", "Maya", "price")]
     [InlineData("tuning.json", "\"startingCash\": 500", "\"startCash\": 500", "tuning.json", "startCash")]
+    [InlineData("vehicles.json", "\"price\": 1800", "\"price\": 20000000", "School Bus", "price")]
+    [InlineData("drivers.json", "\"price\": 1200", "\"price\": 2000000000", "Maya", "price")]
+    [InlineData("tuning.json", "\"startingCash\": 500", "\"startingCash\": 2000000000", "tuning.json", "startingCash")]
+    [InlineData("levels/city.json", "\"cashReward\": 550", "\"cashReward\": 2000000000", "city.json", "cashReward")]
     public void A_broken_file_names_its_file_entry_and_field(string file, string find, string replace, string mentions, string field)
     {
         var path = Path.Combine(_dir, file);
@@ -43,8 +48,31 @@ public sealed class CatalogTests : IDisposable
         File.WriteAllText(path, text.Replace(find, replace));
 
         var e = Assert.Throws<ContentException>(() => GameContent.Load(_dir));
-        Assert.Equal(file, e.File);
+        Assert.EndsWith(Path.GetFileName(file), e.File);
         Assert.Contains(mentions, e.Message);
         Assert.Contains(field, e.Message);
+    }
+
+    public enum BadFont { Missing, Empty, Garbage, CutShort }
+
+    [Theory]
+    [InlineData("fonts/text-bold.ttf", BadFont.Missing, "missing")]
+    [InlineData("fonts/text-regular.ttf", BadFont.Empty, "empty")]
+    [InlineData("fonts/icons.ttf", BadFont.Garbage, "not a TrueType or OpenType font")]
+    [InlineData("fonts/text-bold.ttf", BadFont.CutShort, "cut short")]
+    public void A_font_that_cannot_be_drawn_stops_start_up_naming_the_file(string font, BadFont kind, string why)
+    {
+        var path = Path.Combine(_dir, font);
+        var good = File.ReadAllBytes(path);
+        switch (kind)
+        {
+            case BadFont.Missing: File.Delete(path); break;
+            case BadFont.Empty: File.WriteAllBytes(path, []); break;
+            case BadFont.Garbage: File.WriteAllText(path, "<html>not found</html>"); break;
+            case BadFont.CutShort: File.WriteAllBytes(path, good[..(good.Length / 2)]); break;
+        }
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(_dir));
+        Assert.Equal(font, e.File);
+        Assert.Contains(why, e.Message);
     }
 }

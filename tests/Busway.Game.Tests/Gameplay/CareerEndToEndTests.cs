@@ -1,5 +1,5 @@
 using Busway.Engine.Prefs;
-using Busway.Game.Content;
+using Busway.Game.Tests.Harness;
 using Busway.Game.State;
 using Xunit.Abstractions;
 
@@ -27,6 +27,6 @@ public sealed class CareerEndToEndTests(ITestOutputHelper output)
         output.WriteLine($"{level}: {limit - left:0} s of {limit:0} s, {run.Parts.Manager.TrafficHits} traffic hits");
         Assert.True(ui.CompletePanel!.ActiveInHierarchy, $"{level} completes (result: {ui.Result.Outcome} {ui.Result.Reason})");
         Assert.True(left > 0f);
-        Assert.True(PlayerPrefs.GetInt(StaticVariables.CashPrefs) > GameContent.Current.Tuning.StartingCash);
+        Assert.True(PlayerPrefs.GetInt(StaticVariables.CashPrefs) > Games.Content.Tuning.StartingCash);
     }
 }

@@ -5,7 +5,7 @@ using Busway.Game.Menu;
 using Busway.Game.State;
 using Busway.Game.Story;
 using Busway.Game.Ui;
-using Busway.Game.Content;
+using Busway.Game.Tests.Harness;
 
 namespace Busway.Game.Tests.Gameplay;
 
@@ -20,7 +20,7 @@ public sealed class GameplaySceneTests
         run.Game.RunUntil(() => ui.CompletePanel!.ActiveInHierarchy, 400f, "the complete panel");
         run.Game.RunSeconds(3f);
 
-        var reward = GameContent.Current.Levels.City[0].CashReward;
+        var reward = Games.Content.Levels.City[0].CashReward;
         Assert.Equal(cashBefore + reward, run.Cash);
         Assert.Equal(2, PlayerPrefs.GetInt(StaticVariables.LevelsPrefsCareerCity));
         Assert.True(PlayerPrefs.HasKey("levelcompleteTime000"));
@@ -77,7 +77,7 @@ public sealed class GameplaySceneTests
 
         Assert.True(run.Parts.Hud.CompletePanel!.ActiveInHierarchy);
         Assert.False(run.Parts.Hud.FailPanel!.ActiveInHierarchy);
-        Assert.Equal(cash + GameContent.Current.Levels.Offroad[0].CashReward, run.Cash);
+        Assert.Equal(cash + Games.Content.Levels.Offroad[0].CashReward, run.Cash);
         Assert.DoesNotContain("fail:OutOfTime", run.EventKinds);
     }
 
@@ -152,7 +152,7 @@ public sealed class GameplaySceneTests
         run.Game.RunSeconds(0.55f);
         Assert.True(ui.Exists("ObjectivePanel"));
         Assert.Equal("LEVEL 01", run.Parts.Hud.ObjPanelLvlNoText!.Value);
-        Assert.Equal(GameContent.Current.Levels.City[0].ObjStar_3, run.Parts.Hud.ObjStar_3_Text!.Value);
+        Assert.Equal(Games.Content.Levels.City[0].ObjStar_3, run.Parts.Hud.ObjStar_3_Text!.Value);
     }
 
     [Fact]
@@ -178,7 +178,6 @@ public sealed class GameplaySceneTests
     [InlineData(1, 19, "Menu", 19, true)]
     public void Next_goes_back_to_the_menu_in_career_and_on_to_the_next_parking_level(int mode, int level, string scene, int levelAfter, bool cameFromGameplay)
     {
-        StaticVariables.ResetProcessState();
         using var game = new TestGame();
         UIController? ui = null;
         Loading? loading = null;

@@ -1,4 +1,6 @@
 using Busway.Desktop;
+using Busway.Game.Content.Worlds;
+using Busway.Game.State;
 using Busway.Game.Content;
 
 namespace Busway.Game.Tests.Host;
@@ -51,7 +53,7 @@ public class CommandLineTests
     {
         var o = CommandLine.Parse([option, value], out _, out _);
         Assert.NotNull(o);
-        var problem = CommandLine.CheckChoices(o.Launch, GameContent.Load(ContentFile.DefaultDirectory));
+        var problem = CommandLine.CheckChoices(o.Setup, Games.Content);
         if (error is null)
             Assert.Null(problem);
         else
@@ -92,7 +94,8 @@ public class CommandLineTests
         Assert.NotNull(o);
         Assert.True(o.Headless && o.NoAudio && o.Launch.Autopilot);
         Assert.Equal("/tmp/d", o.DataDir);
-        Assert.Equal(("Gameplay", "snow:10", 2, 7), (o.Launch.FirstScene, o.Launch.Level, o.Launch.Vehicle, o.Launch.Seed));
+        Assert.Equal(("Gameplay", "snow:10"), (o.Launch.FirstScene, o.Launch.Level));
+        Assert.Equal(new LevelSetup { Mode = GameMode.Career, World = WorldKind.Snow, LevelIndex = 9, Vehicle = 2, Seed = 7 }, o.Setup);
         Assert.Equal(90f, o.Seconds);
         Assert.Equal((1600, 900), o.Size);
     }

@@ -19,8 +19,8 @@ public sealed class LevelDriveTests(ITestOutputHelper output)
 
     static IEnumerable<float> Build(WorldKind kind, Action<GeneratedWorld> done)
     {
-        var w = new GeneratedWorld(kind);
-        foreach (var p in WorldFactory.Generate(w, 1, GameContent.Current.Levels))
+        var w = new GeneratedWorld(Games.Content.Worlds[kind]);
+        foreach (var p in WorldFactory.Generate(w, 1, Games.Content.Levels))
             yield return p;
         done(w);
     }
@@ -35,8 +35,8 @@ public sealed class LevelDriveTests(ITestOutputHelper output)
     {
         using var game = new TestGame();
         var world = LoadWorld(game, kind);
-        var level = GameContent.Current.Levels.Career(kind)[index];
-        var r = LevelRouteDrive.Drive(world, level, () => game.RunFrames(1), game.FrameSeconds);
+        var level = Games.Content.Levels.Career(kind)[index];
+        var r = LevelRouteDrive.Drive(Games.Content, world, level, () => game.RunFrames(1), game.FrameSeconds);
         output.WriteLine($"{kind} {index + 1}: {r.ToPickUpMetres:0} m in {r.ToPickUpSeconds:0} s, {r.ToDropMetres:0} m in {r.ToDropSeconds:0} s; off road {r.WorstOffRoad:0.00} m; stop miss {r.StopMiss:0.0} m; limit {level.TimeLimitSeconds} s, suggested {r.SuggestedLimitSeconds} s");
         Assert.True(r.Arrived, "the bus reached both stops");
         // Junction clearings count as road; elsewhere the bus keeps within the paved edge.

@@ -40,7 +40,7 @@ public static class LevelRouteDrive
     /// <summary>Progress lines every few seconds while driving, when set (for finding where a drive goes wrong).</summary>
     public static Action<string>? Trace { get; set; }
 
-    public static Result Drive(GeneratedWorld world, CareerLevelInfo level, Action stepFrame, float frameSeconds, int vehicleIndex = 0, float cruiseKmh = 40f)
+    public static Result Drive(GameContent content, GeneratedWorld world, CareerLevelInfo level, Action stepFrame, float frameSeconds, int vehicleIndex = 0, float cruiseKmh = 40f)
     {
         var net = world.Network;
         var start = LevelCatalog.Locate(net, level.StartPos);
@@ -49,7 +49,7 @@ public static class LevelRouteDrive
         var toPick = net.Route(start, pick) ?? throw new InvalidOperationException($"{level.LevelTitle}: no route to the pick-up stop");
         var toDrop = net.Route(pick, drop) ?? throw new InvalidOperationException($"{level.LevelTitle}: no route to the drop stop");
 
-        var bus = BusFactory.Build(vehicleIndex).Root;
+        var bus = BusFactory.Build(content, vehicleIndex).Root;
         var p = start.LanePoint;
         bus.Transform.SetPositionAndRotation(new Vector3(p.X, MathF.Max(p.Y, world.GroundHeight(p.X, p.Z)) + 0.2f, p.Z), Quat.Yaw(start.Heading));
         var vehicle = bus.GetComponent<VehicleController>()!;
@@ -63,7 +63,7 @@ public static class LevelRouteDrive
         var legs = new[] { toPick, toDrop };
         for (var i = 0; i < 2; i++)
         {
-            var line = legs[i].DrivingLine(WorldFactory.CornerRadius(world.Kind));
+            var line = legs[i].DrivingLine(world.Info.Autopilot.CornerRadius);
             driver.SetPath(line);
             var limit = line.Length / 2f + 60f;
             var t = 0f;

@@ -10,11 +10,9 @@ public class MenuHubTests
 {
     static TestGame BootToMenu(Action? beforeMenu = null)
     {
-        StaticVariables.ResetProcessState();
-        var game = new TestGame();
+        var game = Games.New();
         beforeMenu?.Invoke();
-        var launch = new LaunchOptions();
-        GameScenes.RegisterAll(game.Loop.Scenes, launch, GameContent.Current);
+        GameScenes.RegisterAll(game.Loop.Scenes);
         SceneManager.LoadScene("Boot");
         game.RunUntil(() => SceneManager.ActiveScene.Name == "Menu", 5, "the menu");
         game.RunFrames(2);
@@ -27,7 +25,7 @@ public class MenuHubTests
         using var game = BootToMenu();
         var ui = new UiDriver(game.Loop);
         var title = ui.Find("BusTitle").GetComponent<Text>()!;
-        var titles = GameContent.Current.Vehicles.Select(v => v.Title.ToUpperInvariant()).ToList();
+        var titles = Games.Content.Vehicles.Select(v => v.Title.ToUpperInvariant()).ToList();
 
         Assert.Equal(titles[0], title.Value);
         ui.Click("NextBus");
@@ -48,6 +46,7 @@ public class MenuHubTests
 
         Assert.True(ui.Exists("LoadingBG"));
         game.RunUntil(() => SceneManager.ActiveScene.Name == "TestTrack", 10, "the test track");
+        Assert.Equal(1, game.Setup().Vehicle);
         Assert.Equal(1, StaticVariables.VehicleID);
     }
 
@@ -56,17 +55,11 @@ public class MenuHubTests
     {
         using var game = BootToMenu();
         var ui = new UiDriver(game.Loop);
-        try
-        {
-            ui.Click("SNOWButton");
-            game.RunUntil(() => SceneManager.ActiveScene.Name == "Drive", 20, "the drive scene");
-            Assert.NotNull(GameObject.Find("SnowEnv"));
-            Assert.Null(GameObject.Find("CityEnv"));
-        }
-        finally
-        {
-            FreeDriveSelection.Env = null;
-        }
+        ui.Click("SNOWButton");
+        game.RunUntil(() => SceneManager.ActiveScene.Name == "Drive", 20, "the drive scene");
+        Assert.NotNull(GameObject.Find("SnowEnv"));
+        Assert.Null(GameObject.Find("CityEnv"));
+        Assert.Equal(Busway.Game.Content.Worlds.WorldKind.Snow, game.Setup().World);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Busway.Game.Content.Worlds;
 using Busway.Engine.Scenes;
 using Busway.Game.Content;
 using Busway.Game.Scenes;
@@ -8,21 +9,35 @@ namespace Busway.Game.Tests.Scenes;
 public class SteadyPlayTests
 {
     [Theory]
-    [InlineData("Menu")]
-    [InlineData("TestTrack")]
-    public void Steady_play_makes_no_garbage_on_the_main_thread(string sceneName)
+    [InlineData("Menu", WorldKind.City)]
+    [InlineData("TestTrack", WorldKind.City)]
+    [InlineData("Drive", WorldKind.City)]
+    [InlineData("Drive", WorldKind.Offroad)]
+    [InlineData("Drive", WorldKind.Snow)]
+    [InlineData("Drive", WorldKind.Parking)]
+    public void Steady_play_makes_no_garbage_on_the_main_thread(string sceneName, WorldKind world)
     {
-        StaticVariables.ResetProcessState();
-        using var game = new TestGame();
-        GameScenes.RegisterAll(game.Loop.Scenes, new LaunchOptions { FirstScene = sceneName, Autopilot = true }, GameContent.Current);
+        // Tests run in parallel, so whichever test first touches a type pays for its static set-up;
+        // a first run of the same play fills those once, and the second run is the one measured.
+        Play(sceneName, world, measure: false);
+        var bytes = Play(sceneName, world, measure: true);
+
+        // Under a byte a frame: the odd first-time cache fill (a speed read-out not shown before) is
+        // allowed, anything made every frame or every junction is not.
+        Assert.True(bytes < 1800, $"{bytes} bytes over 1800 frames in {sceneName} {world}");
+    }
+
+    static long Play(string sceneName, WorldKind world, bool measure)
+    {
+        using var game = Games.New(new LevelSetup { World = world }, new LaunchOptions { FirstScene = sceneName, Autopilot = true });
+        GameScenes.RegisterAll(game.Loop.Scenes);
         SceneManager.LoadScene("Boot");
         game.RunSeconds(10);
         Assert.Equal(sceneName, SceneManager.ActiveScene.Name);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        game.RunFrames(600);
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
-
-        Assert.True(perFrame < 16, $"{perFrame:F1} bytes a frame in {sceneName}");
+        // Long enough for the traffic to take several junctions and the autopilot some turns.
+        game.RunFrames(1800);
+        return measure ? GC.GetAllocatedBytesForCurrentThread() - before : 0;
     }
 }

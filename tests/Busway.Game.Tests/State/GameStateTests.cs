@@ -7,16 +7,14 @@ namespace Busway.Game.Tests.State;
 
 public class GameStateTests
 {
-    static GameContent Content => GameContent.Load(ContentFile.DefaultDirectory);
+    static GameContent Content => Games.Content;
 
     static TestGame Boot(MemoryPrefsStore store, Action? beforeBoot = null)
     {
-        StaticVariables.ResetProcessState();
-        var game = new TestGame(store: store);
+        var game = Games.New(store: store);
         beforeBoot?.Invoke();
-        var launch = new LaunchOptions();
-        GameScenes.RegisterAll(game.Loop.Scenes, launch, Content);
-        game.LoadScene(new BootSceneBuilder(launch, Content));
+        GameScenes.RegisterAll(game.Loop.Scenes);
+        game.LoadScene(new BootSceneBuilder());
         game.RunFrames(3);
         return game;
     }
@@ -69,7 +67,6 @@ public class GameStateTests
     [InlineData(5, 5)]
     public void Vehicle_key_zero_is_always_owned_and_no_key_beyond_the_count_is_written(int totalVehicles, int expectedKeys)
     {
-        StaticVariables.ResetProcessState();
         using var game = new TestGame();
         game.LoadScene("Boot", _ =>
         {
@@ -93,6 +90,7 @@ public class GameStateTests
     [InlineData(3, 0, "")]
     public void Unlock_key_follows_mode_and_environment(int mode, int env, string key)
     {
+        using var game = new TestGame();
         StaticVariables.ModeID = mode;
         StaticVariables.EnvID = env;
         Assert.Equal(key, StaticVariables.Get_Current_LevelsPrefs_String());
@@ -108,7 +106,7 @@ public class GameStateTests
     [Fact]
     public void Reset_clears_per_level_flags_but_keeps_selection_reward_time_and_passenger()
     {
-        StaticVariables.ResetProcessState();
+        using var game = new TestGame();
         StaticVariables.isRaining = StaticVariables.isEngineStarted = StaticVariables.SteeringWheel = StaticVariables.DriverCam = true;
         StaticVariables.star_1_Earned = StaticVariables.star_2_Earned = StaticVariables.star_3_Earned = true;
         StaticVariables.TotalHitsAllowed = 2;

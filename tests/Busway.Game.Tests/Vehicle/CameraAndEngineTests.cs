@@ -14,19 +14,17 @@ namespace Busway.Game.Tests.Vehicle;
 /// <summary>The driving camera, engine start and horn on the test track with the first bus.</summary>
 public sealed class CameraAndEngineTests : IDisposable
 {
-    readonly TestGame _game = new();
+    readonly TestGame _game = Games.New();
 
     public CameraAndEngineTests()
     {
-        StaticVariables.ModeID = 0;
-        StaticVariables.VehicleID = 0;
     }
 
     public void Dispose() => _game.Dispose();
 
     void Load()
     {
-        _game.LoadScene(new TestTrackSceneBuilder(new LaunchOptions(), GameContent.Current));
+        _game.LoadScene(new TestTrackSceneBuilder());
         _game.RunFrames(2);
     }
 
@@ -82,7 +80,7 @@ public sealed class CameraAndEngineTests : IDisposable
     [Fact]
     public void Parking_levels_open_one_view_further_on()
     {
-        StaticVariables.ModeID = 1;
+        _game.Choose(new LevelSetup { Mode = GameMode.Parking, Seed = 1 });
         Load();
         Assert.Equal(2, Cam.mode);
         Assert.Equal("Glass_Outside", Glass.Name);

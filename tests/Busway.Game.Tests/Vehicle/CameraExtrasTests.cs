@@ -9,11 +9,7 @@ public sealed class CameraExtrasTests : IDisposable
 {
     readonly TestGame _game = new();
 
-    public void Dispose()
-    {
-        StaticVariables.EnvID = 0;
-        _game.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     [Theory]
     [InlineData(0, 400f, false, true)]

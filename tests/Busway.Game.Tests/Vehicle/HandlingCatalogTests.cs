@@ -11,7 +11,7 @@ public sealed class HandlingCatalogTests
     [Fact]
     public void The_shipped_handling_covers_every_bus_and_its_stats_scale_the_physics()
     {
-        var vehicles = GameContent.Current.Vehicles;
+        var vehicles = Games.Content.Vehicles;
         var h = HandlingCatalog.Parse(Shipped, vehicles);
         foreach (var v in vehicles)
             Assert.Equal(v.Title, h.For(v).Title);
@@ -34,11 +34,19 @@ public sealed class HandlingCatalogTests
     [InlineData("\"maxSteerAngle\": 36, \"finalDrive\": 4.8, \"gearRatios\": [2.6, 1.6, 1.15, 0.9] },\n    { \"title\": \"School Bus\"", "\"maxSteerAngle\": 90, \"finalDrive\": 4.8, \"gearRatios\": [2.6, 1.6, 1.15, 0.9] },\n    { \"title\": \"School Bus\"", "maxSteerAngle")]
     [InlineData("\"title\": \"Minibus\"", "\"title\": \"Mini Bus\"", "title")]
     [InlineData("\"min\": 62", "\"min\": 0", "topSpeedKmh")]
+    [InlineData("\"mass\": 12000", "\"mass\": 1e30", "mass")]
+    [InlineData("\"peakTorque\": 1250", "\"peakTorque\": 90000", "peakTorque")]
+    [InlineData("\"centerOfMassHeight\": 0.85", "\"centerOfMassHeight\": 40", "centerOfMassHeight")]
+    [InlineData("\"finalDrive\": 4.3", "\"finalDrive\": 400", "finalDrive")]
+    [InlineData("[3.2, 1.9", "[320, 1.9", "gearRatios[0]")]
+    [InlineData("\"torqueScale\": { \"min\": 0.75, \"max\": 1.25 }", "\"torqueScale\": { \"min\": 0.75, \"max\": 1e30 }", "torqueScale.max")]
+    [InlineData("\"topSpeedKmh\": { \"min\": 62, \"max\": 98 }", "\"topSpeedKmh\": { \"min\": 98, \"max\": 62 }", "min must not exceed its max")]
+    [InlineData("\"brakeDeceleration\": { \"min\": 4.5, \"max\": 8.0 }", "\"brakeDeceleration\": { \"min\": 4.5, \"max\": 80 }", "brakeDeceleration.max")]
     public void A_broken_handling_file_names_its_entry_and_field(string find, string replace, string field)
     {
         var text = Shipped;
         Assert.Contains(find, text);
-        var e = Assert.Throws<ContentException>(() => HandlingCatalog.Parse(text.Replace(find, replace), GameContent.Current.Vehicles));
+        var e = Assert.Throws<ContentException>(() => HandlingCatalog.Parse(text.Replace(find, replace), Games.Content.Vehicles));
         Assert.Contains("handling.json", e.Message);
         Assert.Contains(field, e.Message);
     }
@@ -46,7 +54,7 @@ public sealed class HandlingCatalogTests
     [Fact]
     public void A_catalog_bus_without_handling_or_a_model_is_a_fault()
     {
-        var vehicles = GameContent.Current.Vehicles.Append(new VehicleInfo("Tram", 100, 0.5f, 0.5f, 0.5f, 0.5f)).ToList();
+        var vehicles = Games.Content.Vehicles.Append(new VehicleInfo("Tram", 100, 0.5f, 0.5f, 0.5f, 0.5f)).ToList();
         var e = Assert.Throws<ContentException>(() => HandlingCatalog.Parse(Shipped, vehicles));
         Assert.Contains("Tram", e.Message);
         Assert.Throws<ContentException>(() => BusShapes.ForTitle("Tram"));

@@ -17,7 +17,7 @@ public sealed class HandlingRig : IDisposable
             var ground = new GameObject("Ground").AddComponent<BoxCollider>();
             ground.Size = new Vector3(3000f, 1f, 3000f);
             ground.Center = new Vector3(0f, -0.5f, 0f);
-            Model = BusFactory.Build(busIndex);
+            Model = BusFactory.Build(Games.Content, busIndex);
             Model.Root.Transform.Position = new Vector3(0f, 0.05f, 0f);
         });
         Vehicle = Model!.Root.GetComponent<VehicleController>()!;

@@ -9,7 +9,7 @@ public sealed class HandlingTests(ITestOutputHelper output)
     public static TheoryData<int> Buses()
     {
         var d = new TheoryData<int>();
-        for (var i = 0; i < GameContent.Current.Vehicles.Count; i++)
+        for (var i = 0; i < Games.Content.Vehicles.Count; i++)
             d.Add(i);
         return d;
     }
@@ -18,7 +18,7 @@ public sealed class HandlingTests(ITestOutputHelper output)
     [MemberData(nameof(Buses))]
     public void Every_bus_accelerates_tops_out_brakes_turns_and_reverses_like_a_bus(int bus)
     {
-        var title = GameContent.Current.Vehicles[bus].Title;
+        var title = Games.Content.Vehicles[bus].Title;
         var minUpright = 1f;
 
         using (var rig = new HandlingRig(bus))

@@ -11,14 +11,12 @@ namespace Busway.Game.Tests.Vehicle;
 /// <summary>Driving the test track with the mouse on the on-screen controls only.</summary>
 public sealed class OnScreenControlsTests : IDisposable
 {
-    readonly TestGame _game = new();
+    readonly TestGame _game = Games.New();
     readonly UiDriver _ui;
 
     public OnScreenControlsTests()
     {
-        StaticVariables.ModeID = 0;
-        StaticVariables.VehicleID = 0;
-        _game.LoadScene(new TestTrackSceneBuilder(new LaunchOptions(), GameContent.Current));
+        _game.LoadScene(new TestTrackSceneBuilder());
         _game.RunFrames(1);
         _ui = new UiDriver(_game.Loop, _game.FrameSeconds);
     }

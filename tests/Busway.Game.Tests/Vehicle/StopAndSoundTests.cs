@@ -12,13 +12,11 @@ namespace Busway.Game.Tests.Vehicle;
 
 public sealed class StopAndSoundTests : IDisposable
 {
-    readonly TestGame _game = new();
+    readonly TestGame _game = Games.New();
 
     public StopAndSoundTests()
     {
-        StaticVariables.ModeID = 0;
-        StaticVariables.VehicleID = 0;
-        _game.LoadScene(new TestTrackSceneBuilder(new LaunchOptions(), GameContent.Current));
+        _game.LoadScene(new TestTrackSceneBuilder());
         _game.Input.TapKey(KeyCode.E);
         _game.RunFrames(2);
     }

@@ -27,7 +27,7 @@ public sealed class VehicleFittingsTests
             ik = gm.CurrentDriver.AddComponent<GenericIks>();
             gm.EngineStartSmokeObj = new GameObject("Smoke");
             gm.PassengersParentObj = new GameObject("Passengers");
-            model = BusFactory.Build(bus);
+            model = BusFactory.Build(Games.Content, bus);
             model.Root.Transform.SetPositionAndRotation(new Vector3(30f, 0f, -12f), Quat.Yaw(70f));
             gm.CurrentVehicle = model.Root;
         });

@@ -3,6 +3,7 @@ using Busway.Game.Build.Worlds;
 using Busway.Game.Content.Worlds;
 using Busway.Game.Content;
 using Busway.Game.Scenes;
+using Busway.Game.State;
 using Busway.Kit.Autopilot;
 using Busway.Kit.Minimap;
 using Busway.Kit.Traffic;
@@ -12,12 +13,12 @@ namespace Busway.Game.Tests.Worlds;
 public sealed class DriveSceneTests
 {
     [Theory]
-    [InlineData("city", 1)]
-    [InlineData("parking", 2)]
-    public void The_drive_scene_puts_a_bus_on_the_road_that_drives_itself_with_traffic_weather_and_map(string env, int seed)
+    [InlineData(WorldKind.City, 1)]
+    [InlineData(WorldKind.Parking, 2)]
+    public void The_drive_scene_puts_a_bus_on_the_road_that_drives_itself_with_traffic_weather_and_map(WorldKind kind, int seed)
     {
-        using var game = new TestGame(seed);
-        var builder = new DriveSceneBuilder(new LaunchOptions { Env = env, Seed = seed, Autopilot = true, FirstScene = "Drive" }, GameContent.Current);
+        using var game = Games.New(new LevelSetup { World = kind, Seed = seed }, new LaunchOptions { Autopilot = true, FirstScene = "Drive" }, seed);
+        var builder = new DriveSceneBuilder();
         game.LoadScene(builder);
         var world = builder.World!;
         Assert.True(world.Root.ActiveInHierarchy);
@@ -29,15 +30,14 @@ public sealed class DriveSceneTests
         Assert.NotNull(GameObject.FindObjectOfType<Minimap>());
         Assert.Contains(ParticleSystem.AllSystems, p => p.IsPlaying && p.ParticleCount > 0);
         var cars = GameObject.FindObjectsOfType<TrafficDriver>().Count();
-        Assert.Equal(TrafficBuilder.CountFor(world.Kind), cars);
+        Assert.Equal(world.Info.Traffic.Count, cars);
     }
 
     [Fact]
     public void A_player_starts_the_engine_from_the_hud_and_drives_off_on_the_pedal()
     {
-        Busway.Game.State.StaticVariables.ResetProcessState();
-        using var game = new TestGame();
-        var builder = new DriveSceneBuilder(new LaunchOptions { Env = "city", FirstScene = "Drive" }, GameContent.Current);
+        using var game = Games.New(new LevelSetup { World = WorldKind.City, Seed = 1 }, new LaunchOptions { FirstScene = "Drive" });
+        var builder = new DriveSceneBuilder();
         game.LoadScene(builder);
         var ui = new Busway.Engine.UI.UiDriver(game.Loop);
         var bus = GameObject.FindObjectsOfType<Busway.Kit.Vehicles.VehicleController>().Single(v => v.CompareTag("Player"));
@@ -50,7 +50,7 @@ public sealed class DriveSceneTests
 
         ui.Click("EngineButton");
         game.RunSeconds(3f);
-        Assert.True(Busway.Game.State.StaticVariables.isEngineStarted);
+        Assert.True(StaticVariables.isEngineStarted);
         ui.Press("Accelerator");
         game.RunSeconds(4f);
         ui.Release();

@@ -15,7 +15,7 @@ public sealed class LevelObjectsTests
     {
         using var game = new TestGame();
         game.LoadScene("Lot", _ => { });
-        var levels = GameContent.Current.Levels.Parking;
+        var levels = Games.Content.Levels.Parking;
         foreach (var level in levels)
         {
             var built = ParkingLevelBuilder.Build(level);

@@ -24,7 +24,7 @@ public sealed class TrafficTests(ITestOutputHelper output)
 
     static IEnumerable<float> Build(Action<GeneratedWorld> done)
     {
-        var w = new GeneratedWorld(WorldKind.City);
+        var w = new GeneratedWorld(Games.Content.Worlds[WorldKind.City]);
         foreach (var p in WorldFactory.Generate(w, 1, LevelCatalog.Load(ContentFile.DefaultDirectory)))
             yield return p;
         done(w);
@@ -37,7 +37,7 @@ public sealed class TrafficTests(ITestOutputHelper output)
         var world = City(game);
         var lane = world.Network.At("C4", "C3", 0.2f);
         var busAt = world.Network.At("C4", "C3", 0.75f);
-        var bus = BusFactory.Build(0).Root;
+        var bus = BusFactory.Build(Games.Content, 0).Root;
         bus.Transform.SetPositionAndRotation(busAt.LanePoint + new Vector3(0, 0.1f, 0), Quat.Yaw(busAt.Heading));
         var busVehicle = bus.GetComponent<VehicleController>()!;
 
@@ -66,6 +66,49 @@ public sealed class TrafficTests(ITestOutputHelper output)
         Assert.True(Vector3.Distance(VectorMath.Flat(busStart), VectorMath.Flat(bus.Transform.Position)) < 0.3f, "the bus was not pushed");
     }
 
+    public enum Upset { PlacedAtTheVeryEndOfItsRoad, PlacedAtTheVeryStartOfAReversedRoad, PushedOntoADistantRoad }
+
+    [Theory]
+    [InlineData(Upset.PlacedAtTheVeryEndOfItsRoad)]
+    [InlineData(Upset.PlacedAtTheVeryStartOfAReversedRoad)]
+    [InlineData(Upset.PushedOntoADistantRoad)]
+    public void A_car_with_no_road_left_ahead_or_far_from_its_plan_carries_on_along_the_road_it_is_on(Upset upset)
+    {
+        using var game = new TestGame();
+        var world = City(game);
+        var net = world.Network;
+        var drivers = TrafficBuilder.Build(world, 4, [], count: 1);
+        var driver = drivers.GetComponentInChildren<TrafficDriver>(true)!;
+        var seg = net.Between(net.Node("C4"), net.Node("C3"))!;
+        driver.PlaceAt(upset switch
+        {
+            Upset.PlacedAtTheVeryEndOfItsRoad => new RoadLocation(seg, seg.Length, true),
+            Upset.PlacedAtTheVeryStartOfAReversedRoad => new RoadLocation(seg, 0f, false),
+            _ => net.At("C4", "C3", 0.3f),
+        });
+        drivers.SetActive(true);
+        game.RunFrames(30);
+        if (upset == Upset.PushedOntoADistantRoad)
+        {
+            var start = driver.Transform.Position;
+            var far = net.Segments.Where(s => Vector3.Distance(s.Centre.PointAt(s.Length / 2), start) > 150f && s.Length > 60f).First();
+            var at = new RoadLocation(far, far.Length / 2, true);
+            driver.Transform.SetPositionAndRotation(at.LanePoint + new Vector3(0, 0.3f, 0), Quat.Yaw(at.Heading));
+        }
+        var travelled = 0f;
+        for (var i = 0; i < 60 * 30; i++)
+        {
+            game.RunFrames(1);
+            travelled += MathF.Abs(driver.GetComponent<VehicleController>()!.Speed) * game.FrameSeconds;
+        }
+        var p = driver.Transform.Position;
+        var loc = net.Locate(p, driver.Transform.Forward);
+        var off = new Vector2(loc.LanePoint.X - p.X, loc.LanePoint.Z - p.Z).Length();
+        output.WriteLine($"{upset}: {off:0.0} m from a lane, travelled {travelled:0} m");
+        Assert.True(off < 2.5f, $"the car is {off:0.0} m from any lane");
+        Assert.True(travelled > 100f, $"the car drove only {travelled:0} m");
+    }
+
     [Fact]
     public void City_traffic_drives_its_lanes_and_the_cars_keep_apart()
     {
@@ -74,7 +117,7 @@ public sealed class TrafficTests(ITestOutputHelper output)
         var traffic = TrafficBuilder.Build(world, 2, []);
         traffic.SetActive(true);
         var cars = traffic.GetComponentsInChildren<TrafficDriver>();
-        Assert.Equal(TrafficBuilder.CountFor(WorldKind.City), cars.Count);
+        Assert.Equal(world.Info.Traffic.Count, cars.Count);
         var travelled = new float[cars.Count];
         var closestAny = float.MaxValue;
         var closestFollowing = float.MaxValue;

@@ -27,7 +27,7 @@ public sealed class WorldGenerationTests(ITestOutputHelper output)
 
     static IEnumerable<float> Build(WorldKind kind, int seed, Action<GeneratedWorld> done)
     {
-        var w = new GeneratedWorld(kind);
+        var w = new GeneratedWorld(Games.Content.Worlds[kind]);
         foreach (var p in WorldFactory.Generate(w, seed, Levels))
             yield return p;
         done(w);
@@ -77,9 +77,9 @@ public sealed class WorldGenerationTests(ITestOutputHelper output)
             (w.Root.GetComponentsInChildren<MeshFilter>(true).Sum(f => f.Mesh!.VertexCount),
              w.Root.GetComponentsInChildren<MeshFilter>(true).Sum(f => f.Mesh!.Positions.Sum(p => p.X * 0.001f + p.Y)));
         using var game = new TestGame();
-        var a = Summary(WorldFactory.Build(WorldKind.City, 5, Levels));
-        var b = Summary(WorldFactory.Build(WorldKind.City, 5, Levels));
-        var c = Summary(WorldFactory.Build(WorldKind.City, 6, Levels));
+        var a = Summary(WorldFactory.Build(Games.Content.Worlds[WorldKind.City], 5, Levels));
+        var b = Summary(WorldFactory.Build(Games.Content.Worlds[WorldKind.City], 5, Levels));
+        var c = Summary(WorldFactory.Build(Games.Content.Worlds[WorldKind.City], 6, Levels));
         Assert.Equal(a, b);
         Assert.NotEqual(a, c);
     }

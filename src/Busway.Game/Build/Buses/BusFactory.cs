@@ -12,10 +12,9 @@ namespace Busway.Game.Build.Buses;
 public static class BusFactory
 {
     /// <summary>Builds catalog bus <paramref name="index"/>. The input and the engine sound start disabled: the engine start enables them.</summary>
-    public static BusModel Build(int index, Transform? parent = null, GameContent? content = null, HandlingCatalog? handling = null)
+    public static BusModel Build(GameContent content, int index, Transform? parent = null)
     {
-        content ??= GameContent.Current;
-        handling ??= HandlingCatalog.Current;
+        var handling = content.Handling;
         if (index < 0 || index >= content.Vehicles.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {content.Vehicles.Count} buses");
         var info = content.Vehicles[index];
@@ -38,6 +37,7 @@ public static class BusFactory
         var vehicle = root.AddComponent<VehicleController>();
         vehicle.ApplySetup(setup);
         vehicle.SteeringWheel = model.SteeringWheel;
+        model.Lights.Vehicle = vehicle;
 
         var input = root.AddComponent<VehicleStandardInput>();
         input.target = vehicle;

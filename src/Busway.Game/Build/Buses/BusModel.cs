@@ -1,6 +1,7 @@
 using Busway.Engine.Rendering;
 using Busway.Game.Content.Buses;
 using Busway.Game.Content;
+using Busway.Game.Vehicle;
 
 namespace Busway.Game.Build.Buses;
 
@@ -28,4 +29,8 @@ public sealed class BusModel
     public required Transform ParkingTarget { get; init; }
     public required Transform DriverView { get; init; }
     public required GameObject StartSmoke { get; init; }
+
+    public required BusLights Lights { get; init; }
+    public required BusDoors Doors { get; init; }
+    public required DestinationSign Sign { get; init; }
 }

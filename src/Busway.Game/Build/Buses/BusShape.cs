@@ -37,6 +37,9 @@ public sealed record BusShape
     public Color Roof { get; init; } = new(0.92f, 0.92f, 0.9f);
     public Color Skirt { get; init; } = new(0.16f, 0.17f, 0.19f);
 
+    /// <summary>The number plate's text.</summary>
+    public string Plate { get; init; } = "BW 1000";
+
     /// <summary>A second door in the middle (city buses).</summary>
     public bool MiddleDoor { get; init; }
 

@@ -8,8 +8,8 @@ namespace Busway.Game.Build.Characters;
 /// <summary>
 /// Builds a low-poly humanoid from primitives on a bone hierarchy with the standard bone names:
 /// the root stands on the ground facing −Z; each bone carries its own mesh so the animator poses
-/// the body by turning bones. Props: "Phone" in the right hand and "Umbrella" (with an IK
-/// "Handle") beside the body, both switched off.
+/// the body by turning bones. Props: "Phone" in the right hand and "Umbrella" (with a
+/// "Handle" that <c>UmbrellaHold</c> keeps in the right hand), both switched off.
 /// </summary>
 public static class HumanoidRig
 {

@@ -39,12 +39,11 @@ public static class CityWorld
 
     public static IEnumerable<float> Generate(GeneratedWorld world, int seed, IReadOnlyList<RoadLocation> stopSites)
     {
-        var mats = WorldMaterials.For(WorldKind.City);
+        var mats = WorldMaterials.For(world.Info.Palette);
         var root = new GameObject("CityEnv");
         root.SetActive(false);
         world.Root = root;
         world.Network = CityLayout.Network();
-        world.CameraFar = 400f;
         world.GroundHeight = (x, z) => InsideBlock(x, z) ? Kerb : 0f;
         var colliders = new GameObject("Colliders", root.Transform).Transform;
         var batch = new StaticBatcher();

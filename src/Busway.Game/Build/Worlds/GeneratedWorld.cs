@@ -5,9 +5,13 @@ using Busway.Kit.Roads;
 namespace Busway.Game.Build.Worlds;
 
 /// <summary>What a world generator made: the environment object and what the game needs to know about it.</summary>
-public sealed class GeneratedWorld(WorldKind kind)
+public sealed class GeneratedWorld(WorldInfo info)
 {
-    public WorldKind Kind { get; } = kind;
+    /// <summary>The world's set-up from worlds.json.</summary>
+    public WorldInfo Info { get; } = info;
+
+    /// <summary>Which generator builds the geometry.</summary>
+    public WorldKind Kind => Info.Kind;
 
     /// <summary>The environment object ("CityEnv", "OffroadEnv", "SnowEnv", "ParkingEnv") that the set-up switches on and off.</summary>
     public GameObject Root { get; internal set; } = null!;
@@ -18,11 +22,14 @@ public sealed class GeneratedWorld(WorldKind kind)
     /// <summary>Where a bus stands to refuel: mid-lane under each station's canopy, facing along the road.</summary>
     public List<WorldPose> FuelStations { get; } = new();
 
+    /// <summary>Boom barriers across roads, each with its animator and trigger volume, for the scene to give their behaviour.</summary>
+    public List<GameObject> Gates { get; } = new();
+
     /// <summary>Height of the ground at a point.</summary>
     public Func<float, float, float> GroundHeight { get; internal set; } = (_, _) => 0f;
 
     /// <summary>Main camera far clip for this world, in metres.</summary>
-    public float CameraFar { get; internal set; } = 400f;
+    public float CameraFar => Info.FarClip;
 
     /// <summary>A good place to start a free drive.</summary>
     public WorldPose Spawn { get; internal set; }

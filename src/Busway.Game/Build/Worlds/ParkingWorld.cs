@@ -18,12 +18,11 @@ public static class ParkingWorld
 
     public static IEnumerable<float> Generate(GeneratedWorld world, int seed)
     {
-        var mats = WorldMaterials.For(WorldKind.Parking);
+        var mats = WorldMaterials.For(world.Info.Palette);
         var root = new GameObject("ParkingEnv");
         root.SetActive(false);
         world.Root = root;
         world.Network = ParkingLayout.Network();
-        world.CameraFar = 250f;
         world.GroundHeight = (_, _) => 0f;
         var colliders = new GameObject("Colliders", root.Transform).Transform;
         var batch = new StaticBatcher(120f);
@@ -91,10 +90,7 @@ public static class ParkingWorld
         sb.AddBox(booth + new Vector3(1.52f, 1.7f, 0), new Vector3(0.05f, 1.2f, 2.8f), WorldProps.CarGlass * 1.6f);
         sb.AddBox(booth + new Vector3(0, 2.95f, 0), new Vector3(3.6f, 0.3f, 4.2f), Color.FromHex("#2E6FD8"));
         WorldColliders.Box(colliders, "Booth", booth + new Vector3(0, 1.5f, 0), new Vector3(3f, 3f, 3.6f));
-        var boom = new Vector3(-hw - 6f, 0, 14.6f);
-        sb.AddBox(boom + new Vector3(0, 0.55f, 0), new Vector3(0.4f, 1.1f, 0.4f), Color.FromHex("#D42E2E"));
-        for (var i = 0; i < 8; i++)
-            sb.AddBox(boom + new Vector3(0.1f, 1.05f + i * 0.62f, 0.3f), new Vector3(0.12f, 0.62f, 0.12f), i % 2 == 0 ? Color.FromHex("#D42E2E") : White);
+        world.Gates.Add(BarrierGateBuilder.Build(root.Transform, new Vector3(-hw - 6f, 0, 14.6f), 180f, 9.6f));
         count += 2;
         yield return 0.5f;
 

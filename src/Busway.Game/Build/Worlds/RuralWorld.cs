@@ -87,11 +87,10 @@ public static class RuralWorld
     {
         var snow = world.Kind == WorldKind.Snow;
         var mirrored = snow;
-        var mats = WorldMaterials.For(world.Kind);
+        var mats = WorldMaterials.For(world.Info.Palette);
         var root = new GameObject(snow ? "SnowEnv" : "OffroadEnv");
         root.SetActive(false);
         world.Root = root;
-        world.CameraFar = 600f;
         var net = RuralLayout.Network(mirrored, RoadHeight);
         world.Network = net;
         var colliders = new GameObject("Colliders", root.Transform).Transform;

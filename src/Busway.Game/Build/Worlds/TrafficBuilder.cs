@@ -11,22 +11,8 @@ namespace Busway.Game.Build.Worlds;
 /// <summary>Builds a world's traffic object: physics cars tagged "Vehicle", each with a traffic driver, spread over the lanes.</summary>
 public static class TrafficBuilder
 {
-    /// <summary>How many cars each world's traffic holds.</summary>
-    public static int CountFor(WorldKind kind) => kind switch
-    {
-        WorldKind.City => 18,
-        WorldKind.Offroad => 7,
-        WorldKind.Snow => 5,
-        _ => 0,
-    };
-
-    public static string NameFor(WorldKind kind) => kind switch
-    {
-        WorldKind.City => "CityTraffic",
-        WorldKind.Offroad => "OffroadTraffic",
-        WorldKind.Snow => "SnowTraffic",
-        _ => "ParkingTraffic",
-    };
+    /// <summary>The traffic object's name: "CityTraffic" for the world "city".</summary>
+    public static string NameFor(WorldInfo world) => char.ToUpperInvariant(world.Id[0]) + world.Id[1..] + "Traffic";
 
     /// <summary>
     /// The traffic object, built inactive. Cars start on lanes at least 40 m apart and away from
@@ -34,9 +20,10 @@ public static class TrafficBuilder
     /// </summary>
     public static GameObject Build(GeneratedWorld world, int seed, IReadOnlyList<Vector3> keepClear, int? count = null)
     {
-        var root = new GameObject(NameFor(world.Kind));
+        var root = new GameObject(NameFor(world.Info));
         root.SetActive(false);
-        var n = count ?? CountFor(world.Kind);
+        var traffic = world.Info.Traffic;
+        var n = count ?? traffic.Count;
         var rnd = new SeededRandom(seed * 613 + 17);
         var material = new Material("car", Color.White) { Specular = 0.5f };
         var meshes = new Dictionary<Color, Mesh>();
@@ -58,40 +45,40 @@ public static class TrafficBuilder
                 WorldProps.AddCarBody(mb, paint);
                 meshes[paint] = mesh = mb.ToMesh("traffic car");
             }
-            var car = Car($"Car{made + 1}", root.Transform, mesh, material);
+            var car = Car($"Car{made + 1}", root.Transform, mesh, material, CarSetup(traffic.Car));
             var driver = car.AddComponent<TrafficDriver>();
             driver.Vehicle = car.GetComponent<VehicleController>();
             driver.Network = world.Network;
             driver.Seed = seed * 97 + made;
-            driver.CruiseSpeed = world.Kind == WorldKind.City ? rnd.Range(30f, 42f) / 3.6f : rnd.Range(32f, 45f) / 3.6f;
+            driver.CruiseSpeed = rnd.Range(traffic.MinSpeedKmh, traffic.MaxSpeedKmh) / 3.6f;
             driver.PlaceAt(loc);
             made++;
         }
         return root;
     }
 
-    static GameObject Car(string name, Transform parent, Mesh mesh, Material material)
+    static GameObject Car(string name, Transform parent, Mesh mesh, Material material, VehicleSetup setup)
     {
         var go = new GameObject(name, parent) { Tag = "Vehicle" };
         var body = new GameObject("Body", go.Transform);
         body.AddComponent<MeshFilter>().Mesh = mesh;
         body.AddComponent<MeshRenderer>().Material = material;
         var rb = go.AddComponent<Rigidbody>();
-        rb.Mass = 1300f;
+        rb.Mass = setup.Mass;
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(1.8f, 1.2f, 4.4f);
         box.Center = new Vector3(0f, 0.95f, 0f);
         var v = go.AddComponent<VehicleController>();
-        v.ApplySetup(CarSetup());
+        v.ApplySetup(setup);
         return go;
     }
 
-    /// <summary>A small front-wheel-drive car: light, quick to stop.</summary>
-    public static VehicleSetup CarSetup()
+    /// <summary>A small front-wheel-drive car, light and quick to stop, with the world's handling figures.</summary>
+    public static VehicleSetup CarSetup(TrafficCarInfo car)
     {
         var s = new VehicleSetup
         {
-            Mass = 1300f,
+            Mass = car.Mass,
             CenterOfMass = new Vector3(0f, 0.45f, 0f),
             WheelRadius = 0.36f,
             SuspensionRestLength = 0.3f,
@@ -99,14 +86,14 @@ public static class TrafficBuilder
             StaticSag = 0.08f,
             IdleRpm = 800f,
             MaxRpm = 6000f,
-            PeakTorque = 220f,
+            PeakTorque = car.PeakTorque,
             PeakTorqueRpm = 3500f,
             GearRatios = [3.3f, 2.0f, 1.4f, 1.05f, 0.85f],
             ReverseRatio = 3.4f,
             FinalDrive = 3.9f,
-            TopSpeedKmh = 110f,
-            BrakeDeceleration = 8f,
-            MaxSteerAngle = 35f,
+            TopSpeedKmh = car.TopSpeedKmh,
+            BrakeDeceleration = car.BrakeDeceleration,
+            MaxSteerAngle = car.MaxSteerAngle,
             SteerReferenceSpeed = 12f,
             AeroDrag = 0.9f,
         };

@@ -8,6 +8,15 @@ namespace Busway.Game.Build.Worlds;
 /// <summary>The three weather objects, built inactive: falling leaves, rain (with its darker mood) and snowfall.</summary>
 public sealed record WeatherEffects(GameObject LeafFalling, GameObject RainFalling, GameObject SnowFalling)
 {
+    /// <summary>The effect of a weather named in worlds.json ("leaves", "rain", "snow").</summary>
+    public GameObject For(string weather) => weather switch
+    {
+        "rain" => RainFalling,
+        "snow" => SnowFalling,
+        "leaves" => LeafFalling,
+        _ => throw new ArgumentOutOfRangeException(nameof(weather), weather, "not a weather of worlds.json"),
+    };
+
     public static WeatherEffects Build(Transform? parent = null, int seed = 1)
     {
         var leaves = Emitter("LeafFalling", parent, 12f, seed);

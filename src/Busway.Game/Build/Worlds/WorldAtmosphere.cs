@@ -22,48 +22,16 @@ public sealed class WorldAtmosphere : Behaviour
     public float SunElevation = 40f;
     public float SunAzimuth = 210f;
 
-    public static WorldAtmosphere AddTo(GameObject env, WorldKind kind)
+    public static WorldAtmosphere AddTo(GameObject env, AtmosphereInfo info)
     {
         var a = env.AddComponent<WorldAtmosphere>();
-        switch (kind)
-        {
-            case WorldKind.City:
-                a.SkyTop = Color.FromHex("#4F86D2");
-                a.SkyHorizon = Color.FromHex("#C3D7EA");
-                a.Ambient = new Color(0.5f, 0.54f, 0.62f);
-                a.SunColour = new Color(1f, 0.95f, 0.86f);
-                a.SunIntensity = 1.05f;
-                a.SunElevation = 42f;
-                a.SunAzimuth = 150f;
-                break;
-            case WorldKind.Offroad:
-                a.SkyTop = Color.FromHex("#5F93CF");
-                a.SkyHorizon = Color.FromHex("#EED8AA");
-                a.Ambient = new Color(0.55f, 0.5f, 0.45f);
-                a.SunColour = new Color(1f, 0.84f, 0.6f);
-                a.SunIntensity = 1.1f;
-                a.SunElevation = 28f;
-                a.SunAzimuth = 240f;
-                break;
-            case WorldKind.Snow:
-                a.SkyTop = Color.FromHex("#A9B9CA");
-                a.SkyHorizon = Color.FromHex("#E3E9F0");
-                a.Ambient = new Color(0.68f, 0.72f, 0.8f);
-                a.SunColour = new Color(0.95f, 0.97f, 1f);
-                a.SunIntensity = 0.7f;
-                a.SunElevation = 35f;
-                a.SunAzimuth = 200f;
-                break;
-            default:
-                a.SkyTop = Color.FromHex("#3F86E0");
-                a.SkyHorizon = Color.FromHex("#CFE4F6");
-                a.Ambient = new Color(0.5f, 0.55f, 0.62f);
-                a.SunColour = new Color(1f, 0.98f, 0.92f);
-                a.SunIntensity = 1.1f;
-                a.SunElevation = 62f;
-                a.SunAzimuth = 170f;
-                break;
-        }
+        a.SkyTop = Color.FromHex(info.SkyTop);
+        a.SkyHorizon = Color.FromHex(info.SkyHorizon);
+        a.Ambient = Color.FromHex(info.Ambient);
+        a.SunColour = Color.FromHex(info.SunColour);
+        a.SunIntensity = info.SunIntensity;
+        a.SunElevation = info.SunElevation;
+        a.SunAzimuth = info.SunAzimuth;
         return a;
     }
 

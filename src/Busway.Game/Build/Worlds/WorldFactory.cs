@@ -36,7 +36,7 @@ public static class WorldFactory
     {
         foreach (var p in steps)
             yield return p;
-        WorldAtmosphere.AddTo(world.Root, world.Kind);
+        WorldAtmosphere.AddTo(world.Root, world.Info.Atmosphere);
     }
 
     /// <summary>
@@ -55,11 +55,8 @@ public static class WorldFactory
                 ?? throw new InvalidOperationException($"tour place {i} cannot reach the next in {world.Kind}");
             centre = centre is null ? leg.Centre : centre.Append(leg.Centre);
         }
-        return centre!.Offset(places[0].Segment.LaneOffset(0)).RoundCorners(CornerRadius(world.Kind));
+        return centre!.Offset(places[0].Segment.LaneOffset(0)).RoundCorners(world.Info.Autopilot.CornerRadius);
     }
-
-    /// <summary>Turning radius of a bus's driving line at junctions: tight in the city, where rounded kerbs allow it, wider in the country.</summary>
-    public static float CornerRadius(WorldKind kind) => kind is WorldKind.Offroad or WorldKind.Snow ? 12f : 9f;
 
     public static IReadOnlyList<RoadPosePlace> TourPlaces(WorldKind kind) => kind switch
     {
@@ -69,9 +66,9 @@ public static class WorldFactory
     };
 
     /// <summary>Generates a world at once (tests, tools).</summary>
-    public static GeneratedWorld Build(WorldKind kind, int seed, LevelCatalog? levels)
+    public static GeneratedWorld Build(WorldInfo info, int seed, LevelCatalog? levels)
     {
-        var world = new GeneratedWorld(kind);
+        var world = new GeneratedWorld(info);
         foreach (var _ in Generate(world, seed, levels))
         {
         }

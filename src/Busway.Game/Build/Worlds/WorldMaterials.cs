@@ -26,34 +26,19 @@ public sealed class WorldMaterials
     /// <summary>Lamps and lit signs, which glow.</summary>
     public required Material Glow { get; init; }
 
-    public static WorldMaterials For(WorldKind kind)
+    public static WorldMaterials For(PaletteInfo palette)
     {
-        var road = kind switch
-        {
-            WorldKind.City => Color.FromHex("#4A5060"),
-            WorldKind.Offroad => Color.FromHex("#A9825A"),
-            WorldKind.Snow => Color.FromHex("#9AA3AD"),
-            _ => Color.FromHex("#3C4049"),
-        };
-        var ground = kind switch
-        {
-            WorldKind.Snow => Color.FromHex("#E8F0F8"),
-            _ => Color.White,
-        };
+        var water = Color.FromHex(palette.Water, palette.WaterOpacity);
         return new WorldMaterials
         {
             Scenery = new Material("scenery", Color.White),
             Facade = new Material("facade", Color.White) { Texture = WindowTexture() },
-            Road = new Material("road", Color.White) { Specular = kind == WorldKind.Snow ? 0.35f : 0.1f },
-            Ground = new Material("ground", ground) { Specular = kind == WorldKind.Snow ? 0.25f : 0f },
+            Road = new Material("road", Color.White) { Specular = palette.RoadSpecular },
+            Ground = new Material("ground", Color.FromHex(palette.Ground)) { Specular = palette.GroundSpecular },
             Markings = new Material("markings", Color.White) { Specular = 0.2f },
-            Water = new Material("water", kind == WorldKind.Snow ? Color.FromHex("#CFE3F0") : Color.FromHex("#3F7FA8", 0.85f))
-            {
-                Transparent = kind != WorldKind.Snow,
-                Specular = 0.9f,
-            },
+            Water = new Material("water", water) { Transparent = palette.WaterOpacity < 1f, Specular = 0.9f },
             Glow = new Material("glow", Color.White) { Emission = new Color(1f, 0.92f, 0.7f), Unlit = true },
-            RoadColour = road,
+            RoadColour = Color.FromHex(palette.Road),
         };
     }
 

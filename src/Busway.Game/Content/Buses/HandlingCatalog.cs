@@ -10,18 +10,9 @@ public sealed class HandlingCatalog
 
     sealed record HandlingFile(HandlingStats Stats, IReadOnlyList<BusHandling> Buses);
 
-    static HandlingCatalog? s_current;
-
     public required HandlingStats Stats { get; init; }
 
     public required IReadOnlyList<BusHandling> Buses { get; init; }
-
-    /// <summary>The handling for the catalog in use, loaded beside it on first use.</summary>
-    public static HandlingCatalog Current
-    {
-        get => s_current ??= Load(GameContent.Current.Directory, GameContent.Current.Vehicles);
-        set => s_current = value;
-    }
 
     public static HandlingCatalog Load(string directory, IReadOnlyList<VehicleInfo> vehicles) =>
         Check(ContentFile.Read<HandlingFile>(directory, File), vehicles);
@@ -64,28 +55,28 @@ public sealed class HandlingCatalog
     static HandlingCatalog Check(HandlingFile f, IReadOnlyList<VehicleInfo> vehicles)
     {
         var st = f.Stats;
-        Range("stats", "torqueScale", st.TorqueScale);
-        Range("stats", "topSpeedKmh", st.TopSpeedKmh);
-        Range("stats", "brakeDeceleration", st.BrakeDeceleration);
-        Range("stats", "gripScale", st.GripScale);
-        Range("stats", "steerReferenceSpeed", st.SteerReferenceSpeed);
+        Range("torqueScale", st.TorqueScale, 5f, "");
+        Range("topSpeedKmh", st.TopSpeedKmh, 200f, " km/h");
+        Range("brakeDeceleration", st.BrakeDeceleration, 15f, " m/s²");
+        Range("gripScale", st.GripScale, 3f, "");
+        Range("steerReferenceSpeed", st.SteerReferenceSpeed, 50f, " m/s");
         for (var i = 0; i < f.Buses.Count; i++)
         {
             var b = f.Buses[i];
             var entry = $"buses[{i}] \"{b.Title}\"";
             ContentFile.NotBlank(File, entry, "title", b.Title);
-            Positive(entry, "mass", b.Mass);
-            Positive(entry, "centerOfMassHeight", b.CenterOfMassHeight);
-            Positive(entry, "peakTorque", b.PeakTorque);
-            Positive(entry, "finalDrive", b.FinalDrive);
+            // Upper bounds a real bus keeps within: past them the physics stalls or explodes rather than drives.
+            Positive(entry, "mass", b.Mass, 50000f, " kg");
+            Positive(entry, "centerOfMassHeight", b.CenterOfMassHeight, 3f, " m");
+            Positive(entry, "peakTorque", b.PeakTorque, 5000f, " N·m");
+            Positive(entry, "finalDrive", b.FinalDrive, 15f, "");
             if (!(b.MaxSteerAngle > 0f && b.MaxSteerAngle < 60f))
                 throw new ContentException(File, entry, "maxSteerAngle", $"is {b.MaxSteerAngle}, must be between 0 and 60 degrees");
             if (b.GearRatios.Count == 0)
                 throw new ContentException(File, entry, "gearRatios", "lists no gears");
             for (var g = 0; g < b.GearRatios.Count; g++)
             {
-                if (!(b.GearRatios[g] > 0f))
-                    throw new ContentException(File, entry, $"gearRatios[{g}]", $"is {b.GearRatios[g]}, must be above 0");
+                Positive(entry, $"gearRatios[{g}]", b.GearRatios[g], 10f, "");
                 if (g > 0 && !(b.GearRatios[g] < b.GearRatios[g - 1]))
                     throw new ContentException(File, entry, $"gearRatios[{g}]", "must be lower than the gear before it");
             }
@@ -101,15 +92,21 @@ public sealed class HandlingCatalog
         return new HandlingCatalog { Stats = st, Buses = f.Buses };
     }
 
-    static void Range(string entry, string field, StatRange r)
+    static void Range(string field, StatRange r, float max, string unit)
     {
         if (!(r.Min > 0f && r.Max > 0f))
-            throw new ContentException(File, entry, field, $"is {r.Min}…{r.Max}, both ends must be above 0");
+            throw new ContentException(File, "stats", field, $"is {r.Min}…{r.Max}, both ends must be above 0");
+        if (!(r.Min <= r.Max))
+            throw new ContentException(File, "stats", field, $"is {r.Min}…{r.Max}, its min must not exceed its max");
+        if (!(r.Max <= max))
+            throw new ContentException(File, "stats", field + ".max", $"is {r.Max}, must be at most {max}{unit}");
     }
 
-    static void Positive(string entry, string field, float value)
+    static void Positive(string entry, string field, float value, float max, string unit)
     {
-        if (!(value > 0f) || !float.IsFinite(value))
+        if (!(value > 0f))
             throw new ContentException(File, entry, field, $"is {value}, must be above 0");
+        if (!(value <= max))
+            throw new ContentException(File, entry, field, $"is {value}, must be at most {max}{unit}");
     }
 }

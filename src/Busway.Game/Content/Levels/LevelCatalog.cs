@@ -138,6 +138,8 @@ public sealed class LevelCatalog
                 if (Vector3.Distance(carCentre, l.StartPos.Position) < 8f)
                     throw new ContentException(file, entry, $"parkedCars[{k}]", "stands where the bus starts");
             }
+            if (l.TotalHitsAllowed > 0 && l.ParkedCars.Count + l.Cones.Count + l.Barriers.Count == 0)
+                throw new ContentException(file, entry, "totalHitsAllowed", $"allows {l.TotalHitsAllowed} hits but the level has no car, cone or barrier to hit");
             CheckObstacles(file, entry, "cones", l.Cones, l, bayCentre, bayHeading);
             CheckObstacles(file, entry, "barriers", l.Barriers, l, bayCentre, bayHeading);
         }
@@ -187,8 +189,8 @@ public sealed class LevelCatalog
             throw new ContentException(file, entry, "seconds", $"is {seconds}, must be 0–59");
         if (minutes == 0 && seconds < 20)
             throw new ContentException(file, entry, "seconds", $"gives a time limit of {seconds} s; a level needs at least 20 s");
-        if (reward <= 0)
-            throw new ContentException(file, entry, "cashReward", $"is {reward}, must be more than 0");
+        if (reward <= 0 || reward > GameContent.MaxPrice)
+            throw new ContentException(file, entry, "cashReward", $"is {reward}, must be from 1 to {GameContent.MaxPrice}");
     }
 
     static RoadLocation CheckPose(string file, string entry, string field, RoadPose pose, RoadNetwork net)

@@ -1,0 +1,62 @@
+using Busway.Engine.Physics;
+using Busway.Game.Build.Buses;
+using Busway.Game.Build.Worlds;
+using Busway.Game.Content.Worlds;
+using Busway.Game.Gameplay;
+using Busway.Kit.Autopilot;
+using Busway.Kit.Vehicles;
+using Busway.Game.Tests.Levels;
+
+namespace Busway.Game.Tests.Parking;
+
+/// <summary>Each parking level's data, driven as the autopilot drives it: into the bay from the start, touching nothing.</summary>
+public sealed class ParkingLevelDriveTests
+{
+    sealed class HitLog : Behaviour
+    {
+        public readonly List<string> Hits = new();
+
+        protected override void OnCollisionEnter(Collision c)
+        {
+            if (c.GameObject.Tag == "Hurdle")
+                Hits.Add($"{c.GameObject.Name} at {c.GameObject.Transform.Position}");
+        }
+    }
+
+    public static TheoryData<int> Levels() => new(Enumerable.Range(0, 20));
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_route_driver_parks_the_city_bus_in_the_bay_without_a_hit_well_within_the_time(int index)
+    {
+        using var game = Games.New();
+        game.FrameSeconds = 0.02f;
+        LevelDriveTests.LoadWorld(game, WorldKind.Parking);
+        var level = Games.Content.Levels.Parking[index];
+        var built = ParkingLevelBuilder.Build(level);
+        var bus = BusFactory.Build(Games.Content, 0).Root;
+        bus.Transform.SetPositionAndRotation(level.StartPos.Position + new Vector3(0, 0.3f, 0), Quat.Yaw(level.StartPos.Heading));
+        var log = bus.AddComponent<HitLog>();
+        var vehicle = bus.GetComponent<VehicleController>()!;
+        var driver = bus.AddComponent<RouteDriver>();
+        driver.Vehicle = vehicle;
+        driver.CruiseSpeed = 8f / 3.6f;
+        var box = bus.GetComponent<BoxCollider>()!;
+        var footprint = new Vector3(box.Center.X, 0, box.Center.Z);
+        var bay = new ParkingBayCheck(built.Bay.Position, built.Bay.Heading, built.BaySize);
+        driver.SetPath(BayApproach.Plan(bus.Transform.Position, bus.Transform.Forward, built.Bay.Position - Vector3.Transform(footprint, built.Bay.Rotation), built.Bay.Forward, 10f));
+        driver.Follower!.LookAheadMin = 4f;
+
+        var t = 0f;
+        var parked = false;
+        while (t < 90f && !parked)
+        {
+            game.RunFrames(1);
+            t += game.FrameSeconds;
+            parked = bay.Step(bus.Transform.Position, bus.Transform.Rotation, new Vector2(box.Size.X / 2f, box.Size.Z / 2f), footprint, vehicle.Speed, game.FrameSeconds);
+        }
+        Assert.Empty(log.Hits);
+        Assert.True(parked, $"{level.LevelTitle}: not parked after {t:0} s, at {bus.Transform.Position}");
+        Assert.True(t * 2f < level.TimeLimitSeconds, $"{level.LevelTitle}: parking took {t:0} s of {level.TimeLimitSeconds} s");
+    }
+}
