@@ -74,6 +74,9 @@ public class GameManager : Behaviour
         CashAtStart = PlayerPrefs.GetInt(StaticVariables.CashPrefs);
         if (VehicleParent is not null)
             totalVehicles = VehicleParent.Transform.ChildCount - 1;
+        // The free-drive scenes share the driving rig but have no levels to set up.
+        if (LevelsParent_City is null && LevelsParent_Offroad is null && LevelsParent_Snow is null && LevelsParent_Parking is null)
+            return;
 
         GameObject? levelParent = null;
         switch (StaticVariables.ModeID)

@@ -32,7 +32,7 @@ public class UIController : Behaviour
     public Text? ObjStar_2_Text;
     public Text? ObjStar_3_Text;
     public Text? SpeedMeterTxt;
-    public float DisplayMultiplyFactor = 3.6f;
+    public float DisplayMultiplyFactor = 1f;
     public GameObject? TimerPanel;
     public GameObject? HitCounterPanel;
     public GameObject? HitIndicatorPanel;
