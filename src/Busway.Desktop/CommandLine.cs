@@ -14,6 +14,7 @@ public static partial class CommandLine
     public const string Usage = """
         Usage: Busway [options]
           --data-dir DIR     saved progress, logs, analytics (default $XDG_DATA_HOME/busway or ~/.local/share/busway)
+          --content-dir DIR  content files to play with instead of the shipped ones (checked the same way)
           --headless         no window, no audio device; 60 frames per game second as fast as the machine allows
           --level L          skip the menu: city:N, offroad:N, snow:N (career, N from 1), parking:N, free:ENV
           --scene NAME       start in a named scene after Boot (Showcase, TestTrack, Drive, Characters)
@@ -40,6 +41,7 @@ public static partial class CommandLine
         error = null;
         helpAsked = false;
         var dataDir = new Option<string>("--data-dir");
+        var contentDir = new Option<string>("--content-dir");
         var headless = new Option<bool>("--headless");
         var level = new Option<string>("--level");
         var scene = new Option<string>("--scene");
@@ -63,7 +65,7 @@ public static partial class CommandLine
 
         var root = new RootCommand("Busway");
         root.Options.Clear();
-        foreach (var o in new Option[] { dataDir, headless, level, scene, env, vehicle, driver, seed, autopilot, seconds, report, screenshot, at, bench, noAds, noAudio, windowed, fullscreen, size, quality, help })
+        foreach (var o in new Option[] { dataDir, contentDir, headless, level, scene, env, vehicle, driver, seed, autopilot, seconds, report, screenshot, at, bench, noAds, noAudio, windowed, fullscreen, size, quality, help })
             root.Options.Add(o);
 
         var result = root.Parse(args);
@@ -139,6 +141,7 @@ public static partial class CommandLine
         return new HostOptions
         {
             DataDir = result.GetValue(dataDir) ?? DefaultDataDir(),
+            ContentDir = result.GetValue(contentDir),
             Headless = result.GetValue(headless),
             Seconds = result.GetValue(seconds),
             ReportPath = result.GetValue(report),

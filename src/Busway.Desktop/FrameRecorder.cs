@@ -2,63 +2,114 @@ using Busway.Engine.Core;
 
 namespace Busway.Desktop;
 
-/// <summary>Collects per-frame timings for --bench and --report.</summary>
+/// <summary>
+/// Collects per-frame timings for --bench and --report. Frames while a scene loads are kept apart
+/// (only their worst is reported); frame times count from the frame that activates the last scene,
+/// allocations from <see cref="WarmupFrames"/> frames later, so first-time caches are not counted as
+/// garbage. The recorder's own work (the memory poll, the summary) is kept out of the figures.
+/// </summary>
 public sealed class FrameRecorder
 {
-    readonly List<double> _frameMs = new(1 << 16);
+    readonly double[] _frameMs = new double[1 << 17];
+    int _count;
     double _update, _physics, _render;
-    long _allocStart;
-    int _steadyFrames;
+    long _allocStart = -1;
+    long _ownAlloc;
+    int _allocFrames;
+    int _sinceLoad;
     double _peakMb;
     long _drawCalls;
     int _drawFrames;
+    long _triangles;
+    long _shadowTriangles;
+    int _loadingFrames;
+    double _loadingMaxMs;
 
-    /// <summary>Frames before this one are start-up and loading, not steady play.</summary>
+    /// <summary>Frames after a scene's activation before allocations are counted.</summary>
     public int WarmupFrames { get; set; } = 30;
 
     public int Frames { get; private set; }
 
-    public void Record(double frameMs, FrameStats stats)
+    /// <summary>Raised when a load ends and the steady figures start again (the renderer resets its phase times).</summary>
+    public event Action? SteadyStarted;
+
+    public void Record(double frameMs, FrameStats stats, bool loading)
     {
         Frames++;
-        if (Frames == WarmupFrames)
-            _allocStart = GC.GetTotalAllocatedBytes(false);
-        if (Frames <= WarmupFrames)
+        if (loading)
+        {
+            _loadingFrames++;
+            _loadingMaxMs = Math.Max(_loadingMaxMs, frameMs);
+            _count = 0;
+            _update = _physics = _render = 0;
+            _drawCalls = _triangles = _shadowTriangles = 0;
+            _drawFrames = 0;
+            _allocStart = -1;
+            _allocFrames = 0;
+            _sinceLoad = -1;
             return;
-        _steadyFrames++;
-        _frameMs.Add(frameMs);
+        }
+        if (_sinceLoad < 0)
+            SteadyStarted?.Invoke();
+        _sinceLoad = Math.Max(_sinceLoad, 0) + 1;
+        if (_count < _frameMs.Length)
+            _frameMs[_count++] = frameMs;
         _update += stats.UpdateMs;
         _physics += stats.PhysicsMs;
         _render += stats.RenderMs;
+        if (_sinceLoad == WarmupFrames)
+        {
+            _ownAlloc = 0;
+            _allocStart = GC.GetTotalAllocatedBytes(false);
+        }
+        else if (_sinceLoad > WarmupFrames)
+            _allocFrames++;
         if ((Frames & 63) == 0)
             SamplePeak();
     }
 
-    /// <summary>Draw calls of the frame just recorded (window mode); every frame counts, so a short run still reports them.</summary>
-    public void RecordDrawCalls(int calls)
+    /// <summary>Draw calls and triangles (camera views, shadow pass) of the frame just recorded (window mode).</summary>
+    public void RecordDraws(int calls, int triangles, int shadowTriangles)
     {
+        if (_sinceLoad < 0)
+            return;
         _drawCalls += calls;
+        _triangles += triangles;
+        _shadowTriangles += shadowTriangles;
         _drawFrames++;
     }
 
-    public void SamplePeak() => _peakMb = Math.Max(_peakMb, Environment.WorkingSet / (1024.0 * 1024.0));
+    public void SamplePeak()
+    {
+        var before = GC.GetTotalAllocatedBytes(false);
+        _peakMb = Math.Max(_peakMb, Environment.WorkingSet / (1024.0 * 1024.0));
+        _ownAlloc += GC.GetTotalAllocatedBytes(false) - before;
+    }
 
     public Dictionary<string, object?> Summary()
     {
+        // Read the allocation count before this method makes anything of its own.
+        var allocated = _allocStart >= 0 ? GC.GetTotalAllocatedBytes(false) - _allocStart - _ownAlloc : 0;
         SamplePeak();
-        var sorted = _frameMs.OrderBy(x => x).ToArray();
+        var alloc = _allocFrames > 0 ? allocated / (double)_allocFrames : 0;
+        var sorted = _frameMs.AsSpan(0, _count).ToArray();
+        Array.Sort(sorted);
         double P(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
-        var n = Math.Max(1, _steadyFrames);
-        var alloc = _steadyFrames > 0 ? (GC.GetTotalAllocatedBytes(false) - _allocStart) / (double)_steadyFrames : 0;
+        var n = Math.Max(1, _count);
         var summary = new Dictionary<string, object?>
         {
             ["frameMs"] = new Dictionary<string, double> { ["mean"] = Round(sorted.Length == 0 ? 0 : sorted.Average()), ["p99"] = Round(P(0.99)), ["max"] = Round(sorted.Length == 0 ? 0 : sorted[^1]) },
             ["cpuMs"] = new Dictionary<string, double> { ["update"] = Round(_update / n), ["physics"] = Round(_physics / n), ["render"] = Round(_render / n) },
             ["allocBytesPerFrame"] = Math.Round(alloc),
             ["peakWorkingSetMB"] = Math.Round(_peakMb, 1),
+            ["loadingFrames"] = new Dictionary<string, double> { ["count"] = _loadingFrames, ["maxMs"] = Round(_loadingMaxMs) },
         };
         if (_drawFrames > 0)
+        {
             summary["drawCalls"] = Math.Round(_drawCalls / (double)_drawFrames, 1);
+            summary["triangles"] = Math.Round(_triangles / (double)_drawFrames);
+            summary["shadowTriangles"] = Math.Round(_shadowTriangles / (double)_drawFrames);
+        }
         return summary;
     }
 

@@ -92,6 +92,23 @@ public static class GameHost
             }
         }
 
+        // Content is checked first: a fault stops the game before any window, display or data folder is touched.
+        GameContent content;
+        try
+        {
+            content = ContentStart.Load(options.ContentDir ?? ContentFile.DefaultDirectory);
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"Busway: content error: {e.Message}");
+            return ExitContentFault;
+        }
+        if (CommandLine.CheckChoices(options.Setup, content) is { } badChoice)
+        {
+            Console.Error.WriteLine($"Busway: {badChoice}");
+            return ExitUsage;
+        }
+
         if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine($"Busway: {noDisplay}. Run with --headless, or start an X server.");
@@ -116,25 +133,9 @@ public static class GameHost
         SafeFile.RemoveStaleTemps(prefsPath);
         SafeFile.RemoveStaleTemps(DisplaySettings.PathIn(folder.Path));
 
-        GameContent content;
-        try
-        {
-            content = GameContent.Load(ContentFile.DefaultDirectory);
-        }
-        catch (ContentException e)
-        {
-            Console.Error.WriteLine($"Busway: content error: {e.Message}");
-            return ExitContentFault;
-        }
-        if (CommandLine.CheckChoices(options.Setup, content) is { } badChoice)
-        {
-            Console.Error.WriteLine($"Busway: {badChoice}");
-            return ExitUsage;
-        }
-
         var store = new JsonFilePrefsStore(prefsPath, () => DateTimeOffset.Now);
-        using var loop = new GameLoop(store);
-        loop.AddSystem(new AnalyticsClient(Path.Combine(folder.Path, "analytics.jsonl"), () => DateTimeOffset.Now));
+        using var loop = new GameLoop(store) { Clock = new SystemClock() };
+        loop.AddSystem(new AnalyticsClient(Path.Combine(folder.Path, "analytics.jsonl")));
         if (options.Setup.Seed is { } seed)
             Random.InitState(seed);
         GameServices.Install(loop.Services, content, options.Launch, WithLevelCount(options.Setup, content));
@@ -195,7 +196,7 @@ public static class GameHost
                 return Finished("quit", "the game asked to quit");
             frame.Restart();
             loop.Step(dt);
-            recorder.Record(frame.Elapsed.TotalMilliseconds, loop.Stats);
+            recorder.Record(frame.Elapsed.TotalMilliseconds, loop.Stats, loop.Scenes.IsLoading);
             if (i == 0)
                 RunReport.Set("startupSeconds", Math.Round(StartupSeconds(), 3));
             if (RunReport.Get("outcome") is string done && done != "quit")
@@ -259,7 +260,10 @@ public static class GameHost
             ["cpuMs"] = report["cpuMs"],
             ["allocBytesPerFrame"] = report["allocBytesPerFrame"],
             ["peakWorkingSetMB"] = report["peakWorkingSetMB"],
+            ["loadingFrames"] = report["loadingFrames"],
             ["drawCalls"] = report.GetValueOrDefault("drawCalls"),
+            ["triangles"] = report.GetValueOrDefault("triangles"),
+            ["shadowTriangles"] = report.GetValueOrDefault("shadowTriangles"),
             ["renderPhasesMs"] = report.GetValueOrDefault("renderPhasesMs"),
         }));
     }

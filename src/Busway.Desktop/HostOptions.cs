@@ -7,6 +7,9 @@ namespace Busway.Desktop;
 public sealed record HostOptions
 {
     public required string DataDir { get; init; }
+
+    /// <summary>Where the content files are read from; the shipped folder beside the game unless set.</summary>
+    public string? ContentDir { get; init; }
     public bool Headless { get; init; }
     public float? Seconds { get; init; }
     public string? ReportPath { get; init; }

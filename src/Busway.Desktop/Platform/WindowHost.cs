@@ -74,6 +74,8 @@ public static class WindowHost
             }
         };
         loop.Renderer = renderer;
+        recorder.SteadyStarted += renderer.ResetPhaseTimes;
+        loop.Scenes.Preparer = renderer.Prepare;
         var input = new RaylibInput();
         var screenshotAsked = false;
         var frame = Stopwatch.StartNew();
@@ -101,6 +103,8 @@ public static class WindowHost
                 input.Poll(loop.Input);
                 if (HostKey(input, KeyCode.F11))
                     ToggleFullscreen(displayPath);
+                else if (Screen.TakeFullScreenRequest() is { } wanted && wanted != Screen.FullScreen)
+                    ToggleFullscreen(displayPath);
                 if (HostKey(input, KeyCode.F12))
                     renderer.ScreenshotPath = Path.Combine(options.DataDir, "screenshots", $"busway-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png");
                 var shotDue = options.ScreenshotAtPanel is { } panel
@@ -114,8 +118,8 @@ public static class WindowHost
 
                 loop.Step(Math.Min(dt, GameLoop.MaxDeltaTime));
                 renderer.Present();
-                recorder.Record(frame.Elapsed.TotalMilliseconds, loop.Stats);
-                recorder.RecordDrawCalls(renderer.DrawCalls);
+                recorder.Record(frame.Elapsed.TotalMilliseconds, loop.Stats, loop.Scenes.IsLoading);
+                recorder.RecordDraws(renderer.DrawCalls, renderer.Triangles, renderer.ShadowTriangles);
                 if (first)
                 {
                     onFirstFrame();
@@ -143,6 +147,7 @@ public static class WindowHost
         finally
         {
             RunReport.Set("renderPhasesMs", renderer.PhaseMeans());
+            loop.Scenes.Preparer = null;
             SaveWindow(displayPath);
             loop.Renderer = null;
             renderer.Dispose();

@@ -2,14 +2,98 @@ using System.Runtime.InteropServices;
 
 namespace Busway.Desktop.Rendering;
 
-/// <summary>The one GL call raylib does not wrap: clearing depth alone (a depth-only camera over the sky camera).</summary>
+/// <summary>
+/// The GL calls raylib does not wrap: clearing depth alone (a depth-only camera over the sky camera)
+/// and switching a depth texture to hardware comparison for shadow lookups.
+/// </summary>
 static partial class GlNative
 {
     const uint DepthBufferBit = 0x100;
     static bool s_missing;
 
+    const uint Texture2D = 0x0DE1;
+    const uint TextureCompareMode = 0x884C;
+    const uint TextureCompareFunc = 0x884D;
+    const int CompareRefToTexture = 0x884E;
+    const int Lequal = 0x0203;
+    const uint MagFilter = 0x2800;
+    const uint MinFilter = 0x2801;
+    const int Linear = 0x2601;
+
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void GlClear(uint mask);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static partial void GlFinish();
+
+    /// <summary>Waits until the GPU has done everything asked of it (for measuring only).</summary>
+    public static void Finish()
+    {
+        if (s_missing)
+            return;
+        try
+        {
+            GlFinish();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_missing = true;
+        }
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
+    private static partial void GlBlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, uint mask, uint filter);
+
+    /// <summary>Copies the depth of one square framebuffer into another of the same size; false when libGL could not be called.</summary>
+    public static bool TryCopyDepth(uint from, uint to, int size)
+    {
+        if (s_missing)
+            return false;
+        try
+        {
+            Raylib_cs.Rlgl.BindFramebuffer(0x8CA8, from);
+            Raylib_cs.Rlgl.BindFramebuffer(0x8CA9, to);
+            GlBlitFramebuffer(0, 0, size, size, 0, 0, size, size, DepthBufferBit, 0x2600);
+            Raylib_cs.Rlgl.BindFramebuffer(0x8D40, 0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_missing = true;
+            return false;
+        }
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    private static partial void GlBindTexture(uint target, uint texture);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    private static partial void GlTexParameteri(uint target, uint name, int value);
+
+    /// <summary>
+    /// Makes a depth texture answer shadow lookups itself: each fetch compares and filters the four
+    /// nearest texels (2x2 percentage-closer filtering). False when libGL could not be called.
+    /// </summary>
+    public static bool TryEnableDepthCompare(uint texture)
+    {
+        if (s_missing)
+            return false;
+        try
+        {
+            GlBindTexture(Texture2D, texture);
+            GlTexParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
+            GlTexParameteri(Texture2D, TextureCompareFunc, Lequal);
+            GlTexParameteri(Texture2D, MagFilter, Linear);
+            GlTexParameteri(Texture2D, MinFilter, Linear);
+            GlBindTexture(Texture2D, 0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_missing = true;
+            return false;
+        }
+    }
 
     /// <summary>Clears the depth buffer; false when libGL could not be called (then the caller clears everything).</summary>
     public static bool TryClearDepth()

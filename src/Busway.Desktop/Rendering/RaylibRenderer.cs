@@ -32,8 +32,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly List<EngineCamera> _cameras = new();
     readonly List<(float Distance, Matrix4x4 Transform, GpuPiece Piece, EngineMaterial Material, bool Receive)> _transparent = new();
     readonly TransparentOrder _order = new();
+    readonly List<OpaqueDraw> _opaque = new();
+    readonly FrontToBack _frontToBack = new();
     readonly Raylib_cs.Texture2D _white;
     ShadowMap? _shadow;
+    ShadowMap? _staticShadow;
+    bool _staticShadowValid;
+    bool _shadowFailed;
+    Vector3 _staticShadowFocus;
+    Vector3 _staticShadowLight;
+    float _staticShadowBox;
     bool _shadowsThisFrame;
     bool _batchesDirty = true;
     bool _drawing;
@@ -61,7 +69,29 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Separate draw submissions in the last frame (meshes, particle systems, screen draws).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles of meshes drawn by the camera views in the last frame.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Triangles drawn into the shadow maps in the last frame.</summary>
+    public int ShadowTriangles { get; private set; }
+
+    /// <summary>
+    /// Waits for the GPU at the end of each phase, so the phase times are the GPU's work and not the
+    /// driver's queue emptying into whichever phase happens to block (slower overall; for measuring).
+    /// </summary>
+    public bool FinishEachPhase { get; set; } = Environment.GetEnvironmentVariable("BUSWAY_BENCH_FINISH") is "1";
+
+    /// <summary>Starts the phase means again (the bench calls it when a scene has finished loading).</summary>
+    public void ResetPhaseTimes()
+    {
+        Array.Clear(_phaseTotals);
+        _frames = 0;
+    }
+
     public int ShadowMapSize => _shadow?.Size ?? 0;
+
+    /// <summary>Times the static casters were drawn into their shadow map (once per move of the shadow box).</summary>
+    public int StaticShadowRedraws { get; private set; }
 
     public int StaticChunks => _batcher.Chunks.Count;
 
@@ -116,6 +146,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginDrawing();
         _drawing = true;
         DrawCalls = 0;
+        Triangles = 0;
+        ShadowTriangles = 0;
         ParticlesDrawn = 0;
         var w = Raylib.GetRenderWidth();
         var h = Raylib.GetRenderHeight();
@@ -124,10 +156,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             _batcher.Rebuild(MeshRenderer.AllRenderers);
             _batchesDirty = false;
+            _staticShadowValid = false;
         }
-        else
+        else if (_batcher.Refresh())
         {
-            _batcher.Refresh();
+            _staticShadowValid = false;
         }
         if (DynamicBatching)
             _dynamic.Build(MeshRenderer.AllRenderers, _batcher);
@@ -145,15 +178,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var t0 = Stopwatch.GetTimestamp();
         if (size > 0 && sun is { Shadows: true } && main is not null)
             RenderShadows(main, lightDir, size, ShadowBoxFor(QualitySettings.Level));
+        Finish();
         var t1 = Stopwatch.GetTimestamp();
 
         if (_cameras.Count == 0 || _cameras[0].ClearFlags is CameraClearFlags.DepthOnly or CameraClearFlags.Nothing)
             Raylib.ClearBackground(RlColor.Black);
         foreach (var cam in _cameras)
             RenderCamera(cam, w, h, lightDir, lightColor, ambient);
+        Finish();
         var t2 = Stopwatch.GetTimestamp();
 
         DrawCalls += _screen.Draw(w, h);
+        Finish();
         var t3 = Stopwatch.GetTimestamp();
         _phaseTotals[0] += Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
         _phaseTotals[1] += Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
@@ -166,6 +202,87 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             ScreenshotPath = null;
             SaveScreenshot(path);
         }
+    }
+
+    // The scene being prepared behind the loading screen, and what is left to upload for it.
+    Scene? _preparing;
+    readonly List<MeshRenderer> _prepRenderers = new();
+    readonly Queue<Busway.Engine.Rendering.Texture2D> _prepTextures = new();
+    readonly Queue<Busway.Engine.Rendering.Mesh> _prepMeshes = new();
+    readonly Queue<Busway.Engine.UI.Text> _prepTexts = new();
+
+    /// <summary>Milliseconds of preparation per loading frame, so the loading bar keeps moving.</summary>
+    public const double PrepareBudgetMs = 12;
+
+    /// <summary>
+    /// Uploads a built scene's textures and moving meshes and merges its static chunks, a little each
+    /// frame while the loading screen shows; true when done (the scene may then activate).
+    /// </summary>
+    public bool Prepare(Scene scene)
+    {
+        var start = Stopwatch.GetTimestamp();
+        if (!ReferenceEquals(scene, _preparing))
+        {
+            _preparing = scene;
+            _prepRenderers.Clear();
+            _prepTextures.Clear();
+            _prepMeshes.Clear();
+            _prepTexts.Clear();
+            foreach (var root in scene.RootObjects)
+            {
+                _prepRenderers.AddRange(root.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+                foreach (var text in root.GetComponentsInChildren<Busway.Engine.UI.Text>(includeInactive: true))
+                    _prepTexts.Enqueue(text);
+            }
+            var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+            foreach (var root in scene.RootObjects)
+                foreach (var image in root.GetComponentsInChildren<Busway.Engine.UI.Image>(includeInactive: true))
+                    if (image.Sprite is { } sprite && seen.Add(sprite))
+                        _prepTextures.Enqueue(sprite);
+            foreach (var r in _prepRenderers)
+            {
+                foreach (var m in r.Materials)
+                    if (m.Texture is { } tex && seen.Add(tex))
+                        _prepTextures.Enqueue(tex);
+                if (!StaticBatcher.CanMerge(r) && r.Filter?.Mesh is { VertexCount: > 0 } mesh && seen.Add(mesh))
+                    _prepMeshes.Enqueue(mesh);
+            }
+            _batcher.BeginPrepare(_prepRenderers);
+        }
+        while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < PrepareBudgetMs)
+        {
+            if (_prepTexts.TryDequeue(out var text))
+                WarmFont(text);
+            else if (_prepTextures.TryDequeue(out var tex))
+                _textures.Get(tex);
+            else if (_prepMeshes.TryDequeue(out var mesh))
+                _meshes.Get(mesh);
+            else if (_batcher.PrepareStep())
+            {
+                _preparing = null;
+                _prepRenderers.Clear();
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Loads the glyphs and the size a label will draw at (the canvas fits 1920x1080 into the screen).</summary>
+    void WarmFont(Busway.Engine.UI.Text text)
+    {
+        if (string.IsNullOrEmpty(text.Value) || text.FontSize <= 0)
+            return;
+        var canvas = text.GetComponentInParent<Busway.Engine.UI.Canvas>();
+        var scale = canvas?.ScaleFactorFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) ?? 1f;
+        _fonts.Get(text.FontStyle, text.FontSize * scale, text.Value);
+    }
+
+    void Finish()
+    {
+        if (!FinishEachPhase)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Finish();
     }
 
     /// <summary>Shows the frame drawn by <see cref="Render"/> (outside the loop's render timing: it may wait for vsync).</summary>
@@ -196,12 +313,38 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // AllCameras is sorted by depth already; keep a stable order for equal depths.
     }
 
+    /// <summary>How far (a share of the shadow box) the view may move before the static casters are drawn again.</summary>
+    public const float StaticShadowSlack = 0.08f;
+
+    /// <summary>
+    /// The sun's shadow map. Static casters (the merged chunks) are drawn into a map of their own only
+    /// when the view has moved a little way or the sun turned; each frame copies that depth and draws
+    /// only the moving casters (buses, traffic, people) over it.
+    /// </summary>
     void RenderShadows(EngineCamera main, Vector3 lightDir, int size, float box)
     {
+        if (_shadowFailed)
+            return;
         if (_shadow is null || _shadow.Size != size)
         {
             _shadow?.Dispose();
-            _shadow = new ShadowMap(size);
+            _staticShadow?.Dispose();
+            _shadow = null;
+            _staticShadow = null;
+            try
+            {
+                _shadow = new ShadowMap(size);
+                _staticShadow = new ShadowMap(size);
+            }
+            catch (InvalidOperationException e)
+            {
+                _shadowFailed = true;
+                Busway.Engine.Core.Debug.LogWarning($"Shadows are off: {e.Message}");
+                _shadow?.Dispose();
+                _shadow = null;
+                return;
+            }
+            _staticShadowValid = false;
         }
         var camPos = main.Transform.Position;
         var flat = main.Transform.Forward with { Y = 0 };
@@ -210,34 +353,64 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Snap the box to its texels so shadow edges do not crawl as the camera moves.
         var texel = box / size;
         focus = new Vector3(MathF.Round(focus.X / texel) * texel, MathF.Round(focus.Y / texel) * texel, MathF.Round(focus.Z / texel) * texel);
+        var redraw = !_staticShadowValid || box != _staticShadowBox
+            || Vector3.Distance(focus, _staticShadowFocus) > box * StaticShadowSlack
+            || Vector3.Dot(lightDir, _staticShadowLight) < 0.99999f;
+        if (redraw)
+        {
+            _staticShadowFocus = focus;
+            _staticShadowLight = lightDir;
+            _staticShadowBox = box;
+        }
+        focus = _staticShadowFocus;
         var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         const float back = 120f;
         var eye = focus - lightDir * back;
         var lightCam = new Camera3D(eye, focus, up, box, CameraProjection.Orthographic);
+        var frustum = Frustum.From(Matrix4x4.CreateLookAt(eye, focus, up) * Matrix4x4.CreateOrthographic(box, box, 1f, back * 2));
 
+        if (redraw)
+        {
+            Raylib.BeginTextureMode(_staticShadow!.Target);
+            Raylib.ClearBackground(RlColor.White);
+            Rlgl.SetClipPlanes(1.0, back * 2);
+            Raylib.BeginMode3D(lightCam);
+            foreach (var chunk in _batcher.ChunkList)
+            {
+                if (!chunk.CastShadows || chunk.Material.Unlit)
+                    continue;
+                foreach (var piece in chunk.Pieces)
+                {
+                    if (!frustum.Intersects(piece.Bounds))
+                        continue;
+                    Raylib.DrawMesh(piece.Mesh, _depthMaterial, Matrix4x4.Identity);
+                    ShadowTriangles += piece.Mesh.TriangleCount;
+                    DrawCalls++;
+                }
+            }
+            Raylib.EndMode3D();
+            Raylib.EndTextureMode();
+            _staticShadowValid = true;
+            StaticShadowRedraws++;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (!GlNative.TryCopyDepth(_staticShadow!.Target.Id, _shadow.Target.Id, size))
+        {
+            _shadowFailed = true;
+            return;
+        }
+        // The copy filled the depth: draw the moving casters over it without clearing.
         Raylib.BeginTextureMode(_shadow.Target);
-        Raylib.ClearBackground(RlColor.White);
         Rlgl.SetClipPlanes(1.0, back * 2);
         Raylib.BeginMode3D(lightCam);
         var lightVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        var frustum = Frustum.From(Matrix4x4.CreateLookAt(eye, focus, up) * Matrix4x4.CreateOrthographic(box, box, 1f, back * 2));
-        foreach (var chunk in _batcher.ChunkList)
-        {
-            if (!chunk.CastShadows || chunk.Material.Unlit)
-                continue;
-            foreach (var piece in chunk.Pieces)
-            {
-                if (!frustum.Intersects(piece.Bounds))
-                    continue;
-                Raylib.DrawMesh(piece.Mesh, _depthMaterial, Matrix4x4.Identity);
-                DrawCalls++;
-            }
-        }
         foreach (var b in _dynamic.Active)
         {
             if (!b.CastShadows || b.Material.Unlit || !frustum.Intersects(b.Bounds))
                 continue;
             Raylib.DrawMesh(b.Mesh, _depthMaterial, Matrix4x4.Identity);
+            ShadowTriangles += b.Mesh.TriangleCount;
             DrawCalls++;
         }
         var renderers = MeshRenderer.AllRenderers;
@@ -259,6 +432,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 foreach (var piece in subs[s])
                 {
                     Raylib.DrawMesh(piece.Mesh, _depthMaterial, transform);
+                    ShadowTriangles += piece.Mesh.TriangleCount;
                     DrawCalls++;
                 }
             }
@@ -345,6 +519,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var frustum = Frustum.From(viewProj);
         var mask = cam.CullingMask;
 
+        // Opaque surfaces go front to back, so the depth test rejects hidden pixels before they are shaded.
+        _opaque.Clear();
         foreach (var chunk in _batcher.ChunkList)
         {
             if ((mask & (1 << chunk.Layer)) == 0)
@@ -353,7 +529,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             {
                 if (!frustum.Intersects(piece.Bounds))
                     continue;
-                Draw(piece.Mesh, chunk.Material, Matrix4x4.Identity, chunk.ReceiveShadows);
+                _opaque.Add(new OpaqueDraw(DistanceSq(pos, piece.Bounds), piece.Mesh, chunk.Material, Matrix4x4.Identity, chunk.ReceiveShadows));
             }
         }
 
@@ -361,7 +537,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             if ((mask & (1 << b.Layer)) == 0 || !frustum.Intersects(b.Bounds))
                 continue;
-            Draw(b.Mesh, b.Material, Matrix4x4.Identity, b.ReceiveShadows);
+            _opaque.Add(new OpaqueDraw(DistanceSq(pos, b.Bounds), b.Mesh, b.Material, Matrix4x4.Identity, b.ReceiveShadows));
         }
 
         _transparent.Clear();
@@ -377,6 +553,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 continue;
             var subs = _meshes.Get(mesh);
             var transform = Matrix4x4.Transpose(world);
+            var near2 = DistanceSq(pos, wb);
             for (var s = 0; s < subs.Length; s++)
             {
                 var mat = MaterialFor(r, s);
@@ -387,10 +564,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     if (mat.Transparent)
                         _transparent.Add((Vector3.DistanceSquared(pos, wb.Center), transform, piece, mat, r.ReceiveShadows));
                     else
-                        Draw(piece.Mesh, mat, transform, r.ReceiveShadows);
+                        _opaque.Add(new OpaqueDraw(near2, piece.Mesh, mat, transform, r.ReceiveShadows));
                 }
             }
         }
+        _opaque.Sort(_frontToBack);
+        foreach (var d in _opaque)
+            Draw(d.Mesh, d.Material, d.Transform, d.Receive);
 
         if (_transparent.Count > 0)
         {
@@ -425,6 +605,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (mat.DoubleSided)
             Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(mesh, _lit.Material, transform);
+        Triangles += mesh.TriangleCount;
         if (mat.DoubleSided)
             Rlgl.EnableBackfaceCulling();
         DrawCalls++;
@@ -454,17 +635,28 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        _batcher.Clear();
+        _batcher.Dispose();
         _dynamic.Clear();
         _meshes.Clear();
         _textures.Clear();
         _shadow?.Dispose();
+        _staticShadow?.Dispose();
         _particles.Dispose();
         _ui.Dispose();
         _fonts.Dispose();
         Busway.Engine.UI.Text.Measurer = null!;
         _lit.Dispose();
         Raylib.UnloadShader(_depthShader);
+    }
+
+    /// <summary>Squared distance from a point to the nearest point of a box (0 inside it).</summary>
+    static float DistanceSq(Vector3 p, in Bounds b) => Vector3.DistanceSquared(p, Vector3.Clamp(p, b.Min, b.Max));
+
+    readonly record struct OpaqueDraw(float DistanceSq, Raylib_cs.Mesh Mesh, EngineMaterial Material, Matrix4x4 Transform, bool Receive);
+
+    sealed class FrontToBack : IComparer<OpaqueDraw>
+    {
+        public int Compare(OpaqueDraw a, OpaqueDraw b) => a.DistanceSq.CompareTo(b.DistanceSq);
     }
 
     sealed class TransparentOrder : IComparer<(float Distance, Matrix4x4 Transform, GpuPiece Piece, EngineMaterial Material, bool Receive)>

@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Busway.Desktop.Rendering;
 
-/// <summary>A depth-only render target the sun's view is drawn into.</summary>
+/// <summary>A depth-only render target the sun's view is drawn into, sampled with hardware comparison.</summary>
 sealed class ShadowMap : IDisposable
 {
     public ShadowMap(int size)
@@ -23,6 +23,8 @@ sealed class ShadowMap : IDisposable
         if (!ok)
             throw new InvalidOperationException($"the {size}x{size} shadow map framebuffer is incomplete");
         Target = rt;
+        if (!GlNative.TryEnableDepthCompare(rt.Depth.Id))
+            throw new InvalidOperationException("the shadow map cannot compare depth in hardware (libGL not callable)");
     }
 
     public int Size { get; }

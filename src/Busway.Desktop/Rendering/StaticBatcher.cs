@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Busway.Engine.Rendering;
 using Busway.Game.Build.Worlds;
@@ -6,16 +7,17 @@ using EngineColor = Busway.Engine.Core.Color;
 namespace Busway.Desktop.Rendering;
 
 /// <summary>
-/// Merges every static, opaque renderer into per-material chunks on a ground grid when a scene
-/// activates: a city of thousands of parts becomes a few dozen draw calls, and the grid keeps
-/// frustum culling useful. A merged object that is switched off or destroyed has its chunk rebuilt.
+/// Merges every static, opaque renderer into one chunk per material when a scene activates, then
+/// cuts each chunk's triangles by a ground grid: a city of thousands of parts becomes a few hundred
+/// pieces, and a big mesh (a terrain tile, a batch of trees) is culled cell by cell, so a shorter
+/// view distance really draws less. A merged object that is switched off or destroyed has its chunk rebuilt.
 /// </summary>
 sealed class StaticBatcher
 {
-    public const float CellSize = 128f;
+    public const float CellSize = 64f;
 
-    /// <summary>A material with at most this many static vertices in the scene is merged into one chunk, whatever its extent.</summary>
-    public const int SingleChunkVertices = 24000;
+    /// <summary>A material with at most this many static vertices in the scene is cut by a grid four times coarser (fewer, fuller draws).</summary>
+    public const int SmallMaterialVertices = 24000;
 
     readonly List<StaticChunk> _chunks = new();
     readonly HashSet<MeshRenderer> _merged = new(ReferenceEqualityComparer.Instance);
@@ -32,15 +34,88 @@ sealed class StaticBatcher
     public static bool CanMerge(MeshRenderer r) =>
         r.Filter?.Mesh is { IsStatic: true } && r.Materials.Length > 0 && Array.TrueForAll(r.Materials, m => !m.Transparent);
 
+    // Chunks built ahead for a scene still loading, and how many of them are built so far.
+    List<StaticChunk>? _prepared;
+    int _preparedBuilt;
+    readonly HashSet<MeshRenderer> _preparedSources = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Starts merging the static renderers of a scene that is still loading (those that will be on
+    /// when it activates); <see cref="PrepareStep"/> then builds and uploads one chunk per call.
+    /// </summary>
+    public void BeginPrepare(List<MeshRenderer> renderers)
+    {
+        DropPrepared();
+        _prepared = Group(renderers, static r => r.Enabled && r.GameObject.ActiveInHierarchy, null);
+        foreach (var c in _prepared)
+            foreach (var (r, _) in c.Sources)
+                _preparedSources.Add(r);
+    }
+
+    /// <summary>Builds the next prepared chunk; true once all are built.</summary>
+    public bool PrepareStep()
+    {
+        if (_prepared is null || _preparedBuilt >= _prepared.Count)
+            return true;
+        Build(_prepared[_preparedBuilt++]);
+        return _preparedBuilt >= _prepared.Count;
+    }
+
+    void DropPrepared()
+    {
+        if (_prepared is not null)
+            foreach (var c in _prepared)
+                MeshUploader.Unload(c.Pieces);
+        _prepared = null;
+        _preparedBuilt = 0;
+        _preparedSources.Clear();
+    }
+
+    /// <summary>
+    /// Merges the active scene's static renderers. Chunks prepared while the scene loaded are taken
+    /// over as they are; only renderers that appeared since (made at activation) are merged now.
+    /// </summary>
     public void Rebuild(IReadOnlyList<MeshRenderer> renderers)
     {
         Clear();
-        // First pass: how much geometry each material has. A material with little of it becomes one
-        // chunk for the whole scene (one draw); a big one is cut by the grid so culling can skip cells.
+        if (_prepared is { } ready && _preparedBuilt == ready.Count)
+        {
+            // Something moved or reshaped at activation (set up in Awake or Start) is merged again where it now is.
+            foreach (var c in ready)
+                if (!StillPlaced(c))
+                {
+                    MeshUploader.Unload(c.Pieces);
+                    Build(c);
+                }
+            _chunks.AddRange(ready);
+            foreach (var r in _preparedSources)
+                _merged.Add(r);
+            _prepared = null;
+            _preparedBuilt = 0;
+            _preparedSources.Clear();
+        }
+        else
+            DropPrepared();
+        var late = Group(renderers, static r => r.IsActiveAndEnabled, _merged);
+        foreach (var c in late)
+            Build(c);
+        _chunks.AddRange(late);
+        foreach (var c in late)
+            foreach (var (r, _) in c.Sources)
+                _merged.Add(r);
+        // Prepared sources that did not come on are dropped here.
+        Refresh();
+    }
+
+    static List<StaticChunk> Group(IReadOnlyList<MeshRenderer> renderers, Func<MeshRenderer, bool> on, HashSet<MeshRenderer>? skip)
+    {
+        var chunks = new List<StaticChunk>();
+        // First pass: how much geometry each material has. A material with little of it is cut
+        // coarsely (few draws); a big one finely, so culling can skip cells.
         var perMaterial = new Dictionary<Material, int>(ReferenceEqualityComparer.Instance);
         foreach (var r in renderers)
         {
-            if (!r.IsActiveAndEnabled || !CanMerge(r))
+            if (!on(r) || !CanMerge(r) || skip?.Contains(r) == true)
                 continue;
             var mesh = r.Filter!.Mesh!;
             for (var s = 0; s < mesh.SubMeshes.Length; s++)
@@ -50,35 +125,32 @@ sealed class StaticBatcher
             }
         }
 
-        var groups = new Dictionary<(Material, int, bool, bool, int, int), StaticChunk>();
+        var groups = new Dictionary<(Material, int, bool, bool), StaticChunk>();
         foreach (var r in renderers)
         {
-            if (!r.IsActiveAndEnabled || !CanMerge(r))
+            if (!on(r) || !CanMerge(r) || skip?.Contains(r) == true)
                 continue;
             var mesh = r.Filter!.Mesh!;
-            var world = r.Transform.LocalToWorldMatrix;
-            var center = mesh.Bounds.Transformed(world).Center;
-            var cx = (int)MathF.Floor(center.X / CellSize);
-            var cz = (int)MathF.Floor(center.Z / CellSize);
             for (var s = 0; s < mesh.SubMeshes.Length; s++)
             {
                 if (mesh.SubMeshes[s].Length == 0)
                     continue;
                 var mat = r.Materials[Math.Min(s, r.Materials.Length - 1)];
-                var small = perMaterial[mat] <= SingleChunkVertices;
-                var key = (mat, r.GameObject.Layer, r.CastShadows, r.ReceiveShadows, small ? 0 : cx, small ? 0 : cz);
+                var key = (mat, r.GameObject.Layer, r.CastShadows, r.ReceiveShadows);
                 if (!groups.TryGetValue(key, out var chunk))
                 {
-                    chunk = new StaticChunk { Material = mat, Layer = r.GameObject.Layer, CastShadows = r.CastShadows, ReceiveShadows = r.ReceiveShadows };
+                    chunk = new StaticChunk
+                    {
+                        Material = mat, Layer = r.GameObject.Layer, CastShadows = r.CastShadows, ReceiveShadows = r.ReceiveShadows,
+                        Cell = perMaterial[mat] <= SmallMaterialVertices ? CellSize * 4f : CellSize,
+                    };
                     groups[key] = chunk;
-                    _chunks.Add(chunk);
+                    chunks.Add(chunk);
                 }
                 chunk.Sources.Add((r, s));
             }
-            _merged.Add(r);
         }
-        foreach (var c in _chunks)
-            Build(c);
+        return chunks;
     }
 
     /// <summary>Drops merged objects that are gone; true when any chunk was rebuilt.</summary>
@@ -113,8 +185,22 @@ sealed class StaticBatcher
         return changed;
     }
 
+    static bool StillPlaced(StaticChunk c)
+    {
+        for (var i = 0; i < c.Sources.Count; i++)
+        {
+            var (r, _) = c.Sources[i];
+            if (r.Filter?.Mesh is not { } mesh || mesh.Version != c.Placed[i].Version || r.Transform.LocalToWorldMatrix != c.Placed[i].World)
+                return false;
+        }
+        return true;
+    }
+
     static void Build(StaticChunk c)
     {
+        c.Placed.Clear();
+        foreach (var (r, _) in c.Sources)
+            c.Placed.Add((r.Transform.LocalToWorldMatrix, r.Filter!.Mesh!.Version));
         var n = 0;
         var t = 0;
         foreach (var (r, s) in c.Sources)
@@ -147,8 +233,28 @@ sealed class StaticBatcher
                 tris[k++] = v + idx;
             v += mesh.VertexCount;
         }
-        // Split spatially by the grid already; the uploader cuts pieces at 65,536 vertices.
-        MeshUploader.Upload(pos, nrm, col, uv, tris, c.Pieces);
+        // Each triangle goes to the cell of its centre; the uploader keeps only the vertices a cell
+        // uses and cuts pieces at 65,536 vertices.
+        var cells = new Dictionary<(int, int), List<int>>();
+        for (var i = 0; i + 2 < tris.Length; i += 3)
+        {
+            var centre = (pos[tris[i]] + pos[tris[i + 1]] + pos[tris[i + 2]]) / 3f;
+            var cell = ((int)MathF.Floor(centre.X / c.Cell), (int)MathF.Floor(centre.Z / c.Cell));
+            if (!cells.TryGetValue(cell, out var list))
+                cells[cell] = list = new List<int>();
+            list.Add(tris[i]);
+            list.Add(tris[i + 1]);
+            list.Add(tris[i + 2]);
+        }
+        foreach (var list in cells.Values)
+            MeshUploader.Upload(pos, nrm, col, uv, CollectionsMarshal.AsSpan(list), c.Pieces);
+    }
+
+    /// <summary>Frees every chunk, the prepared ones too.</summary>
+    public void Dispose()
+    {
+        Clear();
+        DropPrepared();
     }
 
     public void Clear()

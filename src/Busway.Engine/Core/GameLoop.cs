@@ -80,6 +80,9 @@ public sealed class GameLoop : IDisposable
 
     public PrefsData Prefs { get; }
 
+    /// <summary>The player's local calendar time; a fixed one until the host sets the real clock.</summary>
+    public IClock Clock { get; set; } = new ManualClock();
+
     public FrameStats Stats { get; } = new();
 
     public IRenderer? Renderer { get; set; }

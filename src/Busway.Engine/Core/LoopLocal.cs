@@ -9,7 +9,4 @@ public sealed class LoopLocal<T>(Func<T> create) where T : class
     readonly int _slot = GameLoop.NewLocalSlot();
 
     public T Value => GameLoop.Current.Local(_slot, create);
-
-    /// <summary>The value of a given loop, whichever loop is current.</summary>
-    public T For(GameLoop loop) => loop.Local(_slot, create);
 }

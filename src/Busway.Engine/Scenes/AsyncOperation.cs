@@ -17,6 +17,8 @@ public sealed class AsyncOperation
 
     internal bool BuildFinished;
 
+    internal bool Prepared;
+
     internal IEnumerator<float>? Builder;
 
     internal Scene? Scene;

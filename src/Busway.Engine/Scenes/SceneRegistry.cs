@@ -26,6 +26,13 @@ public sealed class SceneRegistry
 
     internal Scene Persistent { get; }
 
+    /// <summary>
+    /// Called each frame once a scene is built and before it activates, until it returns true: the
+    /// desktop host uploads the scene's meshes and textures here, behind the loading screen, so the
+    /// first frame of the scene costs what any other frame does.
+    /// </summary>
+    public Func<Scene, bool>? Preparer { get; set; }
+
     /// <summary>Wall-clock budget for builder steps per frame; zero builds each load in one go.</summary>
     public double BuildBudgetMs { get; set; } = 8;
 
@@ -75,6 +82,8 @@ public sealed class SceneRegistry
         var op = LoadAsync(name);
         op.AllowSceneActivation = true;
         RunBuilder(op, double.PositiveInfinity);
+        for (var i = 0; i < 1000 && !op.Prepared; i++)
+            Prepare(op);
     }
 
     /// <summary>Advances the pending load by one frame's budget and activates it when allowed.</summary>
@@ -85,8 +94,32 @@ public sealed class SceneRegistry
             return;
         if (!op.BuildFinished)
             RunBuilder(op, BuildBudgetMs <= 0 ? double.PositiveInfinity : BuildBudgetMs);
-        if (op.BuildFinished && op.AllowSceneActivation && _pending == op)
+        else if (!op.Prepared)
+            Prepare(op);
+        // Without a preparer a finished scene activates in the frame its build ends.
+        if (op.BuildFinished && Preparer is null)
+            op.Prepared = true;
+        if (op.BuildFinished && op.Prepared && op.AllowSceneActivation && _pending == op)
             Activate(op);
+    }
+
+    void Prepare(AsyncOperation op)
+    {
+        if (Preparer is not { } prepare || op.Scene is not { } scene)
+        {
+            op.Prepared = true;
+            return;
+        }
+        try
+        {
+            op.Prepared = prepare(scene);
+        }
+        catch (Exception e)
+        {
+            // A failed warm-up only costs the first frame; it never holds the scene back.
+            Debug.LogException(e, $"preparing scene '{op.SceneName}'");
+            op.Prepared = true;
+        }
     }
 
     void RunBuilder(AsyncOperation op, double budgetMs)

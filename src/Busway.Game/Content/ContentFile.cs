@@ -39,9 +39,9 @@ public static class ContentFile
         }
         catch (JsonException e)
         {
-            var where = e.Path is { Length: > 0 } p ? p : "file";
+            var (entry, field) = Split(e.Path);
             var line = e.LineNumber is { } l ? $" (line {l + 1})" : "";
-            throw new ContentException(fileName, where + line, "", Clean(e.Message));
+            throw new ContentException(fileName, entry + line, field, Clean(e.Message));
         }
     }
 
@@ -82,6 +82,19 @@ public static class ContentFile
         }
     }
 
+    /// <summary>Checks a stable id that other files refer to: lower-case letters, digits and dashes.</summary>
+    public static void Id(string file, string entry, string field, string value)
+    {
+        if (value.Length == 0 || !value.All(c => c is (>= 'a' and <= 'z') or (>= '0' and <= '9') or '-'))
+            throw new ContentException(file, entry, field, $"is \"{value}\", must be an id of lower-case letters, digits and dashes");
+    }
+
+    public static void Unique(string file, string entry, string field, string value, IEnumerable<string> before)
+    {
+        if (before.Contains(value))
+            throw new ContentException(file, entry, field, $"\"{value}\" is used by an earlier entry");
+    }
+
     /// <summary>Checks a value lies in a closed range.</summary>
     public static void InRange(string file, string entry, string field, float value, float min, float max)
     {
@@ -94,6 +107,18 @@ public static class ContentFile
     {
         if (value.Length != 7 || value[0] != '#' || !value.Skip(1).All(Uri.IsHexDigit))
             throw new ContentException(file, entry, field, $"is \"{value}\", must be a colour written #RRGGBB");
+    }
+
+    /// <summary>"$.buses[0].mass" → entry "buses[0]", field "mass"; a fault at the top is the file's.</summary>
+    static (string Entry, string Field) Split(string? path)
+    {
+        var p = (path ?? "").TrimStart('$').TrimStart('.');
+        if (p.Length == 0)
+            return ("file", "");
+        var dot = p.LastIndexOf('.');
+        if (dot < 0)
+            return p.EndsWith(']') ? (p, "") : ("file", p);
+        return (p[..dot], p[(dot + 1)..]);
     }
 
     static string Clean(string message)

@@ -1,3 +1,4 @@
 namespace Busway.Game.Content;
 
-public sealed record DriverInfo(string Name, int Price);
+/// <summary>One driver of the catalog: a stable id, the shown name, the look the driver is built with, the price.</summary>
+public sealed record DriverInfo(string Id, string Name, string Look, int Price);

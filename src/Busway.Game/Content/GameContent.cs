@@ -17,6 +17,8 @@ public sealed class GameContent
 
     public required TuningInfo Tuning { get; init; }
 
+    public required ProgressionCatalog Progression { get; init; }
+
     public required FuelInfo Fuel { get; init; }
 
     public required LevelCatalog Levels { get; init; }
@@ -37,7 +39,10 @@ public sealed class GameContent
         {
             var v = vehicles[i];
             var entry = $"vehicles[{i}] \"{v.Title}\"";
+            ContentFile.Id("vehicles.json", entry, "id", v.Id);
+            ContentFile.Unique("vehicles.json", entry, "id", v.Id, vehicles.Take(i).Select(o => o.Id));
             ContentFile.NotBlank("vehicles.json", entry, "title", v.Title);
+            ContentFile.Id("vehicles.json", entry, "model", v.Model);
             ContentFile.InRange("vehicles.json", entry, "price", v.Price, 0, MaxPrice);
             ContentFile.Fraction("vehicles.json", entry, "handling", v.Handling);
             ContentFile.Fraction("vehicles.json", entry, "brake", v.Brake);
@@ -53,7 +58,10 @@ public sealed class GameContent
         {
             var d = drivers[i];
             var entry = $"drivers[{i}] \"{d.Name}\"";
+            ContentFile.Id("drivers.json", entry, "id", d.Id);
+            ContentFile.Unique("drivers.json", entry, "id", d.Id, drivers.Take(i).Select(o => o.Id));
             ContentFile.NotBlank("drivers.json", entry, "name", d.Name);
+            ContentFile.Id("drivers.json", entry, "look", d.Look);
             ContentFile.InRange("drivers.json", entry, "price", d.Price, 0, MaxPrice);
         }
         if (drivers[0].Price != 0)
@@ -61,15 +69,25 @@ public sealed class GameContent
 
         var tuning = ContentFile.Read<TuningInfo>(directory, "tuning.json");
         ContentFile.InRange("tuning.json", "file", "startingCash", tuning.StartingCash, 0, MaxPrice);
+        ContentFile.InRange("tuning.json", "file", "freeCash", tuning.FreeCash, 0, MaxPrice);
+        ProgressionCatalog.CheckHttps("tuning.json", "privacyPolicyUrl", tuning.PrivacyPolicyUrl);
+        ProgressionCatalog.CheckHttps("tuning.json", "storeUrl", tuning.StoreUrl);
+        ProgressionCatalog.CheckHttps("tuning.json", "moreGamesUrl", tuning.MoreGamesUrl);
+        var progression = ProgressionCatalog.Load(directory);
 
         var fuel = FuelInfo.Load(directory);
 
         var levels = LevelCatalog.Load(directory);
         var worlds = WorldCatalog.Load(directory);
+        // Every world the levels are played in must be set up in worlds.json.
+        foreach (var kind in Enum.GetValues<WorldKind>())
+            if (!worlds.All.Any(w => w.Kind == kind))
+                throw new ContentException(WorldCatalog.FileName, "worlds", "generator",
+                    $"no world is built by \"{WorldCatalog.GeneratorName(kind)}\", which {LevelCatalog.FileOf(kind)} is played in");
         var handling = HandlingCatalog.Load(directory, vehicles);
         FontFiles.Check(directory);
 
-        return new GameContent { Vehicles = vehicles, Drivers = drivers, Tuning = tuning, Fuel = fuel, Levels = levels, Worlds = worlds, Handling = handling, Directory = directory };
+        return new GameContent { Vehicles = vehicles, Drivers = drivers, Tuning = tuning, Fuel = fuel, Levels = levels, Progression = progression, Worlds = worlds, Handling = handling, Directory = directory };
     }
 
     /// <summary>Highest price, cash or reward the content may name: far above any sum the game pays, well inside an int.</summary>

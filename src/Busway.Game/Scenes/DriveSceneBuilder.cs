@@ -66,7 +66,6 @@ public sealed class DriveSceneBuilder : ISceneBuilder
             KeysHelp = launch.Autopilot
                 ? $"{info.Title} · {title} · autopilot   C camera"
                 : $"{info.Title} · {title}   E engine  W/S drive  A/D steer  Space handbrake  H horn  C camera  T wheel/buttons",
-            CameraOcclusion = CameraOcclusion,
             Minimap = MinimapOf(world, info),
             Route = launch.Autopilot ? loop : null,
         }, content);
@@ -96,16 +95,4 @@ public sealed class DriveSceneBuilder : ISceneBuilder
     /// <summary>The minimap a drivable scene shows of a world.</summary>
     public static RigMinimap MinimapOf(GeneratedWorld world, WorldInfo info) =>
         new(world.Network, info.Minimap.Extent, info.Minimap.TextureSize, info.Minimap.MetresAcross, world.FuelStations.Select(f => f.Position).ToList());
-
-    /// <summary>How far the chase camera may stay behind the bus before a building or a tree comes between.</summary>
-    public static float? CameraOcclusion(Vector3 from, Vector3 to)
-    {
-        var dir = to - from;
-        var len = dir.Length();
-        if (len < 1e-3f)
-            return null;
-        if (Physics.Raycast(from, dir / len, out var hit, len, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore) && hit.Rigidbody is null && !hit.Collider.GameObject.Name.StartsWith("Terrain", StringComparison.Ordinal) && !hit.Collider.GameObject.Name.StartsWith("Road", StringComparison.Ordinal))
-            return hit.Distance;
-        return null;
-    }
 }

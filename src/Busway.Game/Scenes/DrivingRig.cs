@@ -27,7 +27,8 @@ public sealed record DrivingRigSetup
     /// <summary>False when the bus drives itself: the HUD then only shows speed and help, and no engine start waits.</summary>
     public bool PlayerDrives { get; init; } = true;
     public string KeysHelp { get; init; } = "";
-    public Func<Vector3, Vector3, float?>? CameraOcclusion { get; init; }
+    /// <summary>How the chase camera finds what stands between it and the bus.</summary>
+    public Func<Vector3, Vector3, float?> CameraOcclusion { get; init; } = Vehicle.CameraOcclusion.Walls;
     public RigMinimap? Minimap { get; init; }
     /// <summary>Drawn on the road and on the minimap when given.</summary>
     public Polyline? Route { get; init; }
@@ -84,8 +85,7 @@ public sealed class DrivingRig
         camCtrl.target = bus.Root.Transform;
         camCtrl.mode = 1;
         camCtrl.changeCameraKey = KeyCode.C;
-        if (setup.CameraOcclusion is { } occlusion)
-            camCtrl.smoothFollow.Occlusion = occlusion;
+        camCtrl.smoothFollow.Occlusion = setup.CameraOcclusion;
         camObj.Transform.SetPositionAndRotation(bus.Root.Transform.TransformPoint(new Vector3(0f, 5f, 14f)), rotation);
         registry.MainCamera = camObj;
         registry.VehicleCameraController = camCtrl;

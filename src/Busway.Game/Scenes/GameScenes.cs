@@ -8,7 +8,7 @@ public static class GameScenes
     public static void RegisterAll(SceneRegistry registry)
     {
         registry.Register(new BootSceneBuilder());
-        registry.Register(new MenuSceneBuilder());
+        registry.Register(new Menu.MenuSceneBuilder());
         registry.Register(new ShowcaseSceneBuilder());
         registry.Register(new TestTrackSceneBuilder());
         registry.Register(new UiGallery());

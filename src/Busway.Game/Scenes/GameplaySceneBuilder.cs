@@ -74,7 +74,6 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
             FarClip = world.CameraFar,
             PlayerDrives = true,
             KeysHelp = "E engine  W/S drive  A/D steer  Space handbrake  H horn  C camera  T wheel/buttons  Esc pause",
-            CameraOcclusion = DriveSceneBuilder.CameraOcclusion,
             Minimap = DriveSceneBuilder.MinimapOf(world, worldInfo),
             HomeButton = false,
         }, content);
@@ -172,7 +171,7 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
         ui.LoadingBG = UiBuild.LoadingScreen("LoadingBG", overlay.Transform).GameObject;
         UiBuild.ScreenFade(0.6f);
 
-        var shape = BusShapes.ForTitle(content.Vehicles[Math.Clamp(busIndex, 0, content.Vehicles.Count - 1)].Title);
+        var shape = BusShapes.For(content.Vehicles[Math.Clamp(busIndex, 0, content.Vehicles.Count - 1)]);
         manager.LevelStartAnim = StartCutSceneBuilder.Build(shape, phone, ui.AnimSkipButton!, world.CameraFar);
         if (played is not null && rig.Map is { } map)
         {

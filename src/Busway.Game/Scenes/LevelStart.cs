@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Busway.Engine.Prefs;
 using Busway.Engine.Scenes;
 using Busway.Game.State;
 
@@ -9,13 +10,17 @@ public static class LevelStart
 {
     /// <summary>
     /// Clears the per-level state and copies the selection from the loop's set-up (before the
-    /// builder sets rain or the engine), then fixes this load's seed: the set-up's, or a fresh
-    /// one when it has none, logged and put in the run report so the run can be replayed.
+    /// builder sets rain or the engine), gives the level fresh HUD figures, then fixes this
+    /// load's seed: the set-up's, or a fresh one when it has none, logged and put in the run
+    /// report so the run can be replayed.
     /// </summary>
     public static (LevelSetup Setup, int Seed) Begin(Scene scene)
     {
         var setup = scene.Services.Get<LevelSetup>();
         StaticVariables.BeginLevel(setup);
+        var figures = new LevelFigures();
+        figures.Cash.Value = PlayerPrefs.GetInt(StaticVariables.CashPrefs);
+        scene.Services.Replace(figures);
         var seed = setup.Seed ?? FreshSeed();
         Random.InitState(seed);
         RunReport.Set("seed", seed);

@@ -106,7 +106,7 @@ public static class PassengerStopBuilder
         var parent = new GameObject(name, stop);
         for (var i = 0; i < content.Vehicles.Count; i++)
         {
-            var shape = BusShapes.ForTitle(content.Vehicles[i].Title);
+            var shape = BusShapes.For(content.Vehicles[i]);
             var pose = new GameObject(name + i, parent.Transform);
             pose.Transform.LocalPosition = new Vector3(0f, 0f, -(shape.FrontZ + DoorBehindNose));
         }

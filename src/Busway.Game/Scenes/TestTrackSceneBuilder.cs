@@ -13,6 +13,7 @@ using Busway.Game.Menu;
 using Busway.Game.State;
 using Busway.Game.Vehicle;
 using Busway.Kit.TouchInput;
+using Busway.Game.Content.Worlds;
 
 namespace Busway.Game.Scenes;
 
@@ -66,7 +67,7 @@ public sealed class TestTrackSceneBuilder : ISceneBuilder
 
     static void BuildGround()
     {
-        var ground = new GameObject("Ground");
+        var ground = new GameObject("Ground") { Layer = CollisionLayers.Ground };
         var box = ground.AddComponent<BoxCollider>();
         box.Size = new Vector3(900f, 1f, 900f);
         box.Center = new Vector3(0f, -0.5f, 0f);
@@ -83,7 +84,7 @@ public sealed class TestTrackSceneBuilder : ISceneBuilder
         var walls = new Material("Wall", new Color(0.7f, 0.68f, 0.64f));
         for (var i = 0; i < 4; i++)
         {
-            var w = new GameObject("Wall" + i);
+            var w = new GameObject("Wall" + i) { Layer = CollisionLayers.Solid };
             w.Transform.Position = new Vector3(-20f + i * 14f, 2f, 0f);
             w.AddComponent<BoxCollider>().Size = new Vector3(6f, 4f, 6f);
             w.AddComponent<MeshFilter>().Mesh = new MeshBuilder().AddBox(Vector3.Zero, new Vector3(6f, 4f, 6f), Color.White).ToMesh("wall");

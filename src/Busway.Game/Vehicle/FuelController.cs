@@ -42,6 +42,7 @@ public class FuelController : Behaviour
     public Transform? BusParkPosition;
     public AudioClip? LowFuelSFX;
     Quaternion TempRot;
+    [Resolved(CanBeNull = true)] LevelFigures? _figures = null;
 
     /// <summary>Raised whenever the bus is released from a station, after a refill or a decline.</summary>
     public GameEvent OnFuelFillingComplete { get; } = new();
@@ -62,6 +63,11 @@ public class FuelController : Behaviour
     protected override void Awake()
     {
         Tank ??= new FuelTank(Fuel);
+        if (_figures is { } figures)
+        {
+            figures.Fuel.Value = Tank.Value / Fuel.TotalFuelCapacity;
+            Tank.Changed += v => figures.Fuel.Value = v / Fuel.TotalFuelCapacity;
+        }
     }
 
     protected override void Start()

@@ -29,7 +29,12 @@ public class VehicleTrigger : Behaviour
     /// <summary>Raised when the crash cut-scene has ended: the fail panel with "HurdleHit" opens.</summary>
     public GameEvent OnHurdleFail { get; } = new();
 
+    /// <summary>Asked when the allowance is used up, before the bus stops: false when the level already has its result.</summary>
+    public Func<bool>? OnLimitReached;
+
     public HurdleHitCounter Hits { get; private set; } = new(0);
+
+    [Resolved(CanBeNull = true)] LevelFigures? _figures = null;
 
     /// <summary>The hurdle of the failing hit.</summary>
     public GameObject? FailHurdle { get; private set; }
@@ -60,6 +65,8 @@ public class VehicleTrigger : Behaviour
         if (AudioController is not null && ObstacleHitSFX is not null)
             AudioController.PlayThisOneShot(ObstacleHitSFX);
         StaticVariables.CurrentHits = Hits.CurrentHits;
+        if (_figures is not null)
+            _figures.Hits.Value = Hits.CurrentHits;
         OnHitCounted.Invoke();
         hurdle.Tag = Tags.Untagged;
         if (result == HurdleHit.Counted)
@@ -67,6 +74,8 @@ public class VehicleTrigger : Behaviour
             Invoke(nameof(ReEnableTrigger), 1f);
             return;
         }
+        if (OnLimitReached is { } claim && !claim())
+            return;
         FailHurdle = hurdle;
         GameManager?.StopVehicle();
         if (FailCam is not null)

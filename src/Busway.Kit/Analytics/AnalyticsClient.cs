@@ -12,13 +12,13 @@ namespace Busway.Kit.Analytics;
 public sealed class AnalyticsClient : IEngineSystem
 {
     readonly string? _path;
-    readonly Func<DateTimeOffset> _clock;
+    readonly IClock? _clock;
     readonly List<string> _recent = new();
     bool _writeFailed;
 
     /// <param name="path">The .jsonl file, or null to keep events in memory only.</param>
-    /// <param name="clock">The wall clock the stamps come from.</param>
-    public AnalyticsClient(string? path, Func<DateTimeOffset> clock)
+    /// <param name="clock">The wall clock the stamps come from; the game loop's when not given.</param>
+    public AnalyticsClient(string? path, IClock? clock = null)
     {
         _path = path;
         _clock = clock;
@@ -67,7 +67,8 @@ public sealed class AnalyticsClient : IEngineSystem
             parameters(w);
             w.WriteEndObject();
             w.WriteNumber("gameTime", Math.Round(Time.UnscaledTime, 3));
-            w.WriteString("time", _clock().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+            var now = new DateTimeOffset((_clock ?? GameLoop.Current.Clock).LocalNow);
+            w.WriteString("time", now.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
             w.WriteEndObject();
         }
         var line = Encoding.UTF8.GetString(buffer.ToArray());

@@ -45,6 +45,40 @@ public class SceneLoadingTests
         Assert.Equal(["N0.Awake", "N0.OnEnable", "N1.Awake", "N1.OnEnable", "N2.Awake", "N2.OnEnable", "N3.Awake", "N3.OnEnable", "N0.Start", "N1.Start", "N2.Start", "N3.Start"], log);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_preparer_holds_a_built_scene_until_it_is_done_and_a_failing_one_never_holds_it(bool fails)
+    {
+        using var game = new TestGame();
+        game.Loop.Scenes.BuildBudgetMs = 1e-6;
+        if (fails)
+            game.ExpectError("preparing scene 'New'");
+        game.LoadScene("Old", _ => { });
+        var calls = 0;
+        var seen = new List<(int Objects, string Active)>();
+        game.Loop.Scenes.Preparer = scene =>
+        {
+            calls++;
+            seen.Add((scene.RootObjects.Count, SceneManager.ActiveScene.Name));
+            if (fails)
+                throw new InvalidOperationException("no GPU");
+            return calls == 3;
+        };
+        SceneManager.Register(new SceneBuilder("New", _ => Chunks("N", 2)));
+        var op = SceneManager.LoadSceneAsync("New");
+
+        for (var i = 0; i < 20 && !op.IsDone; i++)
+            game.RunFrames(1);
+
+        Assert.True(op.IsDone);
+        Assert.Equal("New", SceneManager.ActiveScene.Name);
+        // Asked only once the build was whole, again each frame while not done, and never after.
+        Assert.Equal(Enumerable.Repeat((2, "Old"), fails ? 1 : 3), seen);
+        game.RunFrames(3);
+        Assert.Equal(fails ? 1 : 3, calls);
+    }
+
     [Fact]
     public void Objects_kept_across_loads_survive_and_keep_running()
     {

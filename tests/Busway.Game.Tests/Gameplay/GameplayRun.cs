@@ -16,7 +16,7 @@ public sealed class GameplayRun : IDisposable
         var kind = world switch { "offroad" => WorldKind.Offroad, "snow" => WorldKind.Snow, _ => WorldKind.City };
         var setup = new LevelSetup { Mode = GameMode.Career, World = kind, LevelIndex = number - 1, TotalLevels = Games.Content.Levels.Career(kind).Count };
         Game = Games.New(setup, new LaunchOptions { Level = level, Autopilot = autopilot, FirstScene = "Gameplay" });
-        Analytics = new AnalyticsClient(null, () => DateTimeOffset.UnixEpoch);
+        Analytics = new AnalyticsClient(null);
         Game.Loop.AddSystem(Analytics);
         Builder = new GameplaySceneBuilder();
         GameScenes.RegisterAll(Game.Loop.Scenes);

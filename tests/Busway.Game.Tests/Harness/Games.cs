@@ -9,7 +9,7 @@ namespace Busway.Game.Tests.Harness;
 /// <summary>Test games with the game's services in their loop: the checked catalog, launch options and a level set-up.</summary>
 public static class Games
 {
-    static readonly Lazy<GameContent> Loaded = new(() => GameContent.Load(ContentFile.DefaultDirectory));
+    static readonly Lazy<GameContent> Loaded = new(() => ContentStart.Load(ContentFile.DefaultDirectory));
 
     /// <summary>The shipped catalog, loaded once; it is immutable, so parallel tests share it.</summary>
     public static GameContent Content => Loaded.Value;

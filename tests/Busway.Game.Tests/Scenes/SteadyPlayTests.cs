@@ -6,6 +6,9 @@ using Busway.Game.State;
 
 namespace Busway.Game.Tests.Scenes;
 
+/// <summary>Allocation counts move when other tests load the machine (tier-up and first-call caches land in the window), so these run alone.</summary>
+[CollectionDefinition(nameof(SteadyPlayTests), DisableParallelization = true)]
+[Collection(nameof(SteadyPlayTests))]
 public class SteadyPlayTests
 {
     [Theory]

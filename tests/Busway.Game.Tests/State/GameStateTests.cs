@@ -37,7 +37,8 @@ public class GameStateTests
             expected["CaracterPrefs" + n] = n == 0 ? 1 : 0;
 
         Assert.Equal(expected.OrderBy(k => k.Key), store.Saved.ToDictionary(kv => kv.Key, kv => (int)kv.Value.Int).OrderBy(k => k.Key));
-        Assert.True(StaticVariables.NewSession);
+        // The menu took the new-session mark to open the privacy notice.
+        Assert.False(StaticVariables.NewSession);
         Assert.False(StaticVariables.CameFromGP);
         Assert.Equal("Menu", Engine.Scenes.SceneManager.ActiveScene.Name);
     }

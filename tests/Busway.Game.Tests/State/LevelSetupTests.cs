@@ -1,3 +1,4 @@
+using Busway.Engine.Prefs;
 using Busway.Engine.Scenes;
 using Busway.Game.Build.Worlds;
 using Busway.Game.Content.Worlds;
@@ -88,5 +89,35 @@ public class LevelSetupTests
         game.LoadScene(new DriveSceneBuilder());
         game.RunFrames(5);
         Assert.True(StaticVariables.isEngineStarted);
+    }
+
+    [Fact]
+    public void Each_level_start_gives_fresh_hud_figures_the_label_follows_while_shown_and_the_old_levels_listeners_go_with_it()
+    {
+        using var game = Games.New(new LevelSetup { World = WorldKind.Parking, Seed = 2 }, new LaunchOptions { FirstScene = "Drive" });
+        game.Loop.Scenes.Register(new DriveSceneBuilder());
+        PlayerPrefs.SetInt(StaticVariables.CashPrefs, 700);
+        SceneManager.LoadScene("Drive");
+        game.RunFrames(1);
+        var first = game.Loop.Services.Get<LevelFigures>();
+        Assert.Equal(700, first.Cash.Value);
+
+        var label = new GameObject("HitsTxt", rectTransform: true).AddComponent<Engine.UI.Text>();
+        var bound = label.GameObject.AddComponent<Busway.Game.Gameplay.Hud.HudBoundText>();
+        bound.Show(first.Hits, label, h => $"{h}/3");
+        Assert.Equal("0/3", label.Value);
+        first.Hits.Value = 2;
+        Assert.Equal("2/3", label.Value);
+        label.GameObject.SetActive(false);
+        first.Hits.Value = 3;
+        Assert.Equal("2/3", label.Value);
+        label.GameObject.SetActive(true);
+        Assert.Equal("3/3", label.Value);
+
+        SceneManager.LoadScene("Drive");
+        game.RunFrames(1);
+        var second = game.Loop.Services.Get<LevelFigures>();
+        Assert.NotSame(first, second);
+        Assert.Equal(0, second.Hits.Value);
     }
 }

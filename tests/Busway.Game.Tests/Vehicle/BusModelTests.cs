@@ -26,7 +26,7 @@ public sealed class BusModelTests
     {
         using var game = new TestGame();
         BusModel model = null!;
-        game.LoadScene("Bus", _ => model = BusModelBuilder.Build(BusShapes.ForTitle(title)));
+        game.LoadScene("Bus", _ => model = BusModelBuilder.Build(BusShapes.All.Single(s => s.Title == title)));
         var body = model.BodyRenderer.GetComponent<MeshFilter>()!.Mesh!;
         var fittings = model.Lights.Fittings!.Mesh;
         Assert.InRange(body.TriangleCount + fittings.TriangleCount, 1000, 4000);
@@ -40,7 +40,7 @@ public sealed class BusModelTests
     {
         using var game = new TestGame();
         BusModel model = null!;
-        game.LoadScene("Bus", _ => model = BusModelBuilder.Build(BusShapes.ForTitle(title)));
+        game.LoadScene("Bus", _ => model = BusModelBuilder.Build(BusShapes.All.Single(s => s.Title == title)));
         var tris = new List<Tri>();
         foreach (var (renderer, mesh) in Parts(model))
         {

@@ -3,6 +3,7 @@ using Busway.Engine.Physics;
 using Busway.Engine.Prefs;
 using Busway.Engine.UI;
 using Busway.Game.Content;
+using Busway.Game.Content.Worlds;
 using Busway.Game.Gameplay;
 using Busway.Game.Scenes;
 using Busway.Game.State;
@@ -96,6 +97,20 @@ public sealed class FuelTests
     }
 
     [Fact]
+    public void A_full_tank_outlasts_a_careful_drive_of_every_career_level_but_the_longest_need_a_refill_when_driven_carelessly()
+    {
+        var fuel = Games.Content.Fuel;
+        var tankSeconds = fuel.TotalFuelCapacity / fuel.FuelComsumptionRate;
+        var limits = new[] { WorldKind.City, WorldKind.Offroad, WorldKind.Snow }
+            .SelectMany(k => Games.Content.Levels.Career(k)).Select(l => (float)l.TimeLimitSeconds).ToList();
+        // A careful drive is the time limit less its margins; a careless one keeps the throttle open till the clock runs out.
+        var longestCareful = limits.Max(l => (l - Levels.LevelRouteDrive.StopsAndStartSeconds) / Levels.LevelRouteDrive.CarefulMargin);
+        Assert.True(longestCareful < tankSeconds * 0.9f, $"a careful drive of {longestCareful:0} s of throttle against a tank of {tankSeconds:0} s");
+        Assert.True(limits.Max() > tankSeconds * 1.15f, $"the longest level lasts {limits.Max():0} s against a tank of {tankSeconds:0} s");
+        Assert.True(limits.Count(l => l > tankSeconds) >= 3, "only the longer levels call for a refill");
+    }
+
+    [Fact]
     public void Before_the_engine_starts_nothing_burns()
     {
         using var game = Games.New();
@@ -130,6 +145,7 @@ public sealed class FuelTests
         game.RunSeconds(2.5f);
         Assert.Equal(100f, fuel.Tank.Value);
         Assert.Equal("100%", fuel.FuelValueTxt!.Value);
+        Assert.Equal(1f, game.Loop.Services.Get<LevelFigures>().Fuel.Value);
         Assert.Equal(1, released);
         Assert.False(fuel.FuelFillingPanel.ActiveSelf);
         Assert.False(bus.GetComponent<Rigidbody>()!.IsKinematic);
@@ -165,6 +181,7 @@ public sealed class FuelTests
         game.RunSeconds(1f);
         Assert.Equal(1, failed);
         Assert.Equal("0 %", fuel.FuelValueTxt!.Value);
+        Assert.Equal(0f, game.Loop.Services.Get<LevelFigures>().Fuel.Value);
         Assert.True(bus.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.False(bus.GetComponent<VehicleStandardInput>()!.Enabled);
         game.RunSeconds(1f);

@@ -14,11 +14,11 @@ public sealed class HandlingCatalogTests
         var vehicles = Games.Content.Vehicles;
         var h = HandlingCatalog.Parse(Shipped, vehicles);
         foreach (var v in vehicles)
-            Assert.Equal(v.Title, h.For(v).Title);
+            Assert.Equal(v.Id, h.For(v).Bus);
 
         var slow = vehicles[0] with { Power = 0f, MaxSpeed = 0f, Brake = 0f };
         var fast = vehicles[0] with { Power = 1f, MaxSpeed = 1f, Brake = 1f };
-        var shape = BusShapes.ForTitle(vehicles[0].Title);
+        var shape = BusShapes.For(vehicles[0]);
         var a = h.SetupFor(slow, shape);
         var b = h.SetupFor(fast, shape);
         Assert.True(b.PeakTorque > a.PeakTorque);
@@ -30,9 +30,9 @@ public sealed class HandlingCatalogTests
     [Theory]
     [InlineData("\"mass\": 12000", "\"weight\": 12000", "weight")]
     [InlineData("\"mass\": 12000", "\"mass\": -5", "mass")]
-    [InlineData("\"gearRatios\": [2.6, 1.6, 1.15, 0.9] },\n    { \"title\": \"School Bus\"", "\"gearRatios\": [2.6, 2.6, 1.15, 0.9] },\n    { \"title\": \"School Bus\"", "gearRatios[1]")]
-    [InlineData("\"maxSteerAngle\": 36, \"finalDrive\": 4.8, \"gearRatios\": [2.6, 1.6, 1.15, 0.9] },\n    { \"title\": \"School Bus\"", "\"maxSteerAngle\": 90, \"finalDrive\": 4.8, \"gearRatios\": [2.6, 1.6, 1.15, 0.9] },\n    { \"title\": \"School Bus\"", "maxSteerAngle")]
-    [InlineData("\"title\": \"Minibus\"", "\"title\": \"Mini Bus\"", "title")]
+    [InlineData("\"gearRatios\": [2.6, 1.6, 1.15, 0.9] },\n    { \"bus\": \"school-bus\"", "\"gearRatios\": [2.6, 2.6, 1.15, 0.9] },\n    { \"bus\": \"school-bus\"", "gearRatios[1]")]
+    [InlineData("\"maxSteerAngle\": 36, \"finalDrive\": 4.8, \"gearRatios\": [2.6, 1.6, 1.15, 0.9] },\n    { \"bus\": \"school-bus\"", "\"maxSteerAngle\": 90, \"finalDrive\": 4.8, \"gearRatios\": [2.6, 1.6, 1.15, 0.9] },\n    { \"bus\": \"school-bus\"", "maxSteerAngle")]
+    [InlineData("\"bus\": \"minibus\"", "\"bus\": \"Minibus\"", "bus")]
     [InlineData("\"min\": 62", "\"min\": 0", "topSpeedKmh")]
     [InlineData("\"mass\": 12000", "\"mass\": 1e30", "mass")]
     [InlineData("\"peakTorque\": 1250", "\"peakTorque\": 90000", "peakTorque")]
@@ -54,9 +54,11 @@ public sealed class HandlingCatalogTests
     [Fact]
     public void A_catalog_bus_without_handling_or_a_model_is_a_fault()
     {
-        var vehicles = Games.Content.Vehicles.Append(new VehicleInfo("Tram", 100, 0.5f, 0.5f, 0.5f, 0.5f)).ToList();
+        var tram = new VehicleInfo("tram", "Tram", "tram", 100, 0.5f, 0.5f, 0.5f, 0.5f);
+        var vehicles = Games.Content.Vehicles.Append(tram).ToList();
         var e = Assert.Throws<ContentException>(() => HandlingCatalog.Parse(Shipped, vehicles));
-        Assert.Contains("Tram", e.Message);
-        Assert.Throws<ContentException>(() => BusShapes.ForTitle("Tram"));
+        Assert.Contains("\"tram\"", e.Message);
+        var model = Assert.Throws<ContentException>(() => BusShapes.For(tram));
+        Assert.Contains("field 'model'", model.Message);
     }
 }

@@ -5,6 +5,7 @@ using Busway.Game.Content;
 using Busway.Game.Vehicle;
 using Busway.Kit.Cameras;
 using Busway.Kit.Vehicles;
+using Busway.Game.Content.Worlds;
 
 namespace Busway.Game.Build.Buses;
 
@@ -18,10 +19,11 @@ public static class BusFactory
         if (index < 0 || index >= content.Vehicles.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"there are {content.Vehicles.Count} buses");
         var info = content.Vehicles[index];
-        var shape = BusShapes.ForTitle(info.Title);
+        var shape = BusShapes.For(info);
         var model = BusModelBuilder.Build(shape, parent);
         var root = model.Root;
         root.Tag = "Player";
+        root.Layer = CollisionLayers.Vehicle;
 
         var setup = handling.SetupFor(info, shape);
         for (var i = 0; i < 4; i++)

@@ -6,6 +6,9 @@ namespace Busway.Game.Build.Buses;
 /// <summary>The proportions and livery of one bus model, metres; origin on the ground midway between the axles, forward −Z.</summary>
 public sealed record BusShape
 {
+    /// <summary>The id a vehicle of vehicles.json names as its model.</summary>
+    public required string Id { get; init; }
+
     public required string Title { get; init; }
     public float Length { get; init; } = 12f;
     public float Width { get; init; } = 2.55f;

@@ -17,13 +17,13 @@ public static class CharacterModels
     /// <summary>Sam, Maya, Leo and Grace, in the driver catalog's order.</summary>
     public static readonly IReadOnlyList<CharacterLook> Drivers =
     [
-        new() { Name = "Sam", Skin = Skins[1], Hair = C("#4A3222"), HairStyle = HairStyle.Short, Top = C("#8FC1E8"), Bottom = C("#1F2D4D"),
+        new() { Id = "sam", Name = "Sam", Skin = Skins[1], Hair = C("#4A3222"), HairStyle = HairStyle.Short, Top = C("#8FC1E8"), Bottom = C("#1F2D4D"),
                 Tie = C("#1F2D4D"), Headwear = Headwear.DriverCap, HeadwearColor = C("#1F2D4D"), Build = 1.1f },
-        new() { Name = "Maya", Female = true, Height = 0.95f, Skin = Skins[3], Hair = C("#141414"), HairStyle = HairStyle.Ponytail,
+        new() { Id = "maya", Name = "Maya", Female = true, Height = 0.95f, Skin = Skins[3], Hair = C("#141414"), HairStyle = HairStyle.Ponytail,
                 Top = C("#D93A3A"), LongSleeves = true, Bottom = C("#26262E"), Shoes = C("#F2F2F2") },
-        new() { Name = "Leo", Skin = Skins[5], Hair = C("#1A1410"), HairStyle = HairStyle.Bald, Beard = true, Glasses = true,
+        new() { Id = "leo", Name = "Leo", Skin = Skins[5], Hair = C("#1A1410"), HairStyle = HairStyle.Bald, Beard = true, Glasses = true,
                 Top = C("#3E9E5A"), LongSleeves = true, Bottom = C("#35507A"), Shoes = C("#6B4A2F"), Height = 1.04f, Build = 1.15f },
-        new() { Name = "Grace", Female = true, Height = 0.93f, Skin = Skins[0], Hair = C("#D8D4CE"), HairStyle = HairStyle.Bun,
+        new() { Id = "grace", Name = "Grace", Female = true, Height = 0.93f, Skin = Skins[0], Hair = C("#D8D4CE"), HairStyle = HairStyle.Bun,
                 Top = C("#7E57C2"), LongSleeves = true, Bottom = C("#4A4458"), Skirt = true, Glasses = true, Shoes = C("#5A2D2D") },
     ];
 
@@ -91,6 +91,11 @@ public static class CharacterModels
             Backpack = rng.Range(0, 4) == 0 ? Bottoms[rng.Range(0, Bottoms.Length)] : null,
         };
     }
+
+    /// <summary>The look a driver of drivers.json names; an unknown look is a content fault.</summary>
+    public static CharacterLook DriverLook(DriverInfo driver) =>
+        Drivers.FirstOrDefault(l => l.Id == driver.Look)
+        ?? throw new ContentException("drivers.json", $"drivers \"{driver.Id}\"", "look", $"is \"{driver.Look}\"; the driver looks are " + string.Join(", ", Drivers.Select(l => l.Id)));
 
     /// <summary>Driver <paramref name="index"/> (the driver catalog's order) with an animator on the given controller.</summary>
     public static GameObject CreateDriver(int index, AnimatorController controller, Transform? parent = null)

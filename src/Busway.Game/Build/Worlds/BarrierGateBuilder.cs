@@ -1,6 +1,7 @@
 using Busway.Engine.Animation;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
+using Busway.Game.Content.Worlds;
 
 namespace Busway.Game.Build.Worlds;
 
@@ -26,7 +27,7 @@ public static class BarrierGateBuilder
         var postMesh = new MeshBuilder();
         postMesh.AddBox(new Vector3(0, 0.55f, 0), new Vector3(0.4f, 1.1f, 0.4f), red);
         postMesh.AddBox(new Vector3(0, 1.1f, 0), new Vector3(0.5f, 0.12f, 0.5f), white);
-        var postObj = new GameObject("Post", gate.Transform);
+        var postObj = new GameObject("Post", gate.Transform) { Layer = CollisionLayers.Solid };
         postObj.AddComponent<MeshFilter>().Mesh = postMesh.ToMesh("gate post");
         postObj.AddComponent<MeshRenderer>().Material = mat;
         var solid = postObj.AddComponent<BoxCollider>();

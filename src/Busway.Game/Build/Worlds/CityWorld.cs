@@ -57,7 +57,7 @@ public static class CityWorld
         GroundPaint.Rect(ground, Vector3.Zero, 0, edge * 2f, edge * 2f, mats.RoadColour);
         var far = 700f;
         GroundPaint.Rect(batch.For(mats.Ground, new Vector3(far, 0, far)), new Vector3(0, -0.1f, 0), 0, far * 2f, far * 2f, Grass);
-        WorldColliders.Box(colliders, "Ground", new Vector3(0, -0.5f, 0), new Vector3(far * 2f, 1f, far * 2f));
+        WorldColliders.Floor(colliders, far);
         foreach (var (x, z, sx, sz) in new[] { (0f, -edge - OuterBelt, 2 * edge + 2 * OuterBelt, 2f), (0f, edge + OuterBelt, 2 * edge + 2 * OuterBelt, 2f), (-edge - OuterBelt, 0f, 2f, 2 * edge + 2 * OuterBelt), (edge + OuterBelt, 0f, 2f, 2 * edge + 2 * OuterBelt) })
             WorldColliders.Box(colliders, "Boundary", new Vector3(x, 3f, z), new Vector3(sx, 6f, sz));
         count += 5;

@@ -53,9 +53,9 @@ public sealed class ParkingLevelBuilder
             hurdles.Add(Hurdle(root.Transform, "ParkedCar", car, solid, new WorldPose(c, h + (rnd.Chance(0.5f) ? 180f : 0f)), new Vector3(1.8f, 1.6f, 4.4f), 0.8f));
         }
         foreach (var c in level.Cones)
-            hurdles.Add(Hurdle(root.Transform, "Cone", cone, solid, new WorldPose(c.Position, c.Heading), new Vector3(0.5f, 0.7f, 0.5f), 0.35f));
+            hurdles.Add(Hurdle(root.Transform, "Cone", cone, solid, new WorldPose(c.Position, c.Heading), new Vector3(0.5f, 0.7f, 0.5f), 0.35f, 5f));
         foreach (var b in level.Barriers)
-            hurdles.Add(Hurdle(root.Transform, "Barrier", barrier, solid, new WorldPose(b.Position, b.Heading), new Vector3(0.6f, 1.1f, 6f), 0.55f));
+            hurdles.Add(Hurdle(root.Transform, "Barrier", barrier, solid, new WorldPose(b.Position, b.Heading), new Vector3(0.6f, 1.1f, 6f), 0.55f, 60f));
 
         return new ParkingLevelBuilder
         {
@@ -66,6 +66,14 @@ public sealed class ParkingLevelBuilder
         };
     }
 
+    /// <summary>Loose cones tagged "Hurdle" at the given poses (road works on a career route: counted, never failing).</summary>
+    public static List<GameObject> Cones(Transform parent, IEnumerable<WorldPose> poses)
+    {
+        var cone = Piece(mb => WorldProps.Cone(mb, Vector3.Zero), "cone");
+        var solid = new Material("hurdles", Color.White);
+        return poses.Select(p => Hurdle(parent, "Cone", cone, solid, p, new Vector3(0.5f, 0.7f, 0.5f), 0.35f, 5f)).ToList();
+    }
+
     static Mesh Piece(Action<MeshBuilder> draw, string name)
     {
         var mb = new MeshBuilder();
@@ -73,15 +81,24 @@ public sealed class ParkingLevelBuilder
         return mb.ToMesh(name);
     }
 
-    static GameObject Hurdle(Transform parent, string name, Mesh mesh, Material material, WorldPose pose, Vector3 size, float centreY)
+    /// <summary>A solid hurdle; given a mass it is a loose body the bus shoves aside (cones, barriers), else it stands fast (cars).</summary>
+    static GameObject Hurdle(Transform parent, string name, Mesh mesh, Material material, WorldPose pose, Vector3 size, float centreY, float mass = 0f)
     {
-        var go = new GameObject(name, parent) { Tag = "Hurdle" };
+        var go = new GameObject(name, parent) { Tag = "Hurdle", Layer = CollisionLayers.Hazard };
         pose.Apply(go.Transform);
         go.AddComponent<MeshFilter>().Mesh = mesh;
         go.AddComponent<MeshRenderer>().Material = material;
         var box = go.AddComponent<BoxCollider>();
         box.Size = size;
         box.Center = new Vector3(0, centreY, 0);
+        if (mass > 0f)
+        {
+            var rb = go.AddComponent<Rigidbody>();
+            rb.Mass = mass;
+            rb.CenterOfMass = new Vector3(0, centreY * 0.6f, 0);
+            rb.Drag = 0.4f;
+            rb.AngularDrag = 0.8f;
+        }
         return go;
     }
 }

@@ -34,7 +34,7 @@ public static class ParkingWorld
         GroundPaint.Rect(batch.For(mats.Ground, Vector3.Zero), new Vector3(0, -0.05f, 0), 0, 500f, 500f, Color.FromHex("#78A055"));
         GroundPaint.Rect(batch.For(mats.Road, Vector3.Zero), Vector3.Zero, 0, hw * 2f + 2f, hd * 2f + 2f, mats.RoadColour);
         GroundPaint.Rect(batch.For(mats.Road, new Vector3(-100, 0, 20)), new Vector3(-110f, 0.005f, 20f), 90f, 10f, 100f, mats.RoadColour * 1.1f);
-        WorldColliders.Box(colliders, "Ground", new Vector3(0, -0.5f, 0), new Vector3(500f, 1f, 500f));
+        WorldColliders.Floor(colliders, 250f);
         count++;
         yield return 0.1f;
 

@@ -59,7 +59,7 @@ public static class TrafficBuilder
 
     static GameObject Car(string name, Transform parent, Mesh mesh, Material material, VehicleSetup setup)
     {
-        var go = new GameObject(name, parent) { Tag = "Vehicle" };
+        var go = new GameObject(name, parent) { Tag = "Vehicle", Layer = CollisionLayers.Vehicle };
         var body = new GameObject("Body", go.Transform);
         body.AddComponent<MeshFilter>().Mesh = mesh;
         body.AddComponent<MeshRenderer>().Material = material;

@@ -8,9 +8,10 @@ namespace Busway.Game.Build.Worlds;
 public static class WorldColliders
 {
     /// <summary>A solid box the bus hits (buildings, walls, fences, rocks); <paramref name="center"/> is its middle.</summary>
-    public static BoxCollider Box(Transform parent, string name, Vector3 center, Vector3 size, float heading = 0f, string tag = "Untagged")
+    public static BoxCollider Box(Transform parent, string name, Vector3 center, Vector3 size, float heading = 0f, string tag = "Untagged",
+        int layer = CollisionLayers.Solid)
     {
-        var go = new GameObject(name, parent) { Tag = tag };
+        var go = new GameObject(name, parent) { Tag = tag, Layer = layer };
         go.Transform.SetPositionAndRotation(center, Quat.Yaw(heading));
         var c = go.AddComponent<BoxCollider>();
         c.Size = size;
@@ -20,17 +21,21 @@ public static class WorldColliders
     /// <summary>A solid box at any orientation (a sloping bridge deck).</summary>
     public static BoxCollider Box(Transform parent, string name, Vector3 center, Vector3 size, Quaternion rotation)
     {
-        var go = new GameObject(name, parent);
+        var go = new GameObject(name, parent) { Layer = CollisionLayers.Solid };
         go.Transform.SetPositionAndRotation(center, rotation);
         var c = go.AddComponent<BoxCollider>();
         c.Size = size;
         return c;
     }
 
+    /// <summary>Flat ground under a whole world: a thick slab whose top is at height 0.</summary>
+    public static BoxCollider Floor(Transform parent, float halfWidth) =>
+        Box(parent, "Ground", new Vector3(0, -0.5f, 0), new Vector3(halfWidth * 2f, 1f, halfWidth * 2f), layer: CollisionLayers.Ground);
+
     /// <summary>Ground the buses drive on, from a triangle list in world space.</summary>
     public static MeshCollider Ground(Transform parent, string name, Vector3[] vertices, int[] indices)
     {
-        var go = new GameObject(name, parent);
+        var go = new GameObject(name, parent) { Layer = CollisionLayers.Ground };
         var c = go.AddComponent<MeshCollider>();
         c.SetTriangles(vertices, indices);
         return c;
@@ -39,7 +44,7 @@ public static class WorldColliders
     /// <summary>Ground from a render mesh placed at the origin.</summary>
     public static MeshCollider Ground(Transform parent, string name, Busway.Engine.Rendering.Mesh mesh)
     {
-        var go = new GameObject(name, parent);
+        var go = new GameObject(name, parent) { Layer = CollisionLayers.Ground };
         var c = go.AddComponent<MeshCollider>();
         c.SharedMesh = mesh;
         return c;

@@ -24,9 +24,9 @@ public sealed class HandlingCatalog
     public BusHandling For(VehicleInfo vehicle)
     {
         foreach (var b in Buses)
-            if (b.Title == vehicle.Title)
+            if (b.Bus == vehicle.Id)
                 return b;
-        throw new ContentException(File, "buses", "title", $"has no entry for \"{vehicle.Title}\"");
+        throw new ContentException(File, "buses", "bus", $"has no entry for \"{vehicle.Id}\"");
     }
 
     /// <summary>The vehicle physics numbers of a catalog bus on its model.</summary>
@@ -63,8 +63,8 @@ public sealed class HandlingCatalog
         for (var i = 0; i < f.Buses.Count; i++)
         {
             var b = f.Buses[i];
-            var entry = $"buses[{i}] \"{b.Title}\"";
-            ContentFile.NotBlank(File, entry, "title", b.Title);
+            var entry = $"buses[{i}] \"{b.Bus}\"";
+            ContentFile.NotBlank(File, entry, "bus", b.Bus);
             // Upper bounds a real bus keeps within: past them the physics stalls or explodes rather than drives.
             Positive(entry, "mass", b.Mass, 50000f, " kg");
             Positive(entry, "centerOfMassHeight", b.CenterOfMassHeight, 3f, " m");
@@ -81,14 +81,14 @@ public sealed class HandlingCatalog
                     throw new ContentException(File, entry, $"gearRatios[{g}]", "must be lower than the gear before it");
             }
             for (var j = 0; j < i; j++)
-                if (f.Buses[j].Title == b.Title)
-                    throw new ContentException(File, entry, "title", $"repeats buses[{j}]");
-            if (!vehicles.Any(v => v.Title == b.Title))
-                throw new ContentException(File, entry, "title", "names no bus of vehicles.json");
+                if (f.Buses[j].Bus == b.Bus)
+                    throw new ContentException(File, entry, "bus", $"repeats buses[{j}]");
+            if (!vehicles.Any(v => v.Id == b.Bus))
+                throw new ContentException(File, entry, "bus", "names no bus id of vehicles.json");
         }
         foreach (var v in vehicles)
-            if (!f.Buses.Any(b => b.Title == v.Title))
-                throw new ContentException(File, "buses", "", $"has no entry for the bus \"{v.Title}\" of vehicles.json");
+            if (!f.Buses.Any(b => b.Bus == v.Id))
+                throw new ContentException(File, "buses", "", $"has no entry for the bus \"{v.Id}\" of vehicles.json");
         return new HandlingCatalog { Stats = st, Buses = f.Buses };
     }
 

@@ -3,6 +3,9 @@ namespace Busway.Game.Content.Characters;
 /// <summary>How one character looks: body, colours, hair and the few extras that tell people apart.</summary>
 public sealed record CharacterLook
 {
+    /// <summary>The id drivers.json names a driver's look by; passers-by have none.</summary>
+    public string Id { get; init; } = "";
+
     public required string Name { get; init; }
     public bool Female { get; init; }
 
