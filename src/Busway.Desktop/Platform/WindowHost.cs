@@ -76,7 +76,7 @@ public static class WindowHost
         loop.Renderer = renderer;
         recorder.SteadyStarted += renderer.ResetPhaseTimes;
         loop.Scenes.Preparer = renderer.Prepare;
-        var input = new RaylibInput();
+        using var input = new RaylibInput();
         var screenshotAsked = false;
         var frame = Stopwatch.StartNew();
         var clock = Stopwatch.StartNew();

@@ -116,6 +116,13 @@ public sealed class InputState
         _mouseHeld[button] = held;
     }
 
+    /// <summary>A click whose press and release both fell between two frames.</summary>
+    public void TapMouseButton(int button)
+    {
+        _mouseDown[button] = true;
+        _mouseUp[button] = true;
+    }
+
     public bool GetMouseButton(int button) => _mouseHeld[button] || _mouseDown[button];
 
     public bool GetMouseButtonDown(int button) => _mouseDown[button];

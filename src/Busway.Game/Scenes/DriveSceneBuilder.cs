@@ -9,6 +9,7 @@ using Busway.Game.Build.Worlds;
 using Busway.Game.Content.Buses;
 using Busway.Game.Content.Worlds;
 using Busway.Game.Content;
+using Busway.Game.Gameplay.Hud;
 using Busway.Game.Gameplay;
 using Busway.Game.Menu;
 using Busway.Game.State;
@@ -65,7 +66,10 @@ public sealed class DriveSceneBuilder : ISceneBuilder
             PlayerDrives = !launch.Autopilot,
             KeysHelp = launch.Autopilot
                 ? $"{info.Title} · {title} · autopilot   C camera"
-                : $"{info.Title} · {title}   E engine  W/S drive  A/D steer  Space handbrake  H horn  C camera  T wheel/buttons",
+                : $"{info.Title} · {title}   E engine  W/S drive  A/D steer  Space handbrake  H horn  C camera  T wheel/buttons  Return reset",
+            PadHelp = launch.Autopilot
+                ? $"{info.Title} · {title} · autopilot   Y camera"
+                : $"{info.Title} · {title}   {HudKeysHelp.PadDriving}",
             Minimap = MinimapOf(world, info),
             Route = launch.Autopilot ? loop : null,
         }, content);

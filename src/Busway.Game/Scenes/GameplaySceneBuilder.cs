@@ -74,6 +74,7 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
             FarClip = world.CameraFar,
             PlayerDrives = true,
             KeysHelp = "E engine  W/S drive  A/D steer  Space handbrake  H horn  C camera  T wheel/buttons  Esc pause",
+            PadHelp = HudKeysHelp.PadDriving,
             Minimap = DriveSceneBuilder.MinimapOf(world, worldInfo),
             HomeButton = false,
         }, content);
