@@ -100,6 +100,14 @@ public sealed class DrivingRig
         var starter = setup.PlayerDrives ? CreateEngineStarter(bus.Root, camCtrl) : null;
         var hud = BuildHud(starter, setup.KeysHelp, setup.PadHelp, besideMinimap: setup.Minimap is not null, setup.HomeButton);
         registry.UIController = hud;
+        if (starter is not null)
+        {
+            var report = hud.GameObject.AddComponent<DriveReport>();
+            report.Vehicle = vehicle;
+            report.Wheel = hud.Transform.FindDeep("SteeringWheelControl")?.GameObject.RectTransform;
+            report.Controls = hud.VehicleControls?.GetComponent<CanvasGroup>();
+            report.EngineButton = hud.EngineButton;
+        }
         new GameObject("SpeedMeterController").AddComponent<SpeedMeterController>();
 
         Minimap? map = null;

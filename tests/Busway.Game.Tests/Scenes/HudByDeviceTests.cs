@@ -128,4 +128,33 @@ public sealed class HudByDeviceTests
         game.RunUntil(() => SceneManager.ActiveScene.Name == "Menu", 10, "the menu");
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    [Theory]
+    [InlineData("TestTrack")]
+    [InlineData("Drive")]
+    public void Every_driving_hud_text_is_at_least_14_pixels_at_720p_and_scales_with_the_window(string scene)
+    {
+        using var game = Games.New(new LevelSetup(), new LaunchOptions { FirstScene = scene });
+        GameScenes.RegisterAll(game.Loop.Scenes);
+        SceneManager.LoadScene("Boot");
+        game.RunUntil(() => SceneManager.ActiveScene.Name == scene, 20, scene);
+        game.Input.SetKey(KeyCode.W, true); // the engine hint shows too
+        game.RunFrames(5);
+        game.Input.TapKey(KeyCode.E);
+        game.RunFrames(5);
+        game.Input.SetKey(KeyCode.W, false);
+        game.Input.SetKey(KeyCode.W, true);
+        game.RunFrames(2);
+
+        var items = new List<UiDrawItem>();
+        UiRenderer.Collect(items, 1280, 720);
+        var texts = items.Where(i => i.Kind == UiDrawKind.Text && i.Color.A > 0.05f).ToList();
+        Assert.True(texts.Count > 4);
+        Assert.All(texts, t => Assert.True(t.FontSize >= 14f - 0.01f, $"'{t.Text}' at {t.FontSize:0.#} px"));
+
+        var large = new List<UiDrawItem>();
+        UiRenderer.Collect(large, 1920, 1080);
+        var smallest = texts.Min(t => t.FontSize);
+        Assert.Equal(smallest * 1.5f, large.Where(i => i.Kind == UiDrawKind.Text && i.Color.A > 0.05f).Min(t => t.FontSize), 1);
+    }
 }
