@@ -4,6 +4,7 @@ using Busway.Engine.Rendering;
 using Busway.Engine.UI;
 using Busway.Game.Content;
 using Busway.Game.State;
+using Busway.Game.Ui;
 
 namespace Busway.Game.Menu;
 

@@ -1,3 +1,4 @@
+using Busway.Game.Ui;
 using Busway.Engine.Input;
 using Busway.Engine.Prefs;
 using Busway.Engine.Scenes;
