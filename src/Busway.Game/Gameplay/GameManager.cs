@@ -1,6 +1,7 @@
 using Busway.Engine.Physics;
 using Busway.Engine.Prefs;
 using Busway.Engine.Rendering;
+using Busway.Game.Ui;
 using Busway.Game.Services;
 using Busway.Game.State;
 using Busway.Game.Vehicle;
@@ -219,7 +220,7 @@ public class GameManager : Behaviour
     {
         if (UIController is not null && !UIController.TryStartFail("OutOfTime"))
             return;
-        Menu.Fade.Instance?.TriggerFadeInOut();
+        Fade.Instance?.TriggerFadeInOut();
         StopVehicle();
         UIController?.ShowFailPanel_OutOfTime();
     }

@@ -1,5 +1,6 @@
 using Busway.Engine.Prefs;
 using Busway.Engine.UI;
+using Busway.Game.Ui;
 using Busway.Game.Gameplay.Hud;
 using Busway.Game.Menu;
 using Busway.Game.Services;

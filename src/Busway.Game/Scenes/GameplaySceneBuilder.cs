@@ -11,6 +11,7 @@ using Busway.Game.Menu;
 using Busway.Game.State;
 using Busway.Game.Ui;
 using Busway.Game.Vehicle;
+using Busway.Game.World;
 
 namespace Busway.Game.Scenes;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Busway.Engine.Animation;
 using Busway.Engine.Audio;
 using Busway.Engine.Prefs;
+using Busway.Game.Ui;
 using Busway.Game.Gameplay;
 using Busway.Game.Menu;
 using Busway.Game.State;

@@ -1,4 +1,5 @@
 using Busway.Engine.Physics;
+using Busway.Game.Ui;
 using Busway.Game.Gameplay;
 using Busway.Game.Menu;
 

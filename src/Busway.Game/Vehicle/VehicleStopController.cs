@@ -1,6 +1,7 @@
 using System.Collections;
 using Busway.Engine.Animation;
 using Busway.Engine.Physics;
+using Busway.Game.Ui;
 using Busway.Game.Gameplay;
 using Busway.Game.Menu;
 using Busway.Game.State;
