@@ -44,6 +44,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             return new NullAudioBackend();
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        AlsaMessages.Silence();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

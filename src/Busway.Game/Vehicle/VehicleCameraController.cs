@@ -48,11 +48,9 @@ public class VehicleCameraController : VehicleCamera
             NextCameraMode();
     }
 
-    public override void NextCameraMode()
+    // Every switch (the camera button, C, and the hotkeys 1/2/3) sets the glass, the listener volume and DriverCam.
+    protected override void OnViewChanged()
     {
-        if (!IsActiveAndEnabled)
-            return;
-        base.NextCameraMode();
         var glass = CurrentVehicle?.GetComponent<GlassMatChanger>();
         if (mode == 0)
         {

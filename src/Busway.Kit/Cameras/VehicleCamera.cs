@@ -7,7 +7,7 @@ namespace Busway.Kit.Cameras;
 /// <summary>
 /// The driving camera: three views of the target (driver's seat, chase, orbit) chosen by
 /// <see cref="Mode"/>, switched by a key, the virtual button "Camera" or each view's hotkey.
-/// Place it on the camera object; games add behaviour by overriding <see cref="NextCameraMode"/>.
+/// Place it on the camera object; games add what a switch does by overriding <see cref="OnViewChanged"/>.
 /// </summary>
 public class VehicleCamera : Behaviour
 {
@@ -44,13 +44,23 @@ public class VehicleCamera : Behaviour
     }
 
     /// <summary>The view switch: the next view in the cycle.</summary>
-    public virtual void NextCameraMode()
+    public virtual void NextCameraMode() => SelectView(Mode + 1 >= ViewCount ? 0 : Mode + 1);
+
+    /// <summary>
+    /// The one way views change, for the cycle and the hotkeys alike; games add what a switch does in
+    /// <see cref="OnViewChanged"/>. A disabled camera ignores it.
+    /// </summary>
+    public void SelectView(int mode)
     {
-        if (!IsActiveAndEnabled)
+        if (!IsActiveAndEnabled || mode < 0 || mode >= ViewCount)
             return;
-        Mode++;
-        if (Mode >= ViewCount)
-            Mode = 0;
+        Mode = mode;
+        OnViewChanged();
+    }
+
+    /// <summary>Runs after every view switch.</summary>
+    protected virtual void OnViewChanged()
+    {
     }
 
     /// <summary>The switch key or the "Camera" button cycles; otherwise a view's own hotkey selects it directly.</summary>
@@ -63,7 +73,7 @@ public class VehicleCamera : Behaviour
         }
         for (var i = 0; i < ViewCount; i++)
             if (View(i).Hotkey != KeyCode.None && Input.GetKeyDown(View(i).Hotkey))
-                Mode = i;
+                SelectView(i);
     }
 
     /// <summary>Places the camera for the current view; a new target first hands its view configuration to every view.</summary>

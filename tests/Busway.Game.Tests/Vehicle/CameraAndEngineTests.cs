@@ -64,6 +64,35 @@ public sealed class CameraAndEngineTests : IDisposable
         Assert.True(Vector3.Distance(eye.Position, Cam.Transform.Position) < 0.01f);
     }
 
+    (int Mode, string Glass, float Volume, bool DriverCam) ViewState() => (Cam.mode, Glass.Name, AudioListener.Volume, StaticVariables.DriverCam);
+
+    [Fact]
+    public void The_view_keys_go_through_the_same_switch_as_the_camera_button()
+    {
+        Load();
+        _game.Input.TapKey(KeyCode.Alpha1);
+        _game.RunFrames(1);
+        Assert.Equal((0, "Glass_Inside", 0.25f, true), ViewState());
+        _game.Input.TapKey(KeyCode.Alpha2);
+        _game.RunFrames(1);
+        var byKey = ViewState();
+
+        Load();
+        _game.Input.TapKey(KeyCode.Alpha1);
+        _game.RunFrames(1);
+        var button = GameObject.Find("HUD")!.Transform.FindDeep("CamSwitchBtn")!.GameObject.GetComponent<TouchButtonControl>()!;
+        button.Press();
+        _game.RunFrames(1);
+        button.Release();
+        _game.RunFrames(1);
+
+        Assert.Equal((1, "Glass_Outside", 1f, false), byKey);
+        Assert.Equal(byKey, ViewState());
+        _game.Input.TapKey(KeyCode.Alpha3);
+        _game.RunFrames(1);
+        Assert.Equal((2, "Glass_Outside", 1f, false), ViewState());
+    }
+
     [Fact]
     public void A_disabled_camera_ignores_the_switch()
     {
