@@ -10,10 +10,10 @@ namespace Busway.Desktop.Input;
 
 /// <summary>
 /// Copies the keyboard, mouse, touch points and the first gamepad into the engine's input before
-/// each frame. Keys pressed and released between two frames come from raylib's key queue, so a
-/// quick tap of a menu or confirm key is not lost.
+/// each frame. Keys pressed and released between two frames come from raylib's key queue, and mouse
+/// clicks that quick from the X server's own button events, so a quick tap is not lost.
 /// </summary>
-public sealed class RaylibInput
+public sealed class RaylibInput : IDisposable
 {
     static readonly (EngineButton Engine, RlButton Raylib)[] Buttons =
     [
@@ -40,6 +40,10 @@ public sealed class RaylibInput
     bool _focused = true;
     bool _padWasConnected;
     bool _leftTriggerSeen, _rightTriggerSeen;
+    readonly X11ButtonQueue? _xButtons = X11ButtonQueue.TryOpen();
+    readonly List<(int Button, bool Pressed)> _xEvents = new();
+    readonly bool[] _xPressPending = new bool[3];
+    readonly bool[] _heldSincePress = new bool[3];
 
     /// <summary>Keys that were tapped this frame (pressed and already released), for the host's own shortcuts too.</summary>
     public IReadOnlyList<KeyCode> Taps => _taps;
@@ -69,15 +73,48 @@ public sealed class RaylibInput
             if (keys[i] != KeyboardKey.Null)
                 input.SetKey((KeyCode)i, focused && Raylib.IsKeyDown(keys[i]));
 
-        input.MoveMouse(Raylib.GetMousePosition());
-        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        var mouse = Raylib.GetMousePosition();
+        input.MoveMouse(mouse);
+        var inside = focused && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < Raylib.GetScreenWidth() && mouse.Y < Raylib.GetScreenHeight();
+        PollMouseButtons(input, inside);
         input.ScrollDelta = Raylib.GetMouseWheelMove();
 
         PollTouches(input);
         PollGamepad(input);
     }
+
+    static readonly MouseButton[] MouseButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+
+    void PollMouseButtons(InputState input, bool inside)
+    {
+        Span<bool> held = stackalloc bool[3];
+        for (var b = 0; b < 3; b++)
+        {
+            held[b] = Raylib.IsMouseButtonDown(MouseButtons[b]);
+            input.SetMouseButton(b, held[b]);
+            if (held[b])
+                _heldSincePress[b] = true;
+        }
+        if (_xButtons is null)
+            return;
+        _xEvents.Clear();
+        _xButtons.Drain(_xEvents);
+        foreach (var (b, pressed) in _xEvents)
+        {
+            if (pressed)
+            {
+                _xPressPending[b] = inside;
+                _heldSincePress[b] = held[b];
+                continue;
+            }
+            // raylib saw neither the press nor the release: the whole click fell between two frames.
+            if (_xPressPending[b] && !_heldSincePress[b] && !held[b] && inside)
+                input.TapMouseButton(b);
+            _xPressPending[b] = false;
+        }
+    }
+
+    public void Dispose() => _xButtons?.Dispose();
 
     void PollTouches(InputState input)
     {

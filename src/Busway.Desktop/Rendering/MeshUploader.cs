@@ -92,7 +92,22 @@ public static unsafe class MeshUploader
         }
         indices.CopyTo(mesh.IndicesAs<ushort>());
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        // These meshes are never updated, so only the GPU copy of their vertices is kept (with software GL
+        // both count as resident memory). The indices stay: raylib draws indexed only while they exist.
+        FreeCpuCopy(ref mesh);
         into.Add(new GpuPiece(mesh, new Bounds(min, max)));
+    }
+
+    static void FreeCpuCopy(ref Raylib_cs.Mesh mesh)
+    {
+        Raylib_cs.Raylib.MemFree(mesh.Vertices);
+        Raylib_cs.Raylib.MemFree(mesh.Normals);
+        Raylib_cs.Raylib.MemFree(mesh.Colors);
+        Raylib_cs.Raylib.MemFree(mesh.TexCoords);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
+        mesh.TexCoords = null;
     }
 
     public static RlColor ToRl(EngineColor c) => new(

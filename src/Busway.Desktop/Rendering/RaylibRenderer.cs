@@ -22,6 +22,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     readonly LitShader _lit;
     readonly Shader _depthShader;
+    readonly Shader _edgeSmooth;
+    readonly int _edgeTexel;
+    RenderTexture2D _sceneTarget;
     Raylib_cs.Material _depthMaterial;
     readonly ParticleDrawer _particles;
     readonly MeshCache _meshes = new();
@@ -57,6 +60,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _depthShader = ShaderLoader.Load("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
+        _edgeSmooth = ShaderLoader.Load("edge smoothing", Shaders.ScreenVertex, Shaders.EdgeSmoothFragment);
+        _edgeTexel = Raylib.GetShaderLocation(_edgeSmooth, "texel");
         _particles = new ParticleDrawer();
         _fonts = new FontSet(fontDir);
         _ui = new UiDrawer(_textures, _fonts);
@@ -181,10 +186,23 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Finish();
         var t1 = Stopwatch.GetTimestamp();
 
+        var smooth = SmoothEdges && QualitySettings.Level >= 2 && _cameras.Count > 0 && PrepareSceneTarget(w, h);
+        if (smooth)
+            Raylib.BeginTextureMode(_sceneTarget);
         if (_cameras.Count == 0 || _cameras[0].ClearFlags is CameraClearFlags.DepthOnly or CameraClearFlags.Nothing)
             Raylib.ClearBackground(RlColor.Black);
         foreach (var cam in _cameras)
             RenderCamera(cam, w, h, lightDir, lightColor, ambient);
+        if (smooth)
+        {
+            Raylib.EndTextureMode();
+            Raylib.BeginShaderMode(_edgeSmooth);
+            Raylib.SetShaderValue(_edgeSmooth, _edgeTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+            // Render textures are stored bottom-up.
+            Raylib.DrawTextureRec(_sceneTarget.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RlColor.White);
+            Raylib.EndShaderMode();
+            DrawCalls++;
+        }
         Finish();
         var t2 = Stopwatch.GetTimestamp();
 
@@ -202,6 +220,26 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             ScreenshotPath = null;
             SaveScreenshot(path);
         }
+    }
+
+    /// <summary>Smooth the 3D image's edges at MED and HIGH (a post-process pass: on this software GL it costs far less than multisampling).</summary>
+    public bool SmoothEdges { get; set; } = Environment.GetEnvironmentVariable("BUSWAY_NO_EDGE_SMOOTHING") is null;
+
+    /// <summary>The off-screen image the 3D views draw into when edges are smoothed, sized to the window.</summary>
+    bool PrepareSceneTarget(int w, int h)
+    {
+        if (_sceneTarget.Id != 0 && _sceneTarget.Texture.Width == w && _sceneTarget.Texture.Height == h)
+            return true;
+        if (_sceneTarget.Id != 0)
+            Raylib.UnloadRenderTexture(_sceneTarget);
+        _sceneTarget = Raylib.LoadRenderTexture(w, h);
+        if (_sceneTarget.Id == 0)
+        {
+            SmoothEdges = false;
+            return false;
+        }
+        Raylib.SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
+        return true;
     }
 
     // The scene being prepared behind the loading screen, and what is left to upload for it.
@@ -647,6 +685,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Busway.Engine.UI.Text.Measurer = null!;
         _lit.Dispose();
         Raylib.UnloadShader(_depthShader);
+        Raylib.UnloadShader(_edgeSmooth);
+        if (_sceneTarget.Id != 0)
+            Raylib.UnloadRenderTexture(_sceneTarget);
     }
 
     /// <summary>Squared distance from a point to the nearest point of a box (0 inside it).</summary>

@@ -11,6 +11,9 @@ public class ControlSchemeSwitch : Behaviour
     public GameObject? Buttons;
     public KeyCode SwapKey = KeyCode.T;
 
+    /// <summary>Told of a swap so the on-screen controls show for a moment even for a keyboard player.</summary>
+    public Gameplay.Hud.LastInput? Last;
+
     protected override void Start()
     {
         StaticVariables.SteeringWheel = PlayerPrefs.GetInt(StaticVariables.ControlIdPrefs) == 1;
@@ -24,6 +27,7 @@ public class ControlSchemeSwitch : Behaviour
         StaticVariables.SteeringWheel = !StaticVariables.SteeringWheel;
         PlayerPrefs.SetInt(StaticVariables.ControlIdPrefs, StaticVariables.SteeringWheel ? 1 : 0);
         Apply();
+        Last?.Show();
     }
 
     void Apply()

@@ -9,6 +9,7 @@ using Busway.Game.Build.Worlds;
 using Busway.Game.Content.Buses;
 using Busway.Game.Content.Worlds;
 using Busway.Game.Content;
+using Busway.Game.Gameplay.Hud;
 using Busway.Game.Gameplay;
 using Busway.Game.Menu;
 using Busway.Game.State;
@@ -65,9 +66,11 @@ public sealed class DriveSceneBuilder : ISceneBuilder
             PlayerDrives = !launch.Autopilot,
             KeysHelp = launch.Autopilot
                 ? $"{info.Title} · {title} · autopilot   C camera"
-                : $"{info.Title} · {title}   E engine  W/S drive  A/D steer  Space handbrake  H horn  C camera  T wheel/buttons",
-            Minimap = new RigMinimap(world.Network, info.Minimap.Extent, info.Minimap.TextureSize, info.Minimap.MetresAcross,
-                world.FuelStations.Select(f => f.Position).ToList()),
+                : $"{info.Title} · {title}   E engine  W/S drive  A/D steer  Space handbrake  H horn  C camera  T wheel/buttons  Return reset",
+            PadHelp = launch.Autopilot
+                ? $"{info.Title} · {title} · autopilot   Y camera"
+                : $"{info.Title} · {title}   {HudKeysHelp.PadDriving}",
+            Minimap = MinimapOf(world, info),
             Route = launch.Autopilot ? loop : null,
         }, content);
         if (launch.Autopilot)
@@ -92,4 +95,8 @@ public sealed class DriveSceneBuilder : ISceneBuilder
         StaticVariables.isRaining = falling == "rain";
         yield return 1f;
     }
+
+    /// <summary>The minimap a drivable scene shows of a world.</summary>
+    public static RigMinimap MinimapOf(GeneratedWorld world, WorldInfo info) =>
+        new(world.Network, info.Minimap.Extent, info.Minimap.TextureSize, info.Minimap.MetresAcross, world.FuelStations.Select(f => f.Position).ToList());
 }

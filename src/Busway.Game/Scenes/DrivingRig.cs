@@ -27,11 +27,17 @@ public sealed record DrivingRigSetup
     /// <summary>False when the bus drives itself: the HUD then only shows speed and help, and no engine start waits.</summary>
     public bool PlayerDrives { get; init; } = true;
     public string KeysHelp { get; init; } = "";
+
+    /// <summary>The same help in gamepad names, shown while the player drives with a gamepad.</summary>
+    public string PadHelp { get; init; } = HudKeysHelp.PadDriving;
+
     /// <summary>How the chase camera finds what stands between it and the bus.</summary>
     public Func<Vector3, Vector3, float?> CameraOcclusion { get; init; } = Vehicle.CameraOcclusion.Walls;
     public RigMinimap? Minimap { get; init; }
     /// <summary>Drawn on the road and on the minimap when given.</summary>
     public Polyline? Route { get; init; }
+    /// <summary>False when the scene has its own way home (the gameplay scene's pause panel).</summary>
+    public bool HomeButton { get; init; } = true;
 }
 
 /// <summary>The minimap of a rig's world: its roads, how much of the world it covers and its markers.</summary>
@@ -92,7 +98,7 @@ public sealed class DrivingRig
             RouteGuideBuilder.Build("RouteGuide", route).SetActive(true);
 
         var starter = setup.PlayerDrives ? CreateEngineStarter(bus.Root, camCtrl) : null;
-        var hud = BuildHud(starter, setup.KeysHelp, besideMinimap: setup.Minimap is not null);
+        var hud = BuildHud(starter, setup.KeysHelp, setup.PadHelp, besideMinimap: setup.Minimap is not null, setup.HomeButton);
         registry.UIController = hud;
         new GameObject("SpeedMeterController").AddComponent<SpeedMeterController>();
 
@@ -117,17 +123,20 @@ public sealed class DrivingRig
     /// them, camera switch top right, speed bottom centre, home top left. Without a starter the bus drives
     /// itself and only the speed, the help line and the way home show.
     /// </summary>
-    static UIController BuildHud(EngineStarter? starter, string keysHelp, bool besideMinimap)
+    static UIController BuildHud(EngineStarter? starter, string keysHelp, string padHelp, bool besideMinimap, bool homeButton)
     {
         var canvasObj = new GameObject("HUD", rectTransform: true);
         canvasObj.AddComponent<Canvas>();
         var ui = canvasObj.AddComponent<UIController>();
         var root = canvasObj.Transform;
+        var last = canvasObj.AddComponent<LastInput>();
 
         if (starter is not null)
         {
             var vehicleControls = HudTouch.Layer("VehicleControls", root);
             var engineControls = HudTouch.Layer("EngineControls", root);
+            vehicleControls.AddComponent<TouchControlsFade>().Last = last;
+            engineControls.AddComponent<TouchControlsFade>().Last = last;
             ui.VehicleControls = vehicleControls;
             ui.EngineControls = engineControls;
 
@@ -136,16 +145,21 @@ public sealed class DrivingRig
             var scheme = canvasObj.AddComponent<ControlSchemeSwitch>();
             scheme.Wheel = wheel.GameObject;
             scheme.Buttons = HudSteerButtons.Build(vehicleControls.Transform);
+            scheme.Last = last;
+            ui.ControlType_Wheel = wheel.GameObject;
+            ui.ControlType_Buttons = scheme.Buttons;
             HudPedals.Build(vehicleControls.Transform);
 
-            HudCameraButton.Build(root, besideMinimap);
+            ui.CamSwitchBtn = HudCameraButton.Build(root, besideMinimap);
             ui.EngineButton = HudEngineButton.Build(root, starter.OnEngineStart);
+            HudEngineHint.Build(root, last, () => ui.EngineButton is { ActiveSelf: true });
             HudHornButton.Build(engineControls.Transform, starter.OnHornPressed_Down, starter.OnHornPressed_Up);
         }
         ui.SpeedMeterTxt = HudSpeed.Build(root);
-        HudHomeButton.Build(root);
+        if (homeButton)
+            HudHomeButton.Build(root, askFirst: true);
         if (keysHelp.Length > 0)
-            HudKeysHelp.Build(root, keysHelp);
+            HudKeysHelp.Build(root, keysHelp, padHelp, last);
 
         ui.SetControls(false);
         return ui;

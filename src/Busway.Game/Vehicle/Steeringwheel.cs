@@ -1,5 +1,6 @@
 using Busway.Engine.UI;
 using Busway.Game.Gameplay;
+using Busway.Kit.TouchInput;
 
 namespace Busway.Game.Vehicle;
 
@@ -33,9 +34,19 @@ public class Steeringwheel : Behaviour
         InitEventsSystem();
     }
 
+    /// <summary>How fast the wheel follows the keys or the stick, degrees a second.</summary>
+    public float keyTurnSpeed = 500f;
+
+    /// <summary>The named axis the keyboard and gamepad steer with.</summary>
+    public string steerAxis = "Horizontal";
+
     protected override void Update()
     {
-        if (!wheelBeingHeld && !Mathf.Approximately(0f, wheelAngle))
+        // Keys and the stick turn the on-screen wheel too, so they steer in wheel mode and the wheel shows it.
+        var keys = wheelBeingHeld ? 0f : Mathf.Clamp(TouchInputManager.GetAxis(steerAxis), -1f, 1f);
+        if (MathF.Abs(keys) > 0.01f)
+            wheelAngle = Mathf.MoveTowards(wheelAngle, keys * maximumSteeringAngle, keyTurnSpeed * Time.DeltaTime);
+        else if (!wheelBeingHeld && !Mathf.Approximately(0f, wheelAngle))
         {
             var step = wheelReleasedSpeed * Time.DeltaTime;
             if (MathF.Abs(step) > MathF.Abs(wheelAngle))

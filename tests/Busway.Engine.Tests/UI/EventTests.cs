@@ -32,6 +32,23 @@ public class EventTests
     }
 
     [Fact]
+    public void A_click_whose_press_and_release_fall_between_two_frames_still_clicks_once()
+    {
+        var clicks = 0;
+        using var game = UiScene.Game(() =>
+            UiScene.Button("Next", UiScene.Canvas().Transform, default, new Vector2(200, 200)).OnClick.AddListener(() => clicks++));
+        var ui = new UiDriver(game.Loop);
+        game.Input.MoveMouse(ui.CenterOf("Next"));
+        game.RunFrames(1);
+        game.Input.TapMouseButton(0);
+        game.RunFrames(1);
+        Assert.Equal(1, clicks);
+        Assert.False(game.Input.GetMouseButton(0));
+        game.RunFrames(3);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Canvas_groups_and_masks_decide_what_takes_the_pointer()
     {
         var clicks = new List<string>();

@@ -51,6 +51,26 @@ public sealed class SteeringwheelTests : IDisposable
     }
 
     [Fact]
+    public void In_wheel_mode_the_keys_and_the_stick_turn_the_wheel_and_steer()
+    {
+        _game.Input.SetKey(Busway.Engine.Input.KeyCode.D, true);
+        _game.RunSeconds(0.6f);
+        Assert.Equal(_wheel.maximumSteeringAngle, _wheel.GetAngle(), 1);
+        Assert.Equal(-_wheel.maximumSteeringAngle, _image.RectTransform.RotationZ, 1);
+        Assert.Equal(1f, _vehicle.SteerInput, 2);
+
+        _game.Input.SetKey(Busway.Engine.Input.KeyCode.D, false);
+        _game.RunSeconds(1.2f);
+        Assert.Equal(0f, _wheel.GetAngle());
+
+        _game.Input.GamepadConnected = true;
+        _game.Input.SetGamepadAxis(Busway.Engine.Input.GamepadAxis.LeftX, -0.5f);
+        _game.RunSeconds(0.6f);
+        Assert.InRange(_vehicle.SteerInput, -0.55f, -0.4f);
+        Assert.True(_image.RectTransform.RotationZ > 0f, "the wheel turns left on screen");
+    }
+
+    [Fact]
     public void Turning_to_100_degrees_steers_half_right_and_the_wheel_returns_in_half_a_second()
     {
         _wheel.Press(At(0f));

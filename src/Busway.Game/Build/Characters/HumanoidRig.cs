@@ -17,10 +17,10 @@ public static class HumanoidRig
 
     /// <summary>The skirt hangs from the hips as its own part.</summary>
     public const string Skirt = "Skirt";
-    static Material? s_material;
+    static readonly LoopLocal<Material> Shared = new(() => new Material("Character", Color.White));
 
-    /// <summary>One white, vertex-coloured material for every character, so they draw together.</summary>
-    public static Material Material => s_material ??= new Material("Character", Color.White);
+    /// <summary>One white, vertex-coloured material for every character of the game loop, so they draw together.</summary>
+    public static Material Material => Shared.Value;
 
     public static GameObject Build(CharacterLook look, Transform? parent = null)
     {

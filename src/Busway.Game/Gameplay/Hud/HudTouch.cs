@@ -7,7 +7,8 @@ namespace Busway.Game.Gameplay.Hud;
 /// <summary>An on-screen control that holds a named input axis while pressed (pedals, steering buttons).</summary>
 public static class HudTouch
 {
-    public static readonly Color ControlFill = UiTheme.Panel;
+    // Nearly opaque: the controls must read over bright zebra crossings and snow as well as asphalt.
+    public static readonly Color ControlFill = UiTheme.PanelSolid with { A = 0.95f };
 
     public static Image AxisButton(string name, Transform parent, Vector2 anchor, Vector2 position, string axis, float value,
         string? icon, string? caption, Vector2? size = null, Color? tint = null)
