@@ -42,6 +42,8 @@ public class ParkingLevelControl : Behaviour
     {
         Invoke(nameof(SetExtraPathsFalse), 1f);
         UIController?.SetAndStartTimer(Minutes, Seconds);
+        // The counter shows the allowance from the start, not only after the first hit.
+        UIController?.UpdateHitCounter();
         GameManager?.PassengersParentObj?.SetActive(false);
         GameManager?.CurrentDriver?.SetActive(true);
         if (PlayerPrefs.HasKey(CamRotateInstShown))
