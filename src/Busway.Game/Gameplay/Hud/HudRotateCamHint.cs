@@ -14,7 +14,7 @@ public static class HudRotateCamHint
             TextAnchor.MiddleCenter, new Vector2(740f, 110f), new Vector2(0f, -70f));
         text.Wrap = true;
         text.ShrinkToFit = false;
-        panel.GameObject.AddComponent<Busway.Game.Menu.UIAnimator>().SetPop();
+        panel.GameObject.AddComponent<UIAnimator>().SetPop();
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
