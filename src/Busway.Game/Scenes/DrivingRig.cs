@@ -10,6 +10,7 @@ using Busway.Game.Content.Worlds;
 using Busway.Game.Gameplay;
 using Busway.Game.Gameplay.Hud;
 using Busway.Game.Menu;
+using Busway.Game.Ui;
 using Busway.Game.Vehicle;
 using Busway.Kit.Minimap;
 using Busway.Kit.Roads;
@@ -34,8 +35,16 @@ public sealed record DrivingRigSetup
     /// <summary>How the chase camera finds what stands between it and the bus.</summary>
     public Func<Vector3, Vector3, float?> CameraOcclusion { get; init; } = Vehicle.CameraOcclusion.Walls;
     public RigMinimap? Minimap { get; init; }
+    /// <summary>The nearest lane to a point for a bus heading a given way: where a reset or the safety net puts the bus.</summary>
+    public Func<Vector3, Vector3, WorldPose>? NearestLane { get; init; }
+
+    /// <summary>Height of the world's ground; a bus well below it has fallen out.</summary>
+    public Func<float, float, float> Ground { get; init; } = (_, _) => 0f;
+
     /// <summary>Drawn on the road and on the minimap when given.</summary>
     public Polyline? Route { get; init; }
+    /// <summary>False when the scene has its own way home (the gameplay scene's pause panel).</summary>
+    public bool HomeButton { get; init; } = true;
 }
 
 /// <summary>The minimap of a rig's world: its roads, how much of the world it covers and its markers.</summary>
@@ -99,7 +108,7 @@ public sealed class DrivingRig
         // What the player drives counts towards the distance achievement.
         if (setup.PlayerDrives)
             bus.Root.AddComponent<DistanceRecorder>();
-        var hud = BuildHud(starter, setup.KeysHelp, setup.PadHelp, besideMinimap: setup.Minimap is not null);
+        var hud = BuildHud(starter, setup.KeysHelp, setup.PadHelp, besideMinimap: setup.Minimap is not null, setup.HomeButton);
         registry.UIController = hud;
         if (starter is not null)
         {
@@ -110,6 +119,12 @@ public sealed class DrivingRig
             report.EngineButton = hud.EngineButton;
         }
         new GameObject("SpeedMeterController").AddComponent<SpeedMeterController>();
+
+        var recovery = bus.Root.AddComponent<BusRecovery>();
+        recovery.Vehicle = vehicle;
+        recovery.NearestLane = setup.NearestLane;
+        recovery.Ground = setup.Ground;
+        recovery.PromptPlate = BuildResetPrompt(hud.Transform);
 
         Minimap? map = null;
         if (setup.Minimap is { } m)
@@ -132,7 +147,7 @@ public sealed class DrivingRig
     /// them, camera switch top right, speed bottom centre, home top left. Without a starter the bus drives
     /// itself and only the speed, the help line and the way home show.
     /// </summary>
-    static UIController BuildHud(EngineStarter? starter, string keysHelp, string padHelp, bool besideMinimap)
+    static UIController BuildHud(EngineStarter? starter, string keysHelp, string padHelp, bool besideMinimap, bool homeButton)
     {
         var canvasObj = new GameObject("HUD", rectTransform: true);
         canvasObj.AddComponent<Canvas>();
@@ -155,20 +170,31 @@ public sealed class DrivingRig
             scheme.Wheel = wheel.GameObject;
             scheme.Buttons = HudSteerButtons.Build(vehicleControls.Transform);
             scheme.Last = last;
+            ui.ControlType_Wheel = wheel.GameObject;
+            ui.ControlType_Buttons = scheme.Buttons;
             HudPedals.Build(vehicleControls.Transform);
 
-            HudCameraButton.Build(root, besideMinimap);
+            ui.CamSwitchBtn = HudCameraButton.Build(root, besideMinimap);
             ui.EngineButton = HudEngineButton.Build(root, starter.OnEngineStart);
             HudEngineHint.Build(root, last, () => ui.EngineButton is { ActiveSelf: true });
             HudHornButton.Build(engineControls.Transform, starter.OnHornPressed_Down, starter.OnHornPressed_Up);
         }
         ui.SpeedMeterTxt = HudSpeed.Build(root);
-        HudHomeButton.Build(root, askFirst: true);
+        if (homeButton)
+            HudHomeButton.Build(root, askFirst: true);
         if (keysHelp.Length > 0)
             HudKeysHelp.Build(root, keysHelp, padHelp, last);
 
         ui.SetControls(false);
         return ui;
+    }
+
+    static GameObject BuildResetPrompt(Transform root)
+    {
+        var plate = UiBuild.Plate("ResetPrompt", root, new Vector2(0.5f, 0f), new Vector2(0f, 320f), new Vector2(980f, 90f), UiTheme.Accent, 24f);
+        UiBuild.Caption(plate.Transform, BusRecovery.Prompt, UiTheme.BodySize).Color = UiTheme.TextOnAccent;
+        plate.GameObject.SetActive(false);
+        return plate.GameObject;
     }
 
     static float FarClipOf(GameContent content, WorldKind kind, float fallback) =>
