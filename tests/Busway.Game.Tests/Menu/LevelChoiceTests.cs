@@ -146,6 +146,9 @@ public class LevelChoiceTests
         run.Click("FreeSnow");
         Assert.Equal("Drive", run.Ui.Find("LoadingBG").GetComponent<Loading>()!.SceneName);
         Assert.Equal(WorldKind.Snow, run.Game.Setup().World);
+        run.Game.RunUntil(() => Engine.Scenes.SceneManager.ActiveScene.Name == "Drive", 20, "the drive scene");
+        // The arrow keys steer there: they no longer walk the buttons.
+        Assert.False(Engine.UI.EventSystem.Current.ArrowKeyNavigation);
     }
 
     [Theory]
