@@ -87,6 +87,11 @@ public sealed class GameplaySceneTests
         using var run = new GameplayRun("city:2");
         var stops = run.Parts.Stops;
         Assert.Equal(3f, stops.Passenger_GetinTime);
+        run.Game.RunSeconds(1.5f);
+        var guide = run.Parts.Level!.PathToPickUp!;
+        Assert.True(guide.ActiveInHierarchy, "the route guide to the pick-up stop shows from the start");
+        Assert.True(guide.GetComponent<Busway.Engine.Rendering.MeshRenderer>()!.Enabled);
+        Assert.False(run.Parts.Level.PathToDrop!.ActiveInHierarchy);
         stops.Action_OnPickUp();
         var board = stops.GetInVehicle_Anim!;
         run.Game.RunSeconds(0.45f);
