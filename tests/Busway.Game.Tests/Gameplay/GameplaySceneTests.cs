@@ -141,8 +141,10 @@ public sealed class GameplaySceneTests
         Assert.False(ui.Exists("AnimSkipButton"));
 
         call.OnAnimSkip();
+        run.Game.Input.TapKey(Busway.Engine.Input.KeyCode.E);
         run.Game.RunSeconds(2f);
         Assert.True(cut.ActiveSelf, "the ringing cannot be skipped");
+        Assert.False(StaticVariables.isEngineStarted, "nor can the engine start before its button is offered");
 
         ui.Click("AnswerCallButton");
         Assert.False(run.Parts.Phone.Ringing.ActiveSelf);
