@@ -56,10 +56,11 @@ public static class StartCutSceneBuilder
         camObj.AddComponent<AudioListener>();
         var orbit = camObj.AddComponent<CutSceneOrbit>();
         orbit.Pivot = new Vector3(bus.Width / 2f, 1.5f, bus.FrontZ + 3f);
-        orbit.Radius = 9f;
-        orbit.Height = 2.2f;
-        orbit.FromDegrees = 20f;
-        orbit.ToDegrees = 95f;
+        // From ahead of the bus, over its own lane, so no kerbside tree or post comes between.
+        orbit.Radius = 8f;
+        orbit.Height = 2.4f;
+        orbit.FromDegrees = 205f;
+        orbit.ToDegrees = 160f;
         orbit.Seconds = 12f;
 
         root.SetActive(false);
