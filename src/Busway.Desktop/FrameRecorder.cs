@@ -60,7 +60,7 @@ public sealed class FrameRecorder
         if (_sinceLoad == WarmupFrames)
         {
             _ownAlloc = 0;
-            _allocStart = GC.GetTotalAllocatedBytes(false);
+            _allocStart = GC.GetTotalAllocatedBytes(true);
         }
         else if (_sinceLoad > WarmupFrames)
             _allocFrames++;
@@ -81,15 +81,15 @@ public sealed class FrameRecorder
 
     public void SamplePeak()
     {
-        var before = GC.GetTotalAllocatedBytes(false);
+        var before = GC.GetTotalAllocatedBytes(true);
         _peakMb = Math.Max(_peakMb, Environment.WorkingSet / (1024.0 * 1024.0));
-        _ownAlloc += GC.GetTotalAllocatedBytes(false) - before;
+        _ownAlloc += GC.GetTotalAllocatedBytes(true) - before;
     }
 
     public Dictionary<string, object?> Summary()
     {
         // Read the allocation count before this method makes anything of its own.
-        var allocated = _allocStart >= 0 ? GC.GetTotalAllocatedBytes(false) - _allocStart - _ownAlloc : 0;
+        var allocated = _allocStart >= 0 ? GC.GetTotalAllocatedBytes(true) - _allocStart - _ownAlloc : 0;
         SamplePeak();
         var alloc = _allocFrames > 0 ? allocated / (double)_allocFrames : 0;
         var sorted = _frameMs.AsSpan(0, _count).ToArray();

@@ -19,6 +19,7 @@ public abstract class Collider : Behaviour
     float _bounciness;
 
     internal BodyRecord? Record;
+    internal StagedBody? Staged;
     internal readonly List<RigidBodyShape> Shapes = new();
 
     /// <summary>A trigger reports overlaps and never pushes anything.</summary>
@@ -91,8 +92,19 @@ public abstract class Collider : Behaviour
             ShapeChangedOffline();
     }
 
-    /// <summary>The shape changed while the collider is out of the world.</summary>
-    internal virtual void ShapeChangedOffline() { }
+    // A shape given before the collider is switched on enters the world at once, dormant, so the
+    // frame that activates its scene does not pay for it (a big terrain, a city of walls; see PhysicsWorld.Stage).
+    void ShapeChangedOffline()
+    {
+        if (GameLoop.HasCurrent && !IsDestroyed)
+            PhysicsWorld.ForLoop().Stage(this);
+    }
+
+    internal override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        Staged?.World.Unstage(this);
+    }
 
     /// <summary>Appends this collider's shapes, placed by <paramref name="offset"/> and <paramref name="rotation"/> in body space.</summary>
     internal abstract void BuildShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale);

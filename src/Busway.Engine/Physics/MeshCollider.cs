@@ -1,5 +1,4 @@
 using System.Numerics;
-using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -15,7 +14,6 @@ public sealed class MeshCollider : Collider
     Mesh? _mesh;
     Vector3[]? _vertices;
     int[]? _indices;
-    internal StagedBody? Staged;
 
     /// <summary>The mesh whose positions and triangles (all sub-meshes) form the collider.</summary>
     public Mesh? SharedMesh
@@ -44,20 +42,6 @@ public sealed class MeshCollider : Collider
         _vertices = vertices;
         _indices = indices;
         Rebuild();
-    }
-
-    // A mesh given before the collider is switched on enters the world at once, dormant, so the
-    // activation frame does not pay for a big terrain (see PhysicsWorld.Stage).
-    internal override void ShapeChangedOffline()
-    {
-        if (GameLoop.HasCurrent && !IsDestroyed)
-            PhysicsWorld.ForLoop().Stage(this);
-    }
-
-    internal override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        Staged?.World.Unstage(this);
     }
 
     string SourceName => _mesh?.Name ?? "triangle list";

@@ -195,8 +195,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             return;
         }
         var rb = FindAttachedRigidbody(c);
+        var staged = c.Staged;
         if (rb?.Record is { } record)
         {
+            Unstage(c);
             if (c is MeshCollider && !rb.IsKinematic)
                 Debug.LogWarning($"Mesh collider on {c.Name} is part of the dynamic body {rb.Name}: meshes are for static ground and give it no mass; use boxes, spheres or capsules");
             AttachToBody(record, c);
@@ -204,9 +206,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             record.ApplyMaterial();
             record.Body.SetActivationState(true);
         }
-        else if (c is MeshCollider { Staged: { } staged } mesh && staged.World == this && staged.Fits(c.Transform))
+        else if (staged is not null && staged.World == this && staged.Fits(c.Transform))
         {
-            mesh.Staged = null;
+            c.Staged = null;
             var r = new BodyRecord(this, staged.Body, c.Transform, null, null);
             _shapeBuffer.Clear();
             Register(r, c, staged.Shapes);
@@ -215,8 +217,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         else
         {
             var t = c.Transform;
-            if (c is MeshCollider m)
-                Unstage(m);
+            Unstage(c);
             _shapeBuffer.Clear();
             c.BuildShapes(_shapeBuffer, Vector3.Zero, Quaternion.Identity, t.LossyScale);
             var body = _world.CreateRigidBody();
@@ -275,16 +276,16 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     // ---- staging: static meshes enter the tree while their scene loads ----
 
     /// <summary>
-    /// Puts a mesh collider that is not yet switched on into the world as a dormant static body, so the
+    /// Puts a static collider that is not yet switched on into the world as a dormant body, so the
     /// frame that activates its scene only has to claim it. Tree insertion is the expensive part of a
-    /// big mesh; a builder that yields between meshes spreads it over the loading frames. Dormant
+    /// big mesh or of thousands of walls; a builder that yields between them spreads it over the loading frames. Dormant
     /// shapes are inactive proxies, make no tree pairs with other statics, are refused by the layer
     /// filter and skipped by queries, so the running scene never meets them.
     /// </summary>
-    internal void Stage(MeshCollider c)
+    internal void Stage(Collider c)
     {
         Unstage(c);
-        if (Retired || c.Record is not null || c.IsActiveAndEnabled || HasRigidbodyAbove(c))
+        if (Retired || c is CharacterController || c.Record is not null || c.IsActiveAndEnabled || HasRigidbodyAbove(c))
             return;
         var t = c.Transform;
         var staged = new StagedBody(this, _world.CreateRigidBody(), t);
@@ -308,7 +309,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     /// <summary>Drops a collider's dormant body (its mesh changed, or it was destroyed before it ever ran).</summary>
-    internal void Unstage(MeshCollider c)
+    internal void Unstage(Collider c)
     {
         if (c.Staged is not { } staged)
             return;

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Busway.Game.Ui;
 
 namespace Busway.Game.Content;
 
@@ -10,7 +9,12 @@ namespace Busway.Game.Content;
 /// </summary>
 public static class FontFiles
 {
-    public static readonly string[] Required = [UiTheme.TextBoldFont, UiTheme.TextRegularFont, UiTheme.IconFont];
+    /// <summary>Font files under content/, as the host loads them.</summary>
+    public const string TextBold = "fonts/text-bold.ttf";
+    public const string TextRegular = "fonts/text-regular.ttf";
+    public const string Icons = "fonts/icons.ttf";
+
+    public static readonly string[] Required = [TextBold, TextRegular, Icons];
 
     public static void Check(string directory)
     {

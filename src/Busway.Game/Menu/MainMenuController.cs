@@ -4,6 +4,7 @@ using Busway.Engine.Rendering;
 using Busway.Engine.UI;
 using Busway.Game.Content;
 using Busway.Game.State;
+using Busway.Game.Ui;
 
 namespace Busway.Game.Menu;
 
@@ -39,6 +40,8 @@ public class MainMenuController : Behaviour
     public GameObject? FreeDrivePanel;
     public GameContent? Content;
     public AudioSource? Clicks;
+    /// <summary>Shown instead of the loading screen when this build has no scene of the name asked for.</summary>
+    public GameObject? SceneMissingPanel;
 
     public const string PrivacyPolicyAcceptedKey = "PrivacyPolicyAccepted";
     public const string ShowDailyRewardOnceKey = "ShowDailyRewardOnceOnGameStart";
@@ -245,6 +248,14 @@ public class MainMenuController : Behaviour
         var loading = Loading.GetComponent<Loading>();
         if (loading is null)
             return;
+        if (!Engine.Scenes.SceneManager.HasScene(sceneName))
+        {
+            Debug.LogWarning($"Menu: this build has no scene '{sceneName}' to play");
+            ReSetPanels();
+            SetUpCurrentActivePanelForAnim();
+            SceneMissingPanel?.SetActive(true);
+            return;
+        }
         loading.SceneName = sceneName;
         Loading.SetActive(true);
     }

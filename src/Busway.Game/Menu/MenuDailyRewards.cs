@@ -62,6 +62,9 @@ public class MenuDailyRewards : DailyRewardCalendar
         }
         if (ClaimBtn?.GetComponent<Button>() is { } b)
             b.Interactable = can;
+        // The first-run reward hides the way back; with nothing to claim (a hand-set clock) it must not trap the player.
+        if (!can)
+            MainMenuController?.DailyRewardBackBtn?.SetActive(true);
         if (StatusTxt is not null)
             StatusTxt.Value = can ? $"DAY {next} IS READY" : "COME BACK TOMORROW";
     }

@@ -29,7 +29,7 @@ public class MenuShowroom : Behaviour
         var aspect = Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 16f / 9f;
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, ViewDirection));
         // Looking a little above the stand and to its right puts the model low-left, clear of the panels.
-        var target = Turntable.Position + new Vector3(0, size * 0.55f, 0) + right * (size * ScreenOffset * MathF.Min(aspect, 2f));
+        var target = Turntable.Position + new Vector3(0, size * 0.3f, 0) + right * (size * ScreenOffset * MathF.Min(aspect, 2f));
         MainCamera.Transform.Position = target + ViewDirection * 60f;
         MainCamera.Transform.LookAt(target);
     }

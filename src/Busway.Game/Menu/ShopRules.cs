@@ -19,7 +19,7 @@ public static class ShopRules
         return true;
     }
 
-    /// <summary>A stat fraction as its label: 0.75 → "75 %", 0.333 → "33.3 %".</summary>
+    /// <summary>A stat fraction as its label: 0.75 → "75 %", 0.333 → "33.3 %"; six digits, so 0.6 × 100 in floats reads 60, not 60.000004.</summary>
     public static string Percent(float fraction) =>
-        (fraction * 100f).ToString("G", System.Globalization.CultureInfo.InvariantCulture) + " %";
+        (fraction * 100f).ToString("G6", System.Globalization.CultureInfo.InvariantCulture) + " %";
 }

@@ -8,7 +8,7 @@ namespace Busway.Game.Menu;
 public class VehicleSelectionController : Behaviour
 {
     public MainMenuController? MainMenuController;
-    public float orthographicSize = 8f;
+    public float orthographicSize = 7f;
     public GameObject? PreviousBtn;
     public GameObject? NextBtn;
     public GameObject? BuyBtn;

@@ -14,6 +14,7 @@ using Busway.Game.Gameplay;
 using Busway.Game.Menu;
 using Busway.Game.State;
 using Busway.Game.Vehicle;
+using Busway.Game.World;
 using Busway.Kit.Autopilot;
 using Busway.Kit.Minimap;
 using Busway.Kit.Roads;

@@ -96,6 +96,9 @@ public sealed class DrivingRig
             RouteGuideBuilder.Build("RouteGuide", route).SetActive(true);
 
         var starter = setup.PlayerDrives ? CreateEngineStarter(bus.Root, camCtrl) : null;
+        // What the player drives counts towards the distance achievement.
+        if (setup.PlayerDrives)
+            bus.Root.AddComponent<DistanceRecorder>();
         var hud = BuildHud(starter, setup.KeysHelp, setup.PadHelp, besideMinimap: setup.Minimap is not null);
         registry.UIController = hud;
         if (starter is not null)

@@ -1,7 +1,7 @@
 using Busway.Engine.Rendering;
 using Busway.Engine.Audio;
 using Busway.Game.Gameplay;
-using Busway.Game.Menu;
+using Busway.Game.Ui;
 
 namespace Busway.Game.Story;
 

@@ -1,5 +1,4 @@
 using Busway.Game.Content;
-using Busway.Game.Menu;
 using Busway.Kit.Tweening;
 
 namespace Busway.Game.Ui;

@@ -1,7 +1,6 @@
 using Busway.Engine.Input;
 using Busway.Engine.UI;
 using Busway.Game.Content;
-using Busway.Game.Menu;
 
 namespace Busway.Game.Ui;
 

@@ -43,9 +43,9 @@ public static class UiTheme
     public static readonly Vector2 StatBarSize = new(520, 28);
 
     /// <summary>Font files under content/, as the host loads them.</summary>
-    public const string TextBoldFont = "fonts/text-bold.ttf";
-    public const string TextRegularFont = "fonts/text-regular.ttf";
-    public const string IconFont = "fonts/icons.ttf";
+    public const string TextBoldFont = FontFiles.TextBold;
+    public const string TextRegularFont = FontFiles.TextRegular;
+    public const string IconFont = FontFiles.Icons;
 
     public static Color Fill(UiButtonStyle style) => style switch
     {

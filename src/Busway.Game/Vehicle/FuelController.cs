@@ -7,6 +7,7 @@ using Busway.Game.Gameplay;
 using Busway.Game.Menu;
 using Busway.Game.State;
 using Busway.Kit.Vehicles;
+using Busway.Game.Ui;
 
 namespace Busway.Game.Vehicle;
 

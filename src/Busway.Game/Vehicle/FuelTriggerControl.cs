@@ -1,6 +1,6 @@
 using Busway.Engine.Physics;
 using Busway.Game.Gameplay;
-using Busway.Game.Menu;
+using Busway.Game.Ui;
 
 namespace Busway.Game.Vehicle;
 

@@ -4,6 +4,7 @@ using Busway.Game.Gameplay;
 using Busway.Game.Menu;
 using Busway.Game.State;
 using Busway.Game.Story;
+using Busway.Game.Ui;
 
 namespace Busway.Game.Vehicle;
 

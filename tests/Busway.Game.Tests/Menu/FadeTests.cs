@@ -1,5 +1,6 @@
 using Busway.Engine.Rendering;
 using Busway.Game.Menu;
+using Busway.Game.Ui;
 
 namespace Busway.Game.Tests.Menu;
 

@@ -1,3 +1,4 @@
+using Busway.Game.Ui;
 using Busway.Engine.Input;
 using Busway.Engine.Prefs;
 using Busway.Engine.Scenes;
@@ -96,5 +97,15 @@ public class FirstRunTests
         StaticVariables.VehicleID = 3;
         run.Hub.OnOnceControllerPlayPressed();
         Assert.Equal(0, run.Game.Setup().Vehicle);
+    }
+
+    [Fact]
+    public void The_first_reward_keeps_a_way_back_when_today_cannot_be_claimed()
+    {
+        using var run = new MenuRig(beforeBoot: () => PlayerPrefs.SetInt("DailyRewardLastDate", 20990101));
+        run.Click("PrivacyAccept");
+        Assert.True(run.Shows("DailyRewardsPanel"));
+        Assert.True(run.Shows("DailyRewardsPanelBoxClose"));
+        Assert.Equal("COME BACK TOMORROW", run.TextOf("DailyRewardStatus"));
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Busway.Engine.Scenes;
 using Busway.Engine.UI;
 using Busway.Game.Menu;
+using Busway.Game.Ui;
 
 namespace Busway.Game.Tests.Menu;
 

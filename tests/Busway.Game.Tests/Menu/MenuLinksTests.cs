@@ -33,16 +33,50 @@ public class MenuLinksTests
     }
 
     [Fact]
-    public void The_keyboard_alone_reaches_the_driver_shop()
+    public void The_keyboard_alone_goes_from_the_main_panel_to_a_level_start()
     {
         using var run = MenuRig.Returning();
-        run.Key(KeyCode.Tab);
-        var selected = Engine.UI.EventSystem.Current.Selected;
-        Assert.NotNull(selected);
-        // Tab walks the buttons until play is chosen, then Return presses it.
-        for (var i = 0; i < 12 && Engine.UI.EventSystem.Current.Selected?.GameObject.Name != "PlayButton"; i++)
-            run.Key(KeyCode.Tab);
-        run.Key(KeyCode.Return);
+        void Tab() => run.Key(KeyCode.Tab);
+        foreach (var (button, next) in new[]
+        {
+            ("PlayButton", "CaractersPanel"), ("DriverContinue", "VehiclesPanel"), ("BusContinue", "ModesPanel"),
+            ("ModeCareer", "EnvPanel"), ("EnvCity", "LevelsPanelCareer"), ("LevelsPanelCareerPlay", "LoadingBG"),
+        })
+        {
+            run.Choose(button, Tab);
+            run.Key(KeyCode.Return);
+            Assert.True(run.Shows(next), $"Return on {button} did not open {next}");
+        }
+    }
+
+    [Fact]
+    public void The_gamepad_alone_opens_and_closes_the_settings()
+    {
+        using var run = MenuRig.Returning();
+        run.Choose("SettingsButton", () => run.Pad(GamepadButton.DPadDown));
+        run.Pad(GamepadButton.South);
+        Assert.True(run.Shows("SettingsPanel"));
+        run.Choose("SoundToggle", () => run.Pad(GamepadButton.DPadDown));
+        run.Pad(GamepadButton.South);
+        Assert.Equal(0, Engine.Prefs.PlayerPrefs.GetInt("SoundStatePrefs"));
+        run.Pad(GamepadButton.East);
+        Assert.False(run.Shows("SettingsPanel"));
+        Assert.True(run.Shows("MainPanel"));
+    }
+
+    [Fact]
+    public void Coming_back_through_the_next_level_path_opens_the_driver_shop_and_home_the_main_panel()
+    {
+        using var run = MenuRig.Returning();
+        Busway.Game.State.StaticVariables.CameFromGP = true;
+        Engine.Scenes.SceneManager.LoadScene("Menu");
+        run.Settle();
         Assert.True(run.Shows("CaractersPanel"));
+        Assert.False(Busway.Game.State.StaticVariables.CameFromGP);
+
+        Engine.Scenes.SceneManager.LoadScene("Menu");
+        run.Settle();
+        Assert.True(run.Shows("MainPanel"));
+        Assert.False(run.Shows("CaractersPanel"));
     }
 }

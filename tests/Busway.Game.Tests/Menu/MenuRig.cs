@@ -75,6 +75,26 @@ internal sealed class MenuRig : IDisposable
         Settle();
     }
 
+    public void Pad(Engine.Input.GamepadButton button)
+    {
+        Game.Input.SetGamepadButton(button, true);
+        Game.RunFrames(1);
+        Game.Input.SetGamepadButton(button, false);
+        Settle();
+    }
+
+    /// <summary>Moves the selection with <paramref name="step"/> until <paramref name="target"/> is chosen; fails when it never is.</summary>
+    public void Choose(string target, Action step)
+    {
+        for (var i = 0; i < 40; i++)
+        {
+            if (EventSystem.Current.Selected?.GameObject.Name == target)
+                return;
+            step();
+        }
+        throw new Xunit.Sdk.XunitException($"the selection never reached '{target}' (it is on '{EventSystem.Current.Selected?.GameObject.Name}')");
+    }
+
     public bool Shows(string name) => Ui.Exists(name);
 
     public string TextOf(string name) => Ui.Find(name).GetComponent<Text>()!.Value;

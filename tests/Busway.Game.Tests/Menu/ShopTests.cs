@@ -87,6 +87,7 @@ public class ShopTests
     [InlineData(0.5f, "50 %")]
     [InlineData(0.333f, "33.3 %")]
     [InlineData(1f, "100 %")]
+    [InlineData(0.6f, "60 %")]
     public void Stats_read_as_percent_labels(float value, string label) => Assert.Equal(label, ShopRules.Percent(value));
 
     [Fact]
@@ -102,7 +103,7 @@ public class ShopTests
         run.Click("DriverContinue");
         Assert.False(run.Shows("CaractersParent"));
         Assert.True(run.Shows("VehicleParent"));
-        Assert.Equal(8f, run.Hub.MainCamera!.OrthographicSize);
+        Assert.Equal(7f, run.Hub.MainCamera!.OrthographicSize);
         Assert.True(run.Hub.MainCamera.Orthographic);
     }
 

@@ -1,5 +1,6 @@
 using Busway.Engine.UI;
 using Busway.Game.Menu;
+using Busway.Game.Ui;
 using Busway.Kit.Tweening;
 
 namespace Busway.Game.Tests.Menu;

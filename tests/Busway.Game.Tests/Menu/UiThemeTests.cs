@@ -109,7 +109,7 @@ public class UiThemeTests
     public void The_built_loading_screen_fills_its_bar_and_switches_scene()
     {
         using var game = new TestGame();
-        Busway.Game.Menu.Loading? loading = null;
+        Busway.Game.Ui.Loading? loading = null;
         game.LoadScene("Menu", _ => loading = UiBuild.LoadingScreen("Loading", UiBuild.Canvas("Canvas").Transform));
         Engine.Scenes.SceneManager.Register(Engine.Scenes.SceneBuilder.FromAction("Gameplay", _ => { }));
         loading!.SceneName = "Gameplay";

@@ -19,8 +19,8 @@ public sealed class HandlingCatalogTests
         var slow = vehicles[0] with { Power = 0f, MaxSpeed = 0f, Brake = 0f };
         var fast = vehicles[0] with { Power = 1f, MaxSpeed = 1f, Brake = 1f };
         var shape = BusShapes.For(vehicles[0]);
-        var a = h.SetupFor(slow, shape);
-        var b = h.SetupFor(fast, shape);
+        var a = BusSetup.For(h, slow, shape);
+        var b = BusSetup.For(h, fast, shape);
         Assert.True(b.PeakTorque > a.PeakTorque);
         Assert.True(b.TopSpeedKmh > a.TopSpeedKmh);
         Assert.True(b.BrakeDeceleration > a.BrakeDeceleration);

@@ -25,7 +25,7 @@ public static class BusFactory
         root.Tag = "Player";
         root.Layer = CollisionLayers.Vehicle;
 
-        var setup = handling.SetupFor(info, shape);
+        var setup = BusSetup.For(handling, info, shape);
         for (var i = 0; i < 4; i++)
             setup.Wheels[i].Visual = model.Wheels[i];
 

@@ -1,7 +1,6 @@
 using Busway.Engine.Animation;
 using Busway.Game.Content.Characters;
 using Busway.Game.Content;
-using Busway.Game.World;
 
 namespace Busway.Game.Build.Characters;
 

@@ -1,14 +1,13 @@
 using Busway.Engine.Rendering;
 using Busway.Game.Content.Worlds;
 using Busway.Game.Content;
-using Busway.Game.World;
 
 namespace Busway.Game.Build.Worlds;
 
 /// <summary>
 /// The light and air of a world, applied when its environment object is switched on: sky and fog
 /// colours, ambient light and the sun's colour, strength and direction. Rain, when it comes,
-/// darkens this (<see cref="RainMood"/>).
+/// darkens this (the rain mood of the weather).
 /// </summary>
 public sealed class WorldAtmosphere : Behaviour
 {

@@ -1,4 +1,3 @@
-using Busway.Game.Build.Buses;
 using Busway.Kit.Vehicles;
 
 namespace Busway.Game.Content.Buses;
@@ -27,29 +26,6 @@ public sealed class HandlingCatalog
             if (b.Bus == vehicle.Id)
                 return b;
         throw new ContentException(File, "buses", "bus", $"has no entry for \"{vehicle.Id}\"");
-    }
-
-    /// <summary>The vehicle physics numbers of a catalog bus on its model.</summary>
-    public VehicleSetup SetupFor(VehicleInfo vehicle, BusShape shape)
-    {
-        var h = For(vehicle);
-        var s = new VehicleSetup
-        {
-            Mass = h.Mass,
-            CenterOfMass = new Vector3(0f, h.CenterOfMassHeight, 0f),
-            WheelRadius = shape.WheelRadius,
-            PeakTorque = h.PeakTorque * Stats.TorqueScale.At(vehicle.Power),
-            TopSpeedKmh = Stats.TopSpeedKmh.At(vehicle.MaxSpeed),
-            BrakeDeceleration = Stats.BrakeDeceleration.At(vehicle.Brake),
-            Grip = 0.95f * Stats.GripScale.At(vehicle.Handling),
-            SteerReferenceSpeed = Stats.SteerReferenceSpeed.At(vehicle.Handling),
-            MaxSteerAngle = h.MaxSteerAngle,
-            FinalDrive = h.FinalDrive,
-            GearRatios = h.GearRatios.ToArray(),
-            ReverseRatio = h.GearRatios[0] * 1.05f,
-        };
-        s.AddFourWheels(shape.Wheelbase, shape.Width - 0.32f);
-        return s;
     }
 
     static HandlingCatalog Check(HandlingFile f, IReadOnlyList<VehicleInfo> vehicles)

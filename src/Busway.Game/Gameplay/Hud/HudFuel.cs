@@ -29,7 +29,7 @@ public static class HudFuel
         UiBuild.Backdrop("FuelFillingAskBackdrop", panelRoot.Transform);
         var panel = UiBuild.Panel("FuelFillingAskBox", panelRoot.Transform, new Vector2(1000f, 620f));
         panel.Color = UiTheme.PanelSolid;
-        panel.GameObject.AddComponent<Busway.Game.Menu.UIAnimator>().SetPop();
+        panel.GameObject.AddComponent<UIAnimator>().SetPop();
         UiBuild.TitleBar(panel, "FUEL STATION");
         var question = UiBuild.Label("FuelAskInsTxt", panel.Transform, "", UiTheme.BodySize, TextAnchor.MiddleCenter, new Vector2(880f, 120f), new Vector2(0f, 110f));
         question.Wrap = true;
@@ -77,7 +77,7 @@ public static class HudFuel
         var pill = UiBuild.Plate("LowFuelWarningPanel", root, new Vector2(0.5f, 0f), new Vector2(330f, 190f), new Vector2(380f, 64f), UiTheme.Danger, 32f);
         UiBuild.Icon("LowFuelIcon", pill.Transform, UiIcons.Warning, 40f, new Vector2(36f, 0f), new Vector2(0f, 0.5f));
         UiBuild.Label("LowFuelText", pill.Transform, "LOW FUEL", UiTheme.BodySize, TextAnchor.MiddleCenter, new Vector2(280f, 56f), new Vector2(24f, 0f));
-        pill.GameObject.AddComponent<Busway.Game.Menu.UIAnimator>().SetPop();
+        pill.GameObject.AddComponent<UIAnimator>().SetPop();
         pill.GameObject.SetActive(false);
         return pill.GameObject;
     }

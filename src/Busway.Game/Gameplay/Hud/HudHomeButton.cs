@@ -1,5 +1,4 @@
 using Busway.Engine.UI;
-using Busway.Game.Menu;
 using Busway.Game.Ui;
 
 namespace Busway.Game.Gameplay.Hud;

@@ -26,7 +26,7 @@ internal static class MenuChoicePanels
 
     static GameObject Modes(Transform canvas, MainMenuController hub)
     {
-        var root = UiBuild.Fill("ModesPanel", canvas).GameObject;
+        var root = Screen("ModesPanel", canvas);
         var c = root.AddComponent<ModesController>();
         c.MainMenuController = hub;
         MenuMainPanels.BackButton("ModesBack", root.Transform, c.ModesBackPressed);
@@ -34,7 +34,7 @@ internal static class MenuChoicePanels
         (string Name, string Icon, string Caption, string Blurb, Action Do)[] tiles =
         [
             ("ModeCareer", UiIcons.Bus, "CAREER", "Routes in three worlds", () => c.SelectMode(0)),
-            ("ModeParking", UiIcons.Parking, "PARKING", "Twenty bays to hit", () => c.SelectMode(1)),
+            ("ModeParking", UiIcons.Parking, "PARKING", "Twenty bays to park in", () => c.SelectMode(1)),
             ("ModeQuickRide", UiIcons.Timer, "QUICK RIDE", "Straight onto a City route", () => c.SelectMode(2)),
             ("ModeFreeDrive", UiIcons.SteeringWheel, "FREE DRIVE", "Any world, no clock", c.SelectFreeDrive),
         ];
@@ -45,7 +45,7 @@ internal static class MenuChoicePanels
 
     static GameObject Worlds(Transform canvas, MainMenuController hub)
     {
-        var root = UiBuild.Fill("EnvPanel", canvas).GameObject;
+        var root = Screen("EnvPanel", canvas);
         var c = root.AddComponent<EnvController>();
         c.MainMenuController = hub;
         MenuMainPanels.BackButton("EnvBack", root.Transform, c.EnvBackPressed);
@@ -63,7 +63,7 @@ internal static class MenuChoicePanels
 
     static GameObject FreeDrive(Transform canvas, MainMenuController hub)
     {
-        var root = UiBuild.Fill("FreeDrivePanel", canvas).GameObject;
+        var root = Screen("FreeDrivePanel", canvas);
         var c = root.AddComponent<FreeDriveController>();
         c.MainMenuController = hub;
         MenuMainPanels.BackButton("FreeDriveBack", root.Transform, c.FreeDriveBackPressed);
@@ -79,6 +79,19 @@ internal static class MenuChoicePanels
         root.SetActive(false);
         return root;
     }
+
+    /// <summary>
+    /// A screen that covers what lies under it: the bus shop stays open beneath the choices that
+    /// follow it, and must neither show through nor take their clicks.
+    /// </summary>
+    static GameObject Screen(string name, Transform canvas)
+    {
+        var root = UiBuild.Fill(name, canvas).GameObject;
+        root.AddComponent<Image>().Color = ScreenBackground;
+        return root;
+    }
+
+    static readonly Color ScreenBackground = Color.FromHex("#141C29");
 
     /// <summary>Option tiles in a centred row, each with a caption and a short line under it.</summary>
     static void Row(Transform panel, (string Name, string Icon, string Caption, string Blurb, Action Do)[] tiles, Vector2 size)
@@ -106,7 +119,7 @@ internal static class MenuChoicePanels
 
     static GameObject Levels(Transform canvas, MainMenuController hub, string name, int count, LevelText[][] texts, string[] headings)
     {
-        var root = UiBuild.Fill(name, canvas).GameObject;
+        var root = Screen(name, canvas);
         var c = root.AddComponent<LevelSelectionController>();
         c.MainMenuController = hub;
         c.UnlockedLevelSprite = UiTheme.PanelInset;
@@ -148,7 +161,7 @@ internal static class MenuChoicePanels
         // The chosen level's details and the play button.
         var details = UiBuild.Card(name + "Details", card.Transform, new Vector2(1120, 400), new Vector2(-260, -170));
         c.LevelDetails_TitleTxt = UiBuild.Label(name + "LevelTitle", details.Transform, "", 48, TextAnchor.MiddleLeft, new Vector2(1040, 70), new Vector2(0, 150));
-        c.LevelDescTxt = UiBuild.Label(name + "LevelDesc", details.Transform, "", UiTheme.BodySize - 4, TextAnchor.UpperLeft, new Vector2(1040, 90), new Vector2(0, 70));
+        c.LevelDescTxt = UiBuild.Label(name + "LevelDesc", details.Transform, "", UiTheme.BodySize, TextAnchor.UpperLeft, new Vector2(1040, 90), new Vector2(0, 70));
         c.LevelDescTxt.Wrap = true;
         c.LevelDescTxt.ShrinkToFit = false;
         c.LevelDescTxt.FontStyle = UiFontStyle.Regular;

@@ -18,6 +18,7 @@ internal static class MenuMainPanels
             "Passengers are waiting in the City. Take the bus out on your first route now; drivers, buses and worlds wait behind PLAY.",
             "DRIVE NOW", hub.OnOnceControllerPlayPressed, "LATER", null, UiButtonStyle.Primary, UiIcons.Play);
         hub.OnceControlledGamePlayPanel.SetActive(false);
+        hub.SceneMissingPanel = Notice("SceneMissing", overlays, "NOT IN THIS BUILD", "The levels are not part of this build yet. Free drive works in every world.");
     }
 
     static GameObject MainPanel(Transform canvas, MainMenuController hub, GameContent content)
@@ -28,7 +29,7 @@ internal static class MenuMainPanels
         header.GameObject.AddComponent<UIAnimator>().SetSlideX(-800, 70);
         UiBuild.Icon("HeaderIcon", header.Transform, UiIcons.Bus, 110, new Vector2(-270, 10)).Color = UiTheme.Accent;
         UiBuild.Label("GameTitle", header.Transform, "BUSWAY", 96, TextAnchor.MiddleLeft, new Vector2(500, 110), new Vector2(70, 22));
-        UiBuild.Label("GameTagline", header.Transform, "Drive the city, the hills and the snow", UiTheme.SmallSize, TextAnchor.MiddleLeft,
+        UiBuild.Label("GameTagline", header.Transform, "Drive the city, the hills and the snow", UiTheme.SmallSize + 4, TextAnchor.MiddleLeft,
             new Vector2(560, 40), new Vector2(100, -52)).Color = UiTheme.TextMuted;
 
         var card = UiBuild.Panel("MainMenuCard", root.Transform, new Vector2(640, 660), new Vector2(-80, -40), new Vector2(1, 0.5f));

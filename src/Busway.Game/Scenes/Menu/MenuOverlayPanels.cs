@@ -55,14 +55,16 @@ internal static class MenuOverlayPanels
 
         y -= 115;
         RowLabel("SettingsVolume", p, "VOLUME", labelX, y);
-        var volume = UiBuild.StatBar("MasterVolume", p, "", 1, new Vector2(controlX - 60, y - 14), width: 520);
+        var volume = ProgressBar("MasterVolume", p, new Vector2(controlX - 20, y), new Vector2(380, 28));
         volume.Interactable = true;
+        volume.Fill!.Color = UiTheme.Accent;
+        volume.GetComponent<Image>()!.Color = UiTheme.PanelInset;
         s.MasterVolumeSlider = volume;
-        s.MasterVolumeTxt = UiBuild.Label("MasterVolumeValue", p, "100 %", UiTheme.BodySize, TextAnchor.MiddleRight, new Vector2(160, 60), new Vector2(controlX + 290, y));
-        UiBuild.IconButton("VolumeDown", p, UiIcons.Minus, UiButtonStyle.Neutral, new Vector2(controlX - 400, y), null, 80)
+        UiBuild.IconButton("VolumeDown", p, UiIcons.Minus, UiButtonStyle.Neutral, new Vector2(controlX - 280, y), null, 80)
             .OnClick.AddListener(() => s.SetMasterVolume((int)MathF.Round(volume.Value * 100) - 10));
-        UiBuild.IconButton("VolumeUp", p, UiIcons.Plus, UiButtonStyle.Neutral, new Vector2(controlX + 420, y), null, 80)
+        UiBuild.IconButton("VolumeUp", p, UiIcons.Plus, UiButtonStyle.Neutral, new Vector2(controlX + 240, y), null, 80)
             .OnClick.AddListener(() => s.SetMasterVolume((int)MathF.Round(volume.Value * 100) + 10));
+        s.MasterVolumeTxt = UiBuild.Label("MasterVolumeValue", p, "100 %", UiTheme.BodySize, TextAnchor.MiddleLeft, new Vector2(160, 60), new Vector2(controlX + 380, y));
 
         y -= 115;
         RowLabel("SettingsQuality", p, "GRAPHICS", labelX, y);
@@ -114,18 +116,17 @@ internal static class MenuOverlayPanels
             var pos = new Vector2(i % 2 == 0 ? -450 : 450, top - 134 * (i / 2));
             var card = UiBuild.Card(name, panel.Transform, new Vector2(880, 120), pos);
             var a = new Achievement { Title = list[i].Title, Sub_Title = list[i].SubTitle, Sr_No = i + 1, Pref_Index = i, RewardValue = list[i].Reward };
-            a.SrNoTxt = UiBuild.Label(name + "No", card.Transform, "", 44, TextAnchor.MiddleCenter, new Vector2(90, 80), new Vector2(-385, 0));
+            a.SrNoTxt = UiBuild.Label(name + "No", card.Transform, "", 44, TextAnchor.MiddleCenter, new Vector2(90, 60), new Vector2(-385, 12));
             a.SrNoTxt.Color = UiTheme.Accent;
-            a.TitleTxt = UiBuild.Label(name + "Title", card.Transform, "", UiTheme.BodySize, TextAnchor.MiddleLeft, new Vector2(380, 44), new Vector2(-135, 28));
-            a.Sub_TitleTxt = UiBuild.Label(name + "Sub", card.Transform, "", UiTheme.SmallSize, TextAnchor.MiddleLeft, new Vector2(380, 36), new Vector2(-135, -8));
+            a.TitleTxt = UiBuild.Label(name + "Title", card.Transform, "", UiTheme.BodySize, TextAnchor.MiddleLeft, new Vector2(380, 44), new Vector2(-135, 32));
+            a.Sub_TitleTxt = UiBuild.Label(name + "Sub", card.Transform, "", UiTheme.SmallSize, TextAnchor.MiddleLeft, new Vector2(380, 32), new Vector2(-135, 0));
             a.Sub_TitleTxt.Color = UiTheme.TextMuted;
             a.Sub_TitleTxt.FontStyle = UiFontStyle.Regular;
-            a.ProgressBar = UiBuild.StatBar(name + "Bar", card.Transform, "", 0, new Vector2(-205, -50), width: 240, color: UiTheme.Success);
-            a.ProgressBar.GetComponentsInChildren<Image>().First(img => img.GameObject.Name == name + "BarTrack").Color = UiTheme.PanelSolid;
-            a.ProgressTxt = UiBuild.Label(name + "Progress", card.Transform, "", UiTheme.SmallSize, TextAnchor.MiddleLeft, new Vector2(140, 36), new Vector2(-5, -42));
+            a.ProgressBar = ProgressBar(name + "Bar", card.Transform, new Vector2(-205, -36), new Vector2(240, 16));
+            a.ProgressTxt = UiBuild.Label(name + "Progress", card.Transform, "", UiTheme.SmallSize, TextAnchor.MiddleLeft, new Vector2(140, 32), new Vector2(-5, -36));
             UiBuild.Icon(name + "CashIcon", card.Transform, UiIcons.Cash, 40, new Vector2(105, 0)).Color = UiTheme.Success;
             a.RewardValueTxt = UiBuild.Label(name + "Reward", card.Transform, "", UiTheme.BodySize, TextAnchor.MiddleLeft, new Vector2(110, 50), new Vector2(185, 0));
-            a.CompletedObj = UiBuild.Icon(name + "Done", card.Transform, UiIcons.CheckCircle, 40, new Vector2(-330, 36)).GameObject;
+            a.CompletedObj = UiBuild.Icon(name + "Done", card.Transform, UiIcons.CheckCircle, 32, new Vector2(-385, -34)).GameObject;
             a.CompletedObj.GetComponent<Text>()!.Color = UiTheme.Success;
             var claim = UiBuild.PrimaryButton(name + "Claim", card.Transform, "CLAIM", null, UiButtonStyle.Success, new Vector2(345, 0), new Vector2(170, 84));
             var index = i;
@@ -143,6 +144,23 @@ internal static class MenuOverlayPanels
         c.RewardDeliveredPanelValueTxt.FontSize = UiTheme.TitleSize;
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>A thin display-only bar (an achievement's progress).</summary>
+    static Slider ProgressBar(string name, Transform parent, Vector2 position, Vector2 size)
+    {
+        var track = UiBuild.Rect(name, parent, new Vector2(0.5f, 0.5f), position, size);
+        var bg = track.GameObject.AddComponent<Image>();
+        bg.Color = UiTheme.PanelSolid;
+        bg.CornerRadius = size.Y / 2;
+        var fill = UiBuild.Fill(name + "Fill", track).GameObject.AddComponent<Image>();
+        fill.Color = UiTheme.Success;
+        fill.CornerRadius = size.Y / 2;
+        fill.RaycastTarget = false;
+        var slider = track.GameObject.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.Fill = fill;
+        return slider;
     }
 
     static GameObject DailyRewards(Transform overlays, MainMenuController hub, GameContent content)

@@ -33,7 +33,7 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         var cam = new GameObject("MainCamera").AddComponent<Camera>();
         cam.GameObject.Tag = "MainCamera";
         cam.Orthographic = true;
-        cam.OrthographicSize = 8f;
+        cam.OrthographicSize = 8.5f;
         cam.NearClipPlane = 1f;
         cam.FarClipPlane = 200f;
 

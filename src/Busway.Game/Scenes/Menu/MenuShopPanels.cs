@@ -98,9 +98,9 @@ internal static class MenuShopPanels
     static (GameObject Previous, GameObject Next) Arrows(string name, Transform panel, Action previous, Action next)
     {
         var anchor = new Vector2(StandX, 0);
-        var prev = UiBuild.IconButton(name + "Previous", panel, UiIcons.ArrowLeft, UiButtonStyle.Neutral, new Vector2(-260, 150), anchor, 120);
+        var prev = UiBuild.IconButton(name + "Previous", panel, UiIcons.ArrowLeft, UiButtonStyle.Neutral, new Vector2(-260, 90), anchor, 120);
         prev.OnClick.AddListener(previous);
-        var nxt = UiBuild.IconButton(name + "Next", panel, UiIcons.ArrowRight, UiButtonStyle.Neutral, new Vector2(260, 150), anchor, 120);
+        var nxt = UiBuild.IconButton(name + "Next", panel, UiIcons.ArrowRight, UiButtonStyle.Neutral, new Vector2(260, 90), anchor, 120);
         nxt.OnClick.AddListener(next);
         return (prev.GameObject, nxt.GameObject);
     }

@@ -3,7 +3,7 @@ using Busway.Game.Content.Worlds;
 using Busway.Game.Content;
 using Busway.Game.World;
 
-namespace Busway.Game.Build.Worlds;
+namespace Busway.Game.World;
 
 /// <summary>The three weather objects, built inactive: falling leaves, rain (with its darker mood) and snowfall.</summary>
 public sealed record WeatherEffects(GameObject LeafFalling, GameObject RainFalling, GameObject SnowFalling)

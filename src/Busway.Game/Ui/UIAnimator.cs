@@ -2,7 +2,7 @@ using System.Collections;
 using Busway.Engine.UI;
 using Busway.Kit.Tweening;
 
-namespace Busway.Game.Menu;
+namespace Busway.Game.Ui;
 
 /// <summary>Plays a widget's entrance each time it is enabled: slide, fade, scale or pop, colour tween.</summary>
 public class UIAnimator : Behaviour

@@ -1,7 +1,7 @@
 using System.Collections;
 using Busway.Engine.Rendering;
 
-namespace Busway.Game.Menu;
+namespace Busway.Game.Ui;
 
 /// <summary>A full-screen fade drawn over everything; each scene starts covered and clears.</summary>
 public class Fade : Behaviour

@@ -2,7 +2,7 @@ using System.Collections;
 using Busway.Engine.Scenes;
 using Busway.Engine.UI;
 
-namespace Busway.Game.Menu;
+namespace Busway.Game.Ui;
 
 /// <summary>The loading screen: write <see cref="SceneName"/>, then activate the object.</summary>
 public class Loading : Behaviour

@@ -1,6 +1,6 @@
 using Busway.Engine.Animation;
 
-namespace Busway.Game.World;
+namespace Busway.Game.Build.Characters;
 
 public class RootMotionOff : StateMachineBehaviour
 {

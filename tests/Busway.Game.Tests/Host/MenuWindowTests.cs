@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Busway.Game.Tests.Host;
+
+/// <summary>The menu in the real window, driven by real X input events (xdotool) and read back from the screen (ImageMagick's import).</summary>
+public class MenuWindowTests
+{
+    // Where the widgets rest in a 1280×720 window (the canvas is 1920×1080 scaled by 2/3); colours are
+    // read near a button's corner, clear of its label.
+    static readonly (int X, int Y) Play = (1012, 240);
+    static readonly (int X, int Y) PlayFill = (860, 275);
+    static readonly (int X, int Y) ShopActionFill = (860, 525);
+    static readonly (int X, int Y) DriverNext = (543, 620);
+    static readonly (int X, int Y) Back = (83, 70);
+    static readonly (int X, int Y) Settings = (1012, 533);
+    static readonly (int X, int Y) SoundToggle = (753, 370);
+    static readonly (int X, int Y) SoundToggleFill = (672, 395);
+
+    static string? Find(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':').Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
+
+    [SkippableFact]
+    public void Real_clicks_show_the_buy_button_for_a_second_driver_and_turn_the_sound_off_in_the_saved_file()
+    {
+        var xvfb = VirtualDisplay.FindXvfb();
+        Skip.If(xvfb is null || Find("xdotool") is null || Find("import") is null, "needs Xvfb, xdotool and ImageMagick (.ci/run installs them)");
+        using var display = VirtualDisplay.Start(xvfb!);
+        var dir = Path.Combine(Path.GetTempPath(), "busway-menu-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        var prefs = Path.Combine(dir, "prefs.json");
+        // A returning player: the first-run notice and offers are behind them, one driver and one bus owned.
+        File.WriteAllText(prefs, """
+            { "LPCareerCity": 1, "LPCareerOffroad": 1, "LPCareerSnow": 1, "LPParking": 1, "CashPrefs": 500,
+              "VehiclePrefs0": 1, "CaracterPrefs0": 1, "CaracterPrefs1": 0, "ControlIdPrefs": 0, "MusicStatePrefs": 1,
+              "SoundStatePrefs": 1, "currentGraphicsIndex": 1, "PrivacyPolicyAccepted": 1,
+              "ShowDailyRewardOnceOnGameStart": 1, "OnceControlledGamePlay": 1 }
+            """);
+        var exe = Path.Combine(AppContext.BaseDirectory, "Busway");
+        var psi = new ProcessStartInfo(exe, ["--data-dir", dir, "--windowed", "--size", "1280x720", "--no-audio", "--seconds", "240"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.Environment["DISPLAY"] = display.Name;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var game = Process.Start(psi)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        try
+        {
+            var x = new XInput(display.Name);
+            x.WaitFor(() => IsAmber(x.Pixel(PlayFill)), "the main panel's play button");
+            x.Click(Play);
+            x.WaitFor(() => IsAmber(x.Pixel(ShopActionFill)), "the driver shop with an owned driver (continue)");
+            x.Click(DriverNext);
+            x.WaitFor(() => IsGreen(x.Pixel(ShopActionFill)), "the buy button of the second driver");
+            x.Click(Back);
+            x.WaitFor(() => IsAmber(x.Pixel(PlayFill)), "the main panel again");
+            x.Click(Settings);
+            x.WaitFor(() => IsSlate(x.Pixel(SoundToggleFill)), "the settings' sound switch");
+            x.Click(SoundToggle);
+            x.WaitFor(() => SavedInt(prefs, "SoundStatePrefs") == 0, "sound off in prefs.json");
+            // Escape closes the settings, Escape again asks to quit, Return says yes.
+            x.Key("Escape");
+            x.WaitFor(() => IsAmber(x.Pixel(PlayFill)), "the main panel after the settings");
+            x.Key("Escape");
+            x.Pause();
+            x.Key("Return");
+            Assert.True(game.WaitForExit(30_000), "the game did not quit from the exit dialog");
+            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{output.Result}\n{errors.Result}");
+            Assert.Equal(0, SavedInt(prefs, "SoundStatePrefs"));
+            Assert.Equal(1, SavedInt(prefs, "MusicStatePrefs"));
+            Assert.Equal(0, SavedInt(prefs, "CaracterPrefs1"));
+        }
+        finally
+        {
+            if (!game.HasExited)
+                game.Kill(entireProcessTree: true);
+            try
+            {
+                Directory.Delete(dir, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    static bool IsAmber((int R, int G, int B) c) => c.R > 200 && c.G > 140 && c.B < 90;
+
+    static bool IsGreen((int R, int G, int B) c) => c.G > c.R + 40 && c.G > c.B + 40;
+
+    static bool IsSlate((int R, int G, int B) c) => c.B > c.R + 15 && c.B < 140 && c.R < 110;
+
+    static int? SavedInt(string prefs, string key)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(prefs));
+            return doc.RootElement.TryGetProperty(key, out var v) ? v.GetInt32() : null;
+        }
+        catch (Exception e) when (e is IOException or JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Real pointer and key events on one X display, and its pixels read back.</summary>
+    sealed class XInput(string display)
+    {
+        public void Click((int X, int Y) at)
+        {
+            // The pointer arrives first, then a press held for a few frames, as a hand would: a press in the
+            // frame the pointer jumps, or one shorter than a frame, can go unseen.
+            Run("xdotool", "mousemove", $"{at.X}", $"{at.Y}", "sleep", "0.2", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+            Pause();
+        }
+
+        public void Key(string key)
+        {
+            var window = Run("xdotool", "search", "--name", "Busway").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (window is not null)
+                Run("xdotool", "windowfocus", "--sync", window);
+            Run("xdotool", "keydown", key, "sleep", "0.15", "keyup", key);
+            Pause();
+        }
+
+        /// <summary>Lets the panel entrances (under half a second) finish.</summary>
+        public void Pause() => Thread.Sleep(700);
+
+        public (int R, int G, int B) Pixel((int X, int Y) at)
+        {
+            var text = Run("import", "-window", "root", "-crop", $"1x1+{at.X}+{at.Y}", "-depth", "8", "txt:-");
+            // The first line is a comment that starts with '#'; the colour follows on the next.
+            var hash = text.IndexOf('#', Math.Max(0, text.IndexOf('\n') + 1));
+            if (hash < 0 || text.Length < hash + 7)
+                return (0, 0, 0);
+            int Hex(int i) => int.Parse(text.AsSpan(hash + 1 + i * 2, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+            return (Hex(0), Hex(1), Hex(2));
+        }
+
+        public void WaitFor(Func<bool> condition, string what)
+        {
+            var until = Stopwatch.StartNew();
+            while (until.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                if (condition())
+                    return;
+                Thread.Sleep(250);
+            }
+            var shot = Path.Combine(Path.GetTempPath(), "busway-menu-window-failure.png");
+            Run("import", "-window", "root", shot);
+            throw new Xunit.Sdk.XunitException($"{what} did not show within 60 s (the screen is in {shot})");
+        }
+
+        string Run(string tool, params string[] args)
+        {
+            var psi = new ProcessStartInfo(tool, args) { RedirectStandardOutput = true, RedirectStandardError = true };
+            psi.Environment["DISPLAY"] = display;
+            using var p = Process.Start(psi)!;
+            var o = p.StandardOutput.ReadToEnd();
+            p.WaitForExit(10_000);
+            return o;
+        }
+    }
+}
