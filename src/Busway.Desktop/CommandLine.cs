@@ -26,7 +26,7 @@ public static partial class CommandLine
           --seconds S        quit after S seconds of game time
           --report FILE      on exit write a JSON summary
           --screenshot FILE  save a screenshot at game time --at S (window mode), then quit
-          --at S             game time of the screenshot (default 2)
+          --at S             game time of the screenshot (default 2), or complete / fail: once that result panel has entered
           --bench            print frame-time and allocation statistics on exit
           --quality Q        graphics quality for this run: LOW, MED or HIGH (else the saved setting)
           --no-ads --no-audio --windowed --fullscreen --size WxH
@@ -53,7 +53,7 @@ public static partial class CommandLine
         var seconds = GameSeconds("--seconds", MaxSeconds);
         var report = new Option<string>("--report");
         var screenshot = new Option<string>("--screenshot");
-        var at = GameSeconds("--at", MaxScreenshotAt);
+        var at = ScreenshotMoment("--at");
         var bench = new Option<bool>("--bench");
         var noAds = new Option<bool>("--no-ads");
         var noAudio = new Option<bool>("--no-audio");
@@ -146,7 +146,8 @@ public static partial class CommandLine
             Seconds = result.GetValue(seconds),
             ReportPath = result.GetValue(report),
             ScreenshotPath = result.GetValue(screenshot),
-            ScreenshotAt = result.GetValue(at) ?? 2f,
+            ScreenshotAt = result.GetValue(at)?.Seconds ?? 2f,
+            ScreenshotAtPanel = result.GetValue(at)?.Panel,
             Bench = result.GetValue(bench),
             NoAudio = result.GetValue(noAudio) || result.GetValue(headless),
             Fullscreen = result.GetValue(fullscreen) ? true : result.GetValue(windowed) ? false : null,
@@ -163,7 +164,7 @@ public static partial class CommandLine
             return new LevelSetup { World = WorldOf(env ?? "city") };
         var parts = level.Split(':');
         if (parts[0] == "free")
-            return new LevelSetup { World = WorldOf(parts[1]) };
+            return new LevelSetup { Mode = GameMode.CityRun, World = WorldOf(parts[1]) };
         var index = int.Parse(parts[1], CultureInfo.InvariantCulture) - 1;
         return parts[0] == "parking"
             ? new LevelSetup { Mode = GameMode.Parking, World = WorldKind.Parking, LevelIndex = index }
@@ -197,6 +198,21 @@ public static partial class CommandLine
         },
     };
 
+    /// <summary>A game time in seconds, or "complete" / "fail": once that result panel has finished entering.</summary>
+    static Option<(float? Seconds, string? Panel)?> ScreenshotMoment(string name) => new(name)
+    {
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (text is "complete" or "fail")
+                return (null, text);
+            if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v >= 0 && v <= MaxScreenshotAt)
+                return (v, null);
+            r.AddError($"{name} '{text}' must be complete, fail or a number of seconds from 0 to {MaxScreenshotAt.ToString(CultureInfo.InvariantCulture)}");
+            return null;
+        },
+    };
+
     static Option<float?> GameSeconds(string name, float max) => new(name)
     {
         CustomParser = r =>
@@ -216,6 +232,12 @@ public static partial class CommandLine
             return $"--vehicle {v} must be from 0 to {content.Vehicles.Count - 1} (there are {content.Vehicles.Count} buses)";
         if (setup.Driver is var d && d >= content.Drivers.Count)
             return $"--driver {d} must be from 0 to {content.Drivers.Count - 1} (there are {content.Drivers.Count} drivers)";
+        if (setup.Mode == GameMode.CityRun && setup.World != WorldKind.City)
+            return $"--level free:{setup.World.ToString().ToLowerInvariant()}: the third mode plays the city levels only; use free:city";
+        var count = setup.Mode == GameMode.Parking ? content.Levels.Parking.Count
+            : setup.World == WorldKind.Parking ? 0 : content.Levels.Career(setup.World).Count;
+        if (setup.Mode != GameMode.CityRun && setup.LevelIndex >= count && count > 0)
+            return $"--level: {setup.World.ToString().ToLowerInvariant()} has {count} levels (1 to {count})";
         return null;
     }
 

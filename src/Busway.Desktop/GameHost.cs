@@ -10,6 +10,7 @@ using Busway.Game.Content;
 using Busway.Game.Content.Worlds;
 using Busway.Game.Scenes;
 using Busway.Game.State;
+using Busway.Kit.Analytics;
 using Debug = Busway.Engine.Core.Debug;
 using Random = Busway.Engine.Core.Random;
 
@@ -134,6 +135,7 @@ public static class GameHost
 
         var store = new JsonFilePrefsStore(prefsPath, () => DateTimeOffset.Now);
         using var loop = new GameLoop(store) { Clock = new SystemClock() };
+        loop.AddSystem(new AnalyticsClient(Path.Combine(folder.Path, "analytics.jsonl")));
         if (options.Setup.Seed is { } seed)
             Random.InitState(seed);
         GameServices.Install(loop.Services, content, options.Launch, WithLevelCount(options.Setup, content));

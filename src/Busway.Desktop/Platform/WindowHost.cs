@@ -107,7 +107,10 @@ public static class WindowHost
                     ToggleFullscreen(displayPath);
                 if (HostKey(input, KeyCode.F12))
                     renderer.ScreenshotPath = Path.Combine(options.DataDir, "screenshots", $"busway-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png");
-                if (options.ScreenshotPath is { } shot && !screenshotAsked && loop.TimeState.UnscaledTime >= options.ScreenshotAt)
+                var shotDue = options.ScreenshotAtPanel is { } panel
+                    ? Equals(RunReport.Get("panelShown"), panel)
+                    : loop.TimeState.UnscaledTime >= options.ScreenshotAt;
+                if (options.ScreenshotPath is { } shot && !screenshotAsked && shotDue)
                 {
                     renderer.ScreenshotPath = shot;
                     screenshotAsked = true;
@@ -133,7 +136,8 @@ public static class WindowHost
                     result = ("quit", "the time limit of --seconds was reached");
                     break;
                 }
-                if (RunReport.Get("outcome") is string done && done != "quit")
+                // A player goes on from a result panel; only a run that plays itself ends there (unless a screenshot of the panel is still due).
+                if (options.Launch.Autopilot && options.ScreenshotAtPanel is null && RunReport.Get("outcome") is string done && done != "quit")
                 {
                     result = (done, RunReport.Get("reason") as string ?? "");
                     break;

@@ -129,6 +129,7 @@ public sealed class GameLoop : IDisposable
         t.DeltaTime = real * t.TimeScale;
         t.RealtimeSinceStartup = _sinceStart.Elapsed.TotalSeconds;
 
+        Input.ApplyQueued();
         RunSystems(Phase.Begin);
 
         Lifecycle.FlushStarts();

@@ -32,6 +32,26 @@ public sealed class InputState
     public IReadOnlyList<Touch> Touches => _touches;
 
     /// <summary>Called at the end of each frame so that values written for the next one start fresh.</summary>
+    readonly List<Action<InputState>> _queued = new();
+    readonly List<Action<InputState>> _applying = new();
+
+    /// <summary>
+    /// Input made by the game itself (an autopilot's taps): applied at the start of the next frame,
+    /// after the host has read the devices, so the event system sees it like a player's.
+    /// </summary>
+    public void Queue(Action<InputState> change) => _queued.Add(change);
+
+    internal void ApplyQueued()
+    {
+        if (_queued.Count == 0)
+            return;
+        _applying.AddRange(_queued);
+        _queued.Clear();
+        foreach (var change in _applying)
+            change(this);
+        _applying.Clear();
+    }
+
     internal void EndFrame()
     {
         ScrollDelta = 0;

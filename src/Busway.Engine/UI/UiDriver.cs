@@ -26,9 +26,12 @@ public sealed class UiDriver(GameLoop loop, float frameSeconds = 1f / 60f)
     public bool Exists(string name) => loop.Scenes.AllObjects().Any(g => g.Name == name && g.ActiveInHierarchy);
 
     /// <summary>Screen centre of a widget for the current screen size.</summary>
-    public Vector2 CenterOf(string name)
+    public Vector2 CenterOf(string name) =>
+        ScreenCenter(Find(name).RectTransform ?? throw new InvalidOperationException($"'{name}' is not a UI object"));
+
+    /// <summary>Screen centre of a UI rectangle for the current screen size.</summary>
+    public static Vector2 ScreenCenter(RectTransform rt)
     {
-        var rt = Find(name).RectTransform ?? throw new InvalidOperationException($"'{name}' is not a UI object");
         EventSystem.Current.UpdateLayout(Screen.Width, Screen.Height);
         return Vector2.Transform(new Vector2(rt.Rect.Center.X, rt.Rect.Center.Y), rt.LocalToScreen);
     }

@@ -1,5 +1,6 @@
 using Busway.Engine.Scenes;
 using Busway.Game.Content;
+using Busway.Game.Services;
 using Busway.Game.State;
 
 namespace Busway.Game.Scenes;
@@ -17,6 +18,9 @@ public sealed class BootSceneBuilder : ISceneBuilder
         prefs.totalVehicles = content.Vehicles.Count;
         prefs.totalCaracters = content.Drivers.Count;
         prefs.startingCash = content.Tuning.StartingCash;
+
+        // Survives every later scene; a copy made by a second boot removes itself.
+        new GameObject("AnalyticsController").AddComponent<AnalyticsController>();
 
         // Created after PlayersPrefs so its Start runs after the defaults are written.
         var next = new GameObject("BootLoader").AddComponent<BootLoader>();

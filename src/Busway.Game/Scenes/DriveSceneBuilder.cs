@@ -71,8 +71,7 @@ public sealed class DriveSceneBuilder : ISceneBuilder
             PadHelp = launch.Autopilot
                 ? $"{info.Title} · {title} · autopilot   Y camera"
                 : $"{info.Title} · {title}   {HudKeysHelp.PadDriving}",
-            Minimap = new RigMinimap(world.Network, info.Minimap.Extent, info.Minimap.TextureSize, info.Minimap.MetresAcross,
-                world.FuelStations.Select(f => f.Position).ToList()),
+            Minimap = MinimapOf(world, info),
             Route = launch.Autopilot ? loop : null,
         }, content);
         if (launch.Autopilot)
@@ -97,4 +96,8 @@ public sealed class DriveSceneBuilder : ISceneBuilder
         StaticVariables.isRaining = falling == "rain";
         yield return 1f;
     }
+
+    /// <summary>The minimap a drivable scene shows of a world.</summary>
+    public static RigMinimap MinimapOf(GeneratedWorld world, WorldInfo info) =>
+        new(world.Network, info.Minimap.Extent, info.Minimap.TextureSize, info.Minimap.MetresAcross, world.FuelStations.Select(f => f.Position).ToList());
 }

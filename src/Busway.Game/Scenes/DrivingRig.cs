@@ -36,6 +36,8 @@ public sealed record DrivingRigSetup
     public RigMinimap? Minimap { get; init; }
     /// <summary>Drawn on the road and on the minimap when given.</summary>
     public Polyline? Route { get; init; }
+    /// <summary>False when the scene has its own way home (the gameplay scene's pause panel).</summary>
+    public bool HomeButton { get; init; } = true;
 }
 
 /// <summary>The minimap of a rig's world: its roads, how much of the world it covers and its markers.</summary>
@@ -99,7 +101,7 @@ public sealed class DrivingRig
         // What the player drives counts towards the distance achievement.
         if (setup.PlayerDrives)
             bus.Root.AddComponent<DistanceRecorder>();
-        var hud = BuildHud(starter, setup.KeysHelp, setup.PadHelp, besideMinimap: setup.Minimap is not null);
+        var hud = BuildHud(starter, setup.KeysHelp, setup.PadHelp, besideMinimap: setup.Minimap is not null, setup.HomeButton);
         registry.UIController = hud;
         if (starter is not null)
         {
@@ -132,7 +134,7 @@ public sealed class DrivingRig
     /// them, camera switch top right, speed bottom centre, home top left. Without a starter the bus drives
     /// itself and only the speed, the help line and the way home show.
     /// </summary>
-    static UIController BuildHud(EngineStarter? starter, string keysHelp, string padHelp, bool besideMinimap)
+    static UIController BuildHud(EngineStarter? starter, string keysHelp, string padHelp, bool besideMinimap, bool homeButton)
     {
         var canvasObj = new GameObject("HUD", rectTransform: true);
         canvasObj.AddComponent<Canvas>();
@@ -155,15 +157,18 @@ public sealed class DrivingRig
             scheme.Wheel = wheel.GameObject;
             scheme.Buttons = HudSteerButtons.Build(vehicleControls.Transform);
             scheme.Last = last;
+            ui.ControlType_Wheel = wheel.GameObject;
+            ui.ControlType_Buttons = scheme.Buttons;
             HudPedals.Build(vehicleControls.Transform);
 
-            HudCameraButton.Build(root, besideMinimap);
+            ui.CamSwitchBtn = HudCameraButton.Build(root, besideMinimap);
             ui.EngineButton = HudEngineButton.Build(root, starter.OnEngineStart);
             HudEngineHint.Build(root, last, () => ui.EngineButton is { ActiveSelf: true });
             HudHornButton.Build(engineControls.Transform, starter.OnHornPressed_Down, starter.OnHornPressed_Up);
         }
         ui.SpeedMeterTxt = HudSpeed.Build(root);
-        HudHomeButton.Build(root, askFirst: true);
+        if (homeButton)
+            HudHomeButton.Build(root, askFirst: true);
         if (keysHelp.Length > 0)
             HudKeysHelp.Build(root, keysHelp, padHelp, last);
 

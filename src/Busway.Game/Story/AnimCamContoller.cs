@@ -22,7 +22,7 @@ public class AnimCamContoller : Behaviour
     public GameEvent OnAnimComplete { get; } = new();
     bool OnCompleteInvoked;
 
-    /// <summary>The letter-box border shown while the cut-scene plays.</summary>
+    /// <summary>The letter-box border shown while the cut-scene plays; the HUD's border when not set.</summary>
     public GameObject? CutSceneBorder;
 
     protected override void OnEnable()
@@ -35,6 +35,7 @@ public class AnimCamContoller : Behaviour
             cam.Enabled = false;
         if (MainCamera?.GetComponent<AudioListener>() is { } ears)
             ears.Enabled = false;
+        CutSceneBorder ??= UIController?.CutSceneBorder;
         CutSceneBorder?.SetActive(true);
         OnCompleteInvoked = false;
         FadeOutTriggerTime = AnimLifeTime - 0.5f;

@@ -18,6 +18,12 @@ public sealed class RouteDriver : Behaviour
 
     public float CruiseSpeed { get; set; } = 40f / 3.6f;
 
+    /// <summary>
+    /// When set, each step's command goes here instead of onto the vehicle, so a game can feed it
+    /// through its own input (the way a player's keys would arrive).
+    /// </summary>
+    public Action<DriveCommand>? Output { get; set; }
+
     public RouteFollower? Follower => _follower;
 
     /// <summary>Seconds of game time since the current path was set.</summary>
@@ -57,10 +63,15 @@ public sealed class RouteDriver : Behaviour
             _follower.Reset(_follower.Path, _follower.Path.Start);
             cmd = _follower.Step(t.Position, t.Forward, v.Speed);
         }
-        v.SteerInput = cmd.Steer;
-        v.ThrottleInput = cmd.Throttle;
-        v.BrakeInput = cmd.Brake;
-        v.HandbrakeInput = 0f;
+        if (Output is { } output)
+            output(cmd);
+        else
+        {
+            v.SteerInput = cmd.Steer;
+            v.ThrottleInput = cmd.Throttle;
+            v.BrakeInput = cmd.Brake;
+            v.HandbrakeInput = 0f;
+        }
         if (cmd.Arrived && !_arrivalRaised && MathF.Abs(v.Speed) < 0.2f)
         {
             _arrivalRaised = true;
@@ -70,7 +81,9 @@ public sealed class RouteDriver : Behaviour
 
     protected override void OnDisable()
     {
-        if (Vehicle is { } v)
+        if (Output is { } output)
+            output(default);
+        else if (Vehicle is { } v)
         {
             v.ThrottleInput = 0f;
             v.SteerInput = 0f;

@@ -11,7 +11,7 @@ public static class SynthClips
 {
     public const int Rate = 22050;
 
-    static AudioClip? s_engineLoop, s_horn, s_engineStart, s_hit, s_click, s_coins, s_lowFuel, s_phone, s_music;
+    static AudioClip? s_engineLoop, s_horn, s_engineStart, s_hit, s_click, s_coins, s_lowFuel, s_phone, s_music, s_callerFemale, s_callerMale;
 
     /// <summary>Diesel idle, one second, seamless; raise the source's pitch with the revs.</summary>
     public static AudioClip EngineLoop => s_engineLoop ??= MakeEngineLoop();
@@ -38,6 +38,11 @@ public static class SynthClips
     public static AudioClip PhoneRing => s_phone ??= MakePhoneRing();
 
     /// <summary>A cheerful eight-second tune that loops (menus and driving).</summary>
+    /// <summary>A caller heard through a phone: a band-limited murmur of syllables at a woman's or a man's pitch.</summary>
+    public static AudioClip CallerVoice(bool female) => female
+        ? s_callerFemale ??= MakeCallerVoice(215f, "caller_female")
+        : s_callerMale ??= MakeCallerVoice(120f, "caller_male");
+
     public static AudioClip Music => s_music ??= MakeMusic();
 
     static float[] Buffer(float seconds) => new float[(int)MathF.Round(seconds * Rate)];
@@ -198,6 +203,46 @@ public static class SynthClips
         }
         Normalize(s, 0.5f);
         return new AudioClip("phone_ring", s, Rate);
+    }
+
+    static AudioClip MakeCallerVoice(float pitch, string name)
+    {
+        var s = Buffer(2.4f);
+        var rng = new SeededRandom(name.Length * 7919);
+        var phase = 0f;
+        var syllable = 0f;
+        var length = 0.18f;
+        var formant = 700f;
+        var next = 0f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = i / (float)Rate;
+            if (t >= next)
+            {
+                // A new syllable: its length, vowel colour and a pause now and then, as in speech.
+                syllable = t;
+                length = 0.12f + rng.Value * 0.16f;
+                formant = 500f + rng.Value * 900f;
+                next = t + length + (rng.Value < 0.25f ? 0.22f : 0.03f);
+            }
+            var inSyllable = t - syllable < length;
+            var env = inSyllable ? MathF.Sin(MathF.PI * (t - syllable) / length) : 0f;
+            var f0 = pitch * (1f + 0.08f * MathF.Sin(MathF.Tau * 2.1f * t) - 0.1f * (t - syllable) / length);
+            phase += f0 / Rate;
+            var glottal = 0f;
+            for (var h = 1; h <= 12; h++)
+            {
+                var f = f0 * h;
+                // Harmonics near the vowel's formant and inside a telephone's band ring loudest.
+                var gain = 1f / (1f + MathF.Pow((f - formant) / 260f, 2f)) + 0.35f / (1f + MathF.Pow((f - 2300f) / 400f, 2f));
+                if (f < 300f || f > 3400f)
+                    gain *= 0.15f;
+                glottal += gain * MathF.Sin(MathF.Tau * phase * h) / h;
+            }
+            s[i] = env * glottal;
+        }
+        Normalize(s, 0.55f);
+        return new AudioClip(name, s, Rate);
     }
 
     static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);

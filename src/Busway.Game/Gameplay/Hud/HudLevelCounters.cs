@@ -1,0 +1,23 @@
+using Busway.Engine.UI;
+using Busway.Game.Ui;
+
+namespace Busway.Game.Gameplay.Hud;
+
+/// <summary>The hit counter under the pause button, the flash shown on a hit, and the parking level counter.</summary>
+public static class HudLevelCounters
+{
+    public static void Build(Transform root, UIController ui)
+    {
+        ui.HitCounterTxt = HudCounters.Build(root, "HitCounterPanel", UiIcons.Warning, "00 / 00", 0, UiTheme.Danger);
+        ui.HitCounterPanel = ui.HitCounterTxt.Transform.Parent!.GameObject;
+        ui.ParkingLevelCounterTxt = HudCounters.Build(root, "ParkingLevelCounter", UiIcons.Parking, "LEVEL 01", 1);
+        ui.ParkingLevelCounter = ui.ParkingLevelCounterTxt.Transform.Parent!.GameObject;
+        ui.ParkingLevelCounter.SetActive(false);
+
+        var flash = UiBuild.Fill("HitIndicatorPanel", root).GameObject.AddComponent<Image>();
+        flash.Color = UiTheme.Danger with { A = 0.25f };
+        flash.RaycastTarget = false;
+        flash.GameObject.SetActive(false);
+        ui.HitIndicatorPanel = flash.GameObject;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Busway.Game.Gameplay;
+
+public enum LevelOutcome
+{
+    None,
+    Complete,
+    Fail,
+}

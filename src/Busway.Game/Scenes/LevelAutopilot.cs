@@ -1,0 +1,127 @@
+using Busway.Engine.Input;
+using Busway.Engine.UI;
+using Busway.Game.State;
+using Busway.Game.Vehicle;
+using Busway.Kit.Autopilot;
+using Busway.Kit.TouchInput;
+
+namespace Busway.Game.Scenes;
+
+/// <summary>
+/// Plays a level as a person would: taps the on-screen buttons through the event system (answers
+/// the phone, OK on objective panels, the engine), then drives the route guide with the route
+/// driver feeding the same input axes as the keys, stops where the stops stop the bus, and leaves
+/// the result panel alone.
+/// </summary>
+public sealed class LevelAutopilot : Behaviour
+{
+    /// <summary>A person's pause before tapping a button that has just appeared.</summary>
+    public const float ThinkSeconds = 0.6f;
+
+    const int Finger = 73;
+
+    public GameplayParts? Parts;
+    public float CruiseKmh = 40f;
+    RouteDriver? _driver;
+    VehicleStandardInput? _input;
+    float _wait = ThinkSeconds;
+    bool _touching;
+    GameObject? _seen;
+
+    protected override void Start()
+    {
+        if (Parts is null)
+            return;
+        var bus = Parts.Rig.Bus.Root;
+        _input = bus.GetComponent<VehicleStandardInput>();
+        _driver = bus.AddComponent<RouteDriver>();
+        _driver.Vehicle = Parts.Rig.Vehicle;
+        _driver.CruiseSpeed = CruiseKmh / 3.6f;
+        _driver.Output = Feed;
+        _driver.Enabled = false;
+        if (Parts.Level is { } level)
+        {
+            if (level.CurrentLine is { } first)
+                _driver.SetPath(first);
+            level.OnLegChanged.AddListener(() =>
+            {
+                if (level.CurrentLine is { } line)
+                    _driver.SetPath(line);
+            });
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Parts is null || _driver is null)
+            return;
+        var ui = Parts.Hud;
+        if (_touching)
+        {
+            var at = _lastTap;
+            GameLoop.Current.Input.Queue(i => i.SetTouch(new Touch(Finger, at, TouchPhase.Ended)));
+            _touching = false;
+            return;
+        }
+        var result = ui.CompletePanel?.ActiveInHierarchy == true || ui.FailPanel?.ActiveInHierarchy == true;
+        var target = result ? null : NextButton(ui);
+        if (target != _seen)
+        {
+            _seen = target;
+            _wait = ThinkSeconds;
+        }
+        var driving = !result && target is null && StaticVariables.isEngineStarted && _input?.Enabled == true
+            && ui.ObjectivePanel?.ActiveInHierarchy != true && ui.PausePanel?.ActiveInHierarchy != true;
+        if (_driver.Enabled != driving)
+            _driver.Enabled = driving;
+        if (target is null)
+            return;
+        _wait -= Time.UnscaledDeltaTime;
+        if (_wait > 0f)
+            return;
+        Tap(target);
+        _wait = ThinkSeconds;
+    }
+
+    protected override void OnDisable() => Feed(default);
+
+    Vector2 _lastTap;
+
+    /// <summary>The button a person would press now, if any.</summary>
+    GameObject? NextButton(Gameplay.UIController ui)
+    {
+        var phone = Parts!.Phone;
+        if (phone.Ringing.ActiveInHierarchy && phone.Answer.GameObject.ActiveInHierarchy)
+            return phone.Answer.GameObject;
+        if (ui.ObjectivePanel?.ActiveInHierarchy == true)
+            return FindIn(ui.ObjectivePanel, "ObjectiveOkButton");
+        if (ui.EngineButton?.ActiveInHierarchy == true)
+            return ui.EngineButton;
+        return null;
+    }
+
+    static GameObject? FindIn(GameObject root, string name) => root.Transform.FindDeep(name)?.GameObject;
+
+    void Tap(GameObject target)
+    {
+        if (target.RectTransform is not { } rt)
+            return;
+        _lastTap = UiDriver.ScreenCenter(rt);
+        var at = _lastTap;
+        GameLoop.Current.Input.Queue(i => i.SetTouch(new Touch(Finger, at, TouchPhase.Began)));
+        _touching = true;
+    }
+
+    /// <summary>The route driver's command on the axes the keys and pedals feed.</summary>
+    void Feed(DriveCommand cmd)
+    {
+        var steer = cmd.Steer;
+        if (StaticVariables.SteeringWheel)
+            _input?.SteerInput(steer);
+        TouchInputManager.SetAxis(this, "Horizontal", steer);
+        // A stopped bus must not read a held brake as reverse: at the end the pedal is let go and the handbrake held.
+        var pedal = cmd.Arrived ? 0f : cmd.Throttle - cmd.Brake;
+        TouchInputManager.SetAxis(this, "Vertical", pedal);
+        TouchInputManager.SetAxis(this, "Jump", cmd.Arrived ? 1f : 0f);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Busway.Kit.Analytics;
+
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}
