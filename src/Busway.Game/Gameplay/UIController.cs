@@ -46,6 +46,7 @@ public class UIController : Behaviour
     public GameObject? FailPanel;
     public GameObject? FailReason_OutOfTime;
     public GameObject? FailReason_HurdleHit;
+    public GameObject? FailReason_OutOfFuel;
     public GameObject? VehicleControls;
     public GameObject? EngineControls;
     public Canvas? MapCanvas;
@@ -241,15 +242,22 @@ public class UIController : Behaviour
 
     public void ShowFailPanel_HurdleHit() => ShowFailPanelFor(FailReason_HurdleHit, "HurdleHit");
 
-    /// <summary>The fuel part has stopped the bus; the level then ends by time-out, so nothing changes here.</summary>
+    /// <summary>
+    /// The tank ran dry and the fuel part has stopped the bus for good: the level fails at once with
+    /// its own reason, and the countdown stops so that its end cannot start a second fail.
+    /// </summary>
     public void ShowFailPanel_OutOfFuel()
     {
+        if (ReferenceManager.Instance?.Timer is { } timer)
+            timer.ActivateTimer = false;
+        ShowFailPanelFor(FailReason_OutOfFuel, "OutOfFuel");
     }
 
     public void DisableAllReasons()
     {
         FailReason_OutOfTime?.SetActive(false);
         FailReason_HurdleHit?.SetActive(false);
+        FailReason_OutOfFuel?.SetActive(false);
     }
 
     public void ShowFailPanel()

@@ -14,6 +14,6 @@ public static class GameScenes
         registry.Register(new UiGallery());
         registry.Register(new CharactersSceneBuilder());
         registry.Register(new DriveSceneBuilder());
-        registry.Register(new GameplaySceneBuilder());
+        registry.Register(new GameplaySceneBuilder(GameplayHazards.Extend));
     }
 }

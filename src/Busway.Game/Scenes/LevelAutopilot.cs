@@ -10,8 +10,8 @@ namespace Busway.Game.Scenes;
 /// <summary>
 /// Plays a level as a person would: taps the on-screen buttons through the event system (answers
 /// the phone, OK on objective panels, the engine), then drives the route guide with the route
-/// driver feeding the same input axes as the keys, stops where the stops stop the bus, and leaves
-/// the result panel alone.
+/// driver feeding the same input axes as the keys, stops where the stops stop the bus, parks in a
+/// parking level's bay, answers a fuel station's offer, and leaves the result panel alone.
 /// </summary>
 public sealed class LevelAutopilot : Behaviour
 {
@@ -24,6 +24,7 @@ public sealed class LevelAutopilot : Behaviour
     public float CruiseKmh = 40f;
     RouteDriver? _driver;
     VehicleStandardInput? _input;
+    FuelController? _fuel;
     float _wait = ThinkSeconds;
     bool _touching;
     GameObject? _seen;
@@ -49,6 +50,10 @@ public sealed class LevelAutopilot : Behaviour
                     _driver.SetPath(line);
             });
         }
+        var hazards = GameLoop.Current.Services.TryGet<HazardParts>();
+        _fuel = hazards?.Fuel;
+        if (hazards?.Parking is { } parking)
+            ParkingApproach.Drive(_driver, bus, parking);
     }
 
     protected override void Update()
@@ -90,6 +95,9 @@ public sealed class LevelAutopilot : Behaviour
     /// <summary>The button a person would press now, if any.</summary>
     GameObject? NextButton(Gameplay.UIController ui)
     {
+        // Fills up when the tank is below a third, else drives on.
+        if (_fuel is { IsAsking: true } fuel)
+            return FindIn(fuel.FuelFillingAskPanel!, fuel.Tank.Value < fuel.Fuel.TotalFuelCapacity / 3f ? "FuelAskOk" : "FuelAskCancel");
         var phone = Parts!.Phone;
         if (phone.Ringing.ActiveInHierarchy && phone.Answer.GameObject.ActiveInHierarchy)
             return phone.Answer.GameObject;

@@ -82,6 +82,7 @@ public class VehicleTrigger : Behaviour
         if (FailCam is not null)
         {
             FailCam.Target = hurdle.Transform;
+            FailCam.Bus = Transform;
             if (ReferenceManagerInstance?.MainCamera is { } main)
                 FailCam.Transform.SetPositionAndRotation(main.Transform.Position, main.Transform.Rotation);
         }

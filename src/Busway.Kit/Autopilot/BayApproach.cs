@@ -9,8 +9,11 @@ namespace Busway.Kit.Autopilot;
 /// </summary>
 public static class BayApproach
 {
-    /// <summary>How far the route driver stops short of the end of its line, metres.</summary>
-    public const float FollowerStopShort = 1.2f;
+    /// <summary>
+    /// How far the line runs past the stop: the route driver stops about a metre short of a line's
+    /// end, and a bus rolling on the handbrake coasts some of that back.
+    /// </summary>
+    public const float PastStop = 0.4f;
 
     /// <param name="start">Where the vehicle stands.</param>
     /// <param name="startForward">Which way it faces.</param>
@@ -22,7 +25,7 @@ public static class BayApproach
     {
         var f = VectorMath.NormalizedOrZero(VectorMath.Flat(startForward));
         var b = VectorMath.NormalizedOrZero(VectorMath.Flat(bayForward));
-        var end = stopAt + b * FollowerStopShort;
+        var end = stopAt + b * PastStop;
         var cross = f.X * b.Z - f.Z * b.X;
         if (MathF.Abs(cross) < 0.5f)
         {

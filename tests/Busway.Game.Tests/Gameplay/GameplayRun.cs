@@ -13,12 +13,14 @@ public sealed class GameplayRun : IDisposable
     public GameplayRun(string level, bool autopilot = false)
     {
         var (world, number) = (level.Split(':')[0], int.Parse(level.Split(':')[1]));
-        var kind = world switch { "offroad" => WorldKind.Offroad, "snow" => WorldKind.Snow, _ => WorldKind.City };
-        var setup = new LevelSetup { Mode = GameMode.Career, World = kind, LevelIndex = number - 1, TotalLevels = Games.Content.Levels.Career(kind).Count };
+        var kind = world switch { "offroad" => WorldKind.Offroad, "snow" => WorldKind.Snow, "parking" => WorldKind.Parking, _ => WorldKind.City };
+        var setup = kind == WorldKind.Parking
+            ? new LevelSetup { Mode = GameMode.Parking, World = kind, LevelIndex = number - 1, TotalLevels = Games.Content.Levels.Parking.Count }
+            : new LevelSetup { Mode = GameMode.Career, World = kind, LevelIndex = number - 1, TotalLevels = Games.Content.Levels.Career(kind).Count };
         Game = Games.New(setup, new LaunchOptions { Level = level, Autopilot = autopilot, FirstScene = "Gameplay" });
         Analytics = new AnalyticsClient(null);
         Game.Loop.AddSystem(Analytics);
-        Builder = new GameplaySceneBuilder();
+        Builder = new GameplaySceneBuilder(GameplayHazards.Extend);
         GameScenes.RegisterAll(Game.Loop.Scenes);
         Game.Loop.Scenes.Register(Builder);
         SceneManager.LoadScene("Boot");
@@ -33,6 +35,9 @@ public sealed class GameplayRun : IDisposable
     public GameplaySceneBuilder Builder { get; }
 
     public GameplayParts Parts => Builder.Parts!;
+
+    /// <summary>Fuel, hurdle hits and the parking level, as the play scene's extension built them.</summary>
+    public HazardParts Hazards => Game.Loop.Services.Get<HazardParts>();
 
     public int Cash => Busway.Engine.Prefs.PlayerPrefs.GetInt(StaticVariables.CashPrefs);
 

@@ -9,9 +9,15 @@ public static class HudBayRing
     public static Image Build(Transform root)
     {
         var back = UiBuild.Plate("BayRing", root, new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(130f, 130f), UiTheme.Panel, 65f);
-        var ring = UiBuild.Fill("BayRingFill", back.Transform, 10f).GameObject.AddComponent<Image>();
+        var texture = UiRing.Texture();
+        var track = UiBuild.Fill("BayRingTrack", back.Transform, 8f).GameObject.AddComponent<Image>();
+        track.Sprite = texture;
+        track.Color = UiTheme.PanelInset;
+        track.RaycastTarget = false;
+        var ring = UiBuild.Fill("BayRingFill", back.Transform, 8f).GameObject.AddComponent<Image>();
+        ring.Sprite = texture;
         ring.Color = UiTheme.Success;
-        ring.CornerRadius = 55f;
+        ring.FillOrigin = FillOrigin.Top;
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillAmount = 0f;

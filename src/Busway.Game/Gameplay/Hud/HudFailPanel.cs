@@ -17,6 +17,7 @@ public static class HudFailPanel
         title.Color = UiTheme.Danger;
         ui.FailReason_OutOfTime = Reason(panel.Transform, "FailReason_OutOfTime", UiIcons.Timer, "Time is up! The passengers could not wait any longer.");
         ui.FailReason_HurdleHit = Reason(panel.Transform, "FailReason_HurdleHit", UiIcons.Warning, "Too many hits! Drive more carefully.");
+        ui.FailReason_OutOfFuel = Reason(panel.Transform, "FailReason_OutOfFuel", UiIcons.Fuel, "OUT OF FUEL");
         UiBuild.PrimaryButton("FailRestartButton", panel.Transform, "RETRY", UiIcons.Restart, UiButtonStyle.Primary, new Vector2(200f, -200f), new Vector2(360f, 120f))
             .OnClick.AddListener(ui.RestartScene);
         var home = UiBuild.PrimaryButton("FailHomeButton", panel.Transform, "HOME", UiIcons.Home, UiButtonStyle.Neutral, new Vector2(-200f, -200f), new Vector2(360f, 120f));

@@ -10,10 +10,10 @@ public sealed record FuelBar(Slider Slider, Text Value, Image Fill);
 /// <summary>The fuel panel of the HUD beside the speed, the station's offer, the filling screen and the low-fuel warning.</summary>
 public static class HudFuel
 {
-    /// <summary>Bottom centre, right of the speed read-out.</summary>
+    /// <summary>Bottom centre, left of the speed read-out (the pedals take the right).</summary>
     public static FuelBar Meter(Transform root)
     {
-        var box = UiBuild.Plate("FuelMeter", root, new Vector2(0.5f, 0f), new Vector2(330f, 70f), new Vector2(380f, 100f), UiTheme.Panel, 20f);
+        var box = UiBuild.Plate("FuelMeter", root, new Vector2(0.5f, 0f), new Vector2(-330f, 70f), new Vector2(380f, 100f), UiTheme.Panel, 20f);
         var icon = UiBuild.Icon("FuelIcon", box.Transform, UiIcons.Fuel, 44f, new Vector2(40f, 0f), new Vector2(0f, 0.5f));
         icon.Color = UiTheme.Accent;
         var bar = Bar("FuelSlider", box.Transform, new Vector2(-40f, 0f), 170f);
@@ -55,12 +55,14 @@ public static class HudFuel
         var panel = UiBuild.Panel("FuelFillingBox", panelRoot.Transform, new Vector2(900f, 460f));
         panel.Color = UiTheme.PanelSolid;
         UiBuild.TitleBar(panel, "FILLING UP");
+        var texture = UiRing.Texture();
         var ringBack = UiBuild.Rect("FuelFillingRing", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(150f, 150f)).GameObject.AddComponent<Image>();
+        ringBack.Sprite = texture;
         ringBack.Color = UiTheme.PanelInset;
-        ringBack.CornerRadius = 75f;
         var progress = UiBuild.Fill("FuelFillingImg", ringBack.Transform).GameObject.AddComponent<Image>();
+        progress.Sprite = texture;
         progress.Color = UiTheme.Accent;
-        progress.CornerRadius = 75f;
+        progress.FillOrigin = FillOrigin.Top;
         progress.Type = ImageType.Filled;
         progress.FillMethod = FillMethod.Radial360;
         progress.FillAmount = 0f;
@@ -74,7 +76,7 @@ public static class HudFuel
     /// <summary>A red pill above the fuel bar. Hidden.</summary>
     public static GameObject LowFuelWarning(Transform root)
     {
-        var pill = UiBuild.Plate("LowFuelWarningPanel", root, new Vector2(0.5f, 0f), new Vector2(330f, 190f), new Vector2(380f, 64f), UiTheme.Danger, 32f);
+        var pill = UiBuild.Plate("LowFuelWarningPanel", root, new Vector2(0.5f, 0f), new Vector2(-330f, 190f), new Vector2(380f, 64f), UiTheme.Danger, 32f);
         UiBuild.Icon("LowFuelIcon", pill.Transform, UiIcons.Warning, 40f, new Vector2(36f, 0f), new Vector2(0f, 0.5f));
         UiBuild.Label("LowFuelText", pill.Transform, "LOW FUEL", UiTheme.BodySize, TextAnchor.MiddleCenter, new Vector2(280f, 56f), new Vector2(24f, 0f));
         pill.GameObject.AddComponent<UIAnimator>().SetPop();
