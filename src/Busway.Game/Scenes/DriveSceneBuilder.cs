@@ -73,6 +73,8 @@ public sealed class DriveSceneBuilder : ISceneBuilder
                 : $"{info.Title} · {title}   {HudKeysHelp.PadDriving}",
             Minimap = MinimapOf(world, info),
             Route = launch.Autopilot ? loop : null,
+            NearestLane = BusRecovery.LaneOf(world.Network, world.GroundHeight),
+            Ground = world.GroundHeight,
         }, content);
         if (launch.Autopilot)
         {

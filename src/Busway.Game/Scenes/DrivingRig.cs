@@ -10,6 +10,7 @@ using Busway.Game.Content.Worlds;
 using Busway.Game.Gameplay;
 using Busway.Game.Gameplay.Hud;
 using Busway.Game.Menu;
+using Busway.Game.Ui;
 using Busway.Game.Vehicle;
 using Busway.Kit.Minimap;
 using Busway.Kit.Roads;
@@ -34,6 +35,12 @@ public sealed record DrivingRigSetup
     /// <summary>How the chase camera finds what stands between it and the bus.</summary>
     public Func<Vector3, Vector3, float?> CameraOcclusion { get; init; } = Vehicle.CameraOcclusion.Walls;
     public RigMinimap? Minimap { get; init; }
+    /// <summary>The nearest lane to a point for a bus heading a given way: where a reset or the safety net puts the bus.</summary>
+    public Func<Vector3, Vector3, WorldPose>? NearestLane { get; init; }
+
+    /// <summary>Height of the world's ground; a bus well below it has fallen out.</summary>
+    public Func<float, float, float> Ground { get; init; } = (_, _) => 0f;
+
     /// <summary>Drawn on the road and on the minimap when given.</summary>
     public Polyline? Route { get; init; }
     /// <summary>False when the scene has its own way home (the gameplay scene's pause panel).</summary>
@@ -113,6 +120,12 @@ public sealed class DrivingRig
         }
         new GameObject("SpeedMeterController").AddComponent<SpeedMeterController>();
 
+        var recovery = bus.Root.AddComponent<BusRecovery>();
+        recovery.Vehicle = vehicle;
+        recovery.NearestLane = setup.NearestLane;
+        recovery.Ground = setup.Ground;
+        recovery.PromptPlate = BuildResetPrompt(hud.Transform);
+
         Minimap? map = null;
         if (setup.Minimap is { } m)
         {
@@ -174,6 +187,14 @@ public sealed class DrivingRig
 
         ui.SetControls(false);
         return ui;
+    }
+
+    static GameObject BuildResetPrompt(Transform root)
+    {
+        var plate = UiBuild.Plate("ResetPrompt", root, new Vector2(0.5f, 0f), new Vector2(0f, 320f), new Vector2(980f, 90f), UiTheme.Accent, 24f);
+        UiBuild.Caption(plate.Transform, BusRecovery.Prompt, UiTheme.BodySize).Color = UiTheme.TextOnAccent;
+        plate.GameObject.SetActive(false);
+        return plate.GameObject;
     }
 
     static float FarClipOf(GameContent content, WorldKind kind, float fallback) =>

@@ -78,6 +78,8 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
             PadHelp = HudKeysHelp.PadDriving,
             Minimap = DriveSceneBuilder.MinimapOf(world, worldInfo),
             HomeButton = false,
+            NearestLane = BusRecovery.LaneOf(world.Network, world.GroundHeight),
+            Ground = world.GroundHeight,
         }, content);
         rig.Bus.Root.AddComponent<TrafficHitCounter>();
         var manager = rig.Manager;

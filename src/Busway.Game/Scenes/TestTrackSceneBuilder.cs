@@ -14,6 +14,7 @@ using Busway.Game.State;
 using Busway.Game.Vehicle;
 using Busway.Kit.TouchInput;
 using Busway.Game.Content.Worlds;
+using Busway.Game.Build.Worlds;
 
 namespace Busway.Game.Scenes;
 
@@ -27,7 +28,32 @@ public sealed class TestTrackSceneBuilder : ISceneBuilder
     const float Radius = 60f;
     const float RoadWidth = 10f;
 
+    /// <summary>Where the barriers round the track stand.</summary>
+    public const float EdgeHalfX = 110f;
+    public const float EdgeHalfZ = 210f;
+
     public string Name => "TestTrack";
+
+    /// <summary>The right-hand lane of the loop nearest a point, facing the loop's way nearest the given heading.</summary>
+    public static WorldPose NearestLane(Vector3 point, Vector3 forward)
+    {
+        var path = LoopPath();
+        var best = (Dist: float.MaxValue, At: Vector3.Zero, Dir: Vector3.UnitZ);
+        for (var i = 0; i < path.Count; i++)
+        {
+            var a = path[i];
+            var b = path[(i + 1) % path.Count];
+            var ab = b - a;
+            var t = Math.Clamp(Vector3.Dot(point - a, ab) / ab.LengthSquared(), 0f, 1f);
+            var q = a + ab * t;
+            var d = VectorMath.Flat(point - q).LengthSquared();
+            if (d < best.Dist)
+                best = (d, q, Vector3.Normalize(ab));
+        }
+        var dir = Vector3.Dot(best.Dir, forward) < 0f ? -best.Dir : best.Dir;
+        var lane = best.At + Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY)) * (RoadWidth / 4f);
+        return new WorldPose(lane with { Y = 0f }, Quat.HeadingOf(dir));
+    }
 
     public IEnumerable<float> Build(Scene scene)
     {
@@ -45,12 +71,20 @@ public sealed class TestTrackSceneBuilder : ISceneBuilder
         sun.Transform.Rotation = Quat.LookRotation(new Vector3(-0.45f, -0.64f, -0.62f));
 
         BuildGround();
+        var batch = new StaticBatcher(120f);
+        var colliders = new GameObject("Colliders").Transform;
+        WorldEdges.Ring(batch, new Material("Barrier", Color.White) { Specular = 0.1f }, colliders, EdgeHalfX, EdgeHalfZ, WorldEdges.TrackBarrier,
+            (_, _) => 0f, new SeededRandom(3));
+        foreach (var _ in batch.Flush(new GameObject("Edge").Transform, "TestTrack"))
+        {
+        }
         yield return 0.3f;
 
         var rig = DrivingRig.Build(new DrivingRigSetup
         {
             BusIndex = busIndex,
             Position = new Vector3(Radius, 0.05f, -20f),
+            NearestLane = NearestLane,
             KeysHelp = "W/S drive  A/D steer  Space handbrake  E engine  H horn  C camera  T wheel/buttons  V next bus  Return reset",
         }, content);
         rig.Hud.GameObject.AddComponent<TestTrackKeys>().BusCount = content.Vehicles.Count;

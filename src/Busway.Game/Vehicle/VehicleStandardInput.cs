@@ -69,7 +69,8 @@ public class VehicleStandardInput : Behaviour
 
     protected override void Update()
     {
-        if (target is not null && Input.GetKeyDown(resetVehicleKey))
+        // A bus that knows its roads is reset onto the nearest lane by its recovery instead.
+        if (target is not null && Input.GetKeyDown(resetVehicleKey) && target.GetComponent<BusRecovery>() is null)
             m_doReset = true;
     }
 

@@ -95,10 +95,13 @@ public sealed class VehicleController : Behaviour
     }
 
     /// <summary>Puts the vehicle back on its wheels where it is, facing the same way, at rest.</summary>
-    public void ResetVehicle()
+    public void ResetVehicle() =>
+        PlaceAt(Transform.Position + new Vector3(0f, 0.5f, 0f), Quat.Yaw(Quat.HeadingOf(Transform.Forward)));
+
+    /// <summary>Puts the vehicle at rest at a pose: wheels unloaded, engine idling, nothing carried over.</summary>
+    public void PlaceAt(Vector3 position, Quaternion rotation)
     {
-        var heading = Quat.HeadingOf(Transform.Forward);
-        Transform.SetPositionAndRotation(Transform.Position + new Vector3(0f, 0.5f, 0f), Quat.Yaw(heading));
+        Transform.SetPositionAndRotation(position, rotation);
         if (Body is not null)
         {
             Body.Velocity = Vector3.Zero;

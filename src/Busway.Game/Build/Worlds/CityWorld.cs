@@ -58,9 +58,8 @@ public static class CityWorld
         var far = 700f;
         GroundPaint.Rect(batch.For(mats.Ground, new Vector3(far, 0, far)), new Vector3(0, -0.1f, 0), 0, far * 2f, far * 2f, Grass);
         WorldColliders.Floor(colliders, far);
-        foreach (var (x, z, sx, sz) in new[] { (0f, -edge - OuterBelt, 2 * edge + 2 * OuterBelt, 2f), (0f, edge + OuterBelt, 2 * edge + 2 * OuterBelt, 2f), (-edge - OuterBelt, 0f, 2f, 2 * edge + 2 * OuterBelt), (edge + OuterBelt, 0f, 2f, 2 * edge + 2 * OuterBelt) })
-            WorldColliders.Box(colliders, "Boundary", new Vector3(x, 3f, z), new Vector3(sx, 6f, sz));
-        count += 5;
+        count += 1 + EdgeBuildings(batch, mats, colliders, edge + OuterBelt, rnd);
+        world.EdgeHalfExtent = new Vector2(edge + OuterBelt, edge + OuterBelt);
         yield return 0.05f;
 
         // Where the fuel station's shop stands, no building may.
@@ -205,6 +204,43 @@ public static class CityWorld
         foreach (var p in batch.Flush(root.Transform, "City"))
             yield return 0.85f + 0.15f * p;
         world.StaticColliderCount = count;
+    }
+
+    /// <summary>
+    /// The city's rim: an unbroken ring of tall buildings across the grass belt, so the town reads as
+    /// going on beyond them and no bus drives out into open country.
+    /// </summary>
+    static int EdgeBuildings(StaticBatcher batch, WorldMaterials mats, Transform colliders, float inner, SeededRandom rnd)
+    {
+        const float depth = 22f;
+        const float width = 30f;
+        var count = 0;
+        for (var side = 0; side < 4; side++)
+        {
+            // North and south rows run the full width, corners included; east and west fit between them.
+            var along = side < 2;
+            var half = along ? inner + depth : inner;
+            var pieces = (int)MathF.Ceiling(2f * half / width);
+            var w = 2f * half / pieces;
+            for (var i = 0; i < pieces; i++)
+            {
+                var t = -half + w * (i + 0.5f);
+                var off = inner + depth / 2f;
+                var foot = side switch
+                {
+                    0 => new Vector3(t, 0, -off),
+                    1 => new Vector3(t, 0, off),
+                    2 => new Vector3(-off, 0, t),
+                    _ => new Vector3(off, 0, t),
+                };
+                var size = along ? new Vector3(w, 0, depth) : new Vector3(depth, 0, w);
+                size.Y = 18f + MathF.Round(rnd.Range(0f, 6f)) * 3.5f;
+                Building(batch, mats, foot, size, rnd.Pick(Walls));
+                WorldColliders.Box(colliders, "EdgeBuilding", foot + new Vector3(0, size.Y / 2f, 0), size);
+                count++;
+            }
+        }
+        return count;
     }
 
     static bool InsideBlock(float x, float z)

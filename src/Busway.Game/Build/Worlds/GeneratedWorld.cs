@@ -34,6 +34,9 @@ public sealed class GeneratedWorld(WorldInfo info)
     /// <summary>A good place to start a free drive.</summary>
     public WorldPose Spawn { get; internal set; }
 
+    /// <summary>Where the world's rim begins: its inner faces stand this far from the origin along X and Z.</summary>
+    public Vector2 EdgeHalfExtent { get; internal set; }
+
     /// <summary>Lamps, fuel station signs and other lit things (for the minimap or night tweaks).</summary>
     public int StaticColliderCount { get; internal set; }
 }

@@ -13,6 +13,8 @@ namespace Busway.Game.Build.Worlds;
 public static class ParkingWorld
 {
     const float Kerb = 0.15f;
+    const float EdgeHalfX = 215f;
+    const float EdgeHalfZ = 185f;
     static readonly Color White = Color.FromHex("#F2F2EE");
     static readonly Color Yellow = Color.FromHex("#F2C230");
 
@@ -133,6 +135,9 @@ public static class ParkingWorld
             for (var i = -w / 2f + 6f; i < w / 2f - 4f; i += 10f)
                 sb.AddBox(p + new Vector3(i, 2.5f, z < 0 ? d / 2f + 0.05f : -d / 2f - 0.05f), new Vector3(6f, 5f, 0.1f), Color.FromHex("#5F6B78"));
         }
+        // A boundary wall round the lot, its trees and the entrance road.
+        count += WorldEdges.Ring(batch, mats.Scenery, colliders, EdgeHalfX, EdgeHalfZ, WorldEdges.LotWall, world.GroundHeight, rnd);
+        world.EdgeHalfExtent = new Vector2(EdgeHalfX, EdgeHalfZ);
         yield return 0.8f;
 
         world.Spawn = new WorldPose(new Vector3(-80f, 0, 20f + 1.75f), -90f);

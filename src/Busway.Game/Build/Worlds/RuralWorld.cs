@@ -17,6 +17,9 @@ public static class RuralWorld
     const int ChunkCells = 50;
     const float RiverHalfWidth = 9f;
 
+    /// <summary>The rock rim stands this far inside the terrain's edge, so its outer face still has ground below.</summary>
+    const float EdgeInset = 16f;
+
     /// <summary>Junction mouths are paved this far round each node, so long buses can swing round.</summary>
     public const float JunctionRadius = 26f;
 
@@ -179,6 +182,10 @@ public static class RuralWorld
             }
         }
         RiverWater(batch.For(mats.Water, Vector3.Zero), land, mirrored);
+        // The rim: a ring of steep rock on the last hills, inside the terrain's own edge.
+        var rim = RuralLayout.HalfExtent - EdgeInset;
+        count += WorldEdges.Ring(batch, mats.Scenery, colliders, rim, rim, snow ? WorldEdges.SnowRock : WorldEdges.Rock, land.Height, rnd);
+        world.EdgeHalfExtent = new Vector2(rim, rim);
         yield return 0.55f;
 
         // The village: houses facing the roads round Centre.

@@ -1,0 +1,75 @@
+using Busway.Engine.Input;
+using Busway.Engine.Physics;
+using Busway.Engine.Scenes;
+using Busway.Game.Content.Worlds;
+using Busway.Game.Gameplay;
+using Busway.Game.Scenes;
+using Busway.Game.State;
+using Busway.Game.Vehicle;
+using Busway.Kit.Vehicles;
+
+namespace Busway.Game.Tests.Worlds;
+
+public sealed class WorldEdgeTests
+{
+    /// <summary>Twenty places a few bus lengths inside a rim, spread round it, each facing straight out.</summary>
+    static IEnumerable<(Vector3 At, Vector3 Out)> Approaches(Vector2 half, float inside)
+    {
+        for (var i = 0; i < 20; i++)
+        {
+            var side = i % 4;
+            var f = -0.8f + 1.6f * (i / 4) / 4f;
+            yield return side switch
+            {
+                0 => (new Vector3(half.X * f, 0, -half.Y + inside), -Vector3.UnitZ),
+                1 => (new Vector3(half.X * f, 0, half.Y - inside), Vector3.UnitZ),
+                2 => (new Vector3(-half.X + inside, 0, half.Y * f), -Vector3.UnitX),
+                _ => (new Vector3(half.X - inside, 0, half.Y * f), Vector3.UnitX),
+            };
+        }
+    }
+
+    [Theory]
+    [InlineData(WorldKind.City)]
+    [InlineData(WorldKind.Offroad)]
+    [InlineData(WorldKind.Snow)]
+    [InlineData(WorldKind.Parking)]
+    [InlineData(null)]
+    public void A_bus_driven_flat_out_at_a_world_rim_stays_inside_it_from_every_side(WorldKind? kind)
+    {
+        using var game = Games.New(new LevelSetup { World = kind ?? WorldKind.City, Seed = 1 }, new LaunchOptions { FirstScene = "Drive" });
+        Vector2 half;
+        Func<float, float, float> ground = (_, _) => 0f;
+        if (kind is null)
+        {
+            game.LoadScene(new TestTrackSceneBuilder());
+            half = new Vector2(TestTrackSceneBuilder.EdgeHalfX, TestTrackSceneBuilder.EdgeHalfZ);
+        }
+        else
+        {
+            var builder = new DriveSceneBuilder();
+            game.LoadScene(builder);
+            half = builder.World!.EdgeHalfExtent;
+            ground = builder.World.GroundHeight;
+        }
+        Assert.True(half.X > 50f && half.Y > 50f, "the world says where its rim is");
+        StaticVariables.isEngineStarted = true;
+        var bus = ReferenceManager.Instance!.GameManager!.CurrentVehicle!.GetComponent<VehicleController>()!;
+        var recovery = bus.GetComponent<BusRecovery>()!;
+        game.Input.SetKey(KeyCode.W, true);
+        var escaped = new List<string>();
+        foreach (var (at, outward) in Approaches(half, 35f))
+        {
+            var start = at with { Y = ground(at.X, at.Z) + 0.6f };
+            bus.PlaceAt(start, Quat.Yaw(Quat.HeadingOf(outward)));
+            bus.Body!.Velocity = outward * 20f;
+            game.RunSeconds(5f);
+            var p = bus.Transform.Position;
+            // The bus's middle stays at least half a bus length inside the rim: nothing went through it.
+            if (MathF.Abs(p.X) > half.X - 4f || MathF.Abs(p.Z) > half.Y - 4f || p.Y < ground(p.X, p.Z) - 3f)
+                escaped.Add($"from {start} the bus reached {p}");
+        }
+        Assert.Empty(escaped);
+        Assert.Equal(0, recovery.Catches);
+    }
+}
