@@ -80,6 +80,10 @@ public class AdsController : Behaviour
             GameLoop.Current.AddSystem(house);
             _fallback = services.CacheAs<IFallbackAdsClient>(house);
         }
+        var view = new GameObject("HouseAdView").AddComponent<HouseAdView>();
+        view.Transform.SetParent(Transform, false);
+        view.Primary = _primary as HousePrimaryNetwork;
+        view.Fallback = _fallback as HouseFallbackNetwork;
     }
 
     // The house ads promote the game's own buses, drivers and worlds, one after the other.
