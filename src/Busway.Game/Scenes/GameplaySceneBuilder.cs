@@ -8,6 +8,7 @@ using Busway.Game.Content.Worlds;
 using Busway.Game.Gameplay;
 using Busway.Game.Gameplay.Hud;
 using Busway.Game.Menu;
+using Busway.Game.Services;
 using Busway.Game.State;
 using Busway.Game.Ui;
 using Busway.Game.Vehicle;
@@ -157,6 +158,8 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
         registry.Timer = timer;
         ui.TimerPanel = timer.GameObject;
         timer.OnTimerComplete.AddListener(manager.OnTimeOut_Fail);
+        if (AdsController.Instance is { Ads_ON: true })
+            MakeRoomForBanner(hudRoot, timer.Transform);
         HudLevelCounters.Build(hudRoot, ui);
         var pause = HudPauseButton.Build(hudRoot, ui.PausePressed);
         // The engine button belongs to the engine controls, so panels and cut-scenes hide it.
@@ -239,5 +242,14 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
         }
         parent.SetActive(false);
         return parent;
+    }
+
+    /// <summary>The ad banner holds the top edge while ads are on, so the key help and the countdown move below it.</summary>
+    static void MakeRoomForBanner(Transform hudRoot, Transform timer)
+    {
+        const float bannerDepth = 72f;
+        foreach (var t in new[] { hudRoot.FindDeep("KeysHelpPanel"), timer })
+            if (t is RectTransform rect)
+                rect.AnchoredPosition -= new Vector2(0f, bannerDepth);
     }
 }

@@ -86,18 +86,28 @@ public class AdsController : Behaviour
         view.Fallback = _fallback as HouseFallbackNetwork;
     }
 
-    // The house ads promote the game's own buses, drivers and worlds, one after the other.
-    static Func<string> Promotions(DependencyContainer services)
+    // The house ads promote what the player does not own yet, read at each request so that a purchase ends its own ad.
+    public static Func<string> Promotions(DependencyContainer services)
     {
         var content = services.TryGet<GameContent>();
-        var names = content is null
-            ? new List<string> { "Busway" }
-            : content.Vehicles.Select(v => "New bus: " + v.Title)
-                .Concat(content.Drivers.Select(d => "New driver: " + d.Name))
-                .Concat(content.Worlds.All.Select(w => "New world: " + w.Kind))
-                .ToList();
         var next = 0;
-        return () => names[next++ % names.Count];
+        return () =>
+        {
+            var names = new List<string>();
+            if (content is not null)
+            {
+                for (var i = 0; i < content.Vehicles.Count; i++)
+                    if (PlayerPrefs.GetInt(StaticVariables.VehiclePrefs + i) != 1)
+                        names.Add("New bus: " + content.Vehicles[i].Title);
+                for (var i = 0; i < content.Drivers.Count; i++)
+                    if (PlayerPrefs.GetInt(StaticVariables.CaracterPrefs + i) != 1)
+                        names.Add("New driver: " + content.Drivers[i].Name);
+                names.AddRange(content.Worlds.All.Select(w => "New world: " + w.Kind));
+            }
+            if (names.Count == 0)
+                names.Add("Busway");
+            return names[next++ % names.Count];
+        };
     }
 
     protected override void Start()

@@ -193,4 +193,23 @@ public class AdsControllerTests
         Assert.NotSame(first, rig.Primary.Banner);
         Assert.True(rig.Primary.Banner!.IsShowing);
     }
+
+    [Fact]
+    public void The_house_ads_promote_only_buses_and_drivers_the_player_does_not_own()
+    {
+        using var game = Games.New(new LevelSetup());
+        PlayerPrefs.SetInt(StaticVariables.VehiclePrefs + 0, 1);
+        PlayerPrefs.SetInt(StaticVariables.CaracterPrefs + 0, 1);
+        var content = game.Loop.Services.Get<Busway.Game.Content.GameContent>();
+        var next = AdsController.Promotions(game.Loop.Services);
+        List<string> Round() => Enumerable.Range(0, 40).Select(_ => next()).ToList();
+
+        var shown = Round();
+        Assert.DoesNotContain("New bus: " + content.Vehicles[0].Title, shown);
+        Assert.DoesNotContain("New driver: " + content.Drivers[0].Name, shown);
+        Assert.Contains("New bus: " + content.Vehicles[1].Title, shown);
+
+        PlayerPrefs.SetInt(StaticVariables.VehiclePrefs + 1, 1);
+        Assert.DoesNotContain("New bus: " + content.Vehicles[1].Title, Round());
+    }
 }
