@@ -38,6 +38,12 @@ public sealed record DrivingRigSetup
     /// <summary>The nearest lane to a point for a bus heading a given way: where a reset or the safety net puts the bus.</summary>
     public Func<Vector3, Vector3, WorldPose>? NearestLane { get; init; }
 
+    /// <summary>The world's roads: traffic gives way to the bus at their junctions.</summary>
+    public RoadNetwork? Roads { get; init; }
+
+    /// <summary>Whether a point is on a road (for the run report).</summary>
+    public Func<Vector3, bool>? OnRoad { get; init; }
+
     /// <summary>Height of the world's ground; a bus well below it has fallen out.</summary>
     public Func<float, float, float> Ground { get; init; } = (_, _) => 0f;
 
@@ -126,6 +132,15 @@ public sealed class DrivingRig
         recovery.NearestLane = setup.NearestLane;
         recovery.Ground = setup.Ground;
         recovery.PromptPlate = BuildResetPrompt(hud.Transform);
+        var street = bus.Root.AddComponent<StreetReport>();
+        street.Vehicle = vehicle;
+        street.OnRoad = setup.OnRoad;
+        if (setup.Roads is { } roads)
+        {
+            var yield = bus.Root.AddComponent<Busway.Kit.Traffic.JunctionYield>();
+            yield.Vehicle = vehicle;
+            yield.Network = roads;
+        }
 
         Minimap? map = null;
         if (setup.Minimap is { } m)
