@@ -113,6 +113,8 @@ public class LevelCompleteController : Behaviour
         if (StaticVariables.ModeID == 1)
             LicenseAccepted?.SetActive(true);
         Invoke(nameof(TriggerLerp), initialDelay);
+        // The level list's stars and the achievements read this record.
+        CareerProgress.RecordLevel(StaticVariables.Get_Current_LevelsPrefs_String(), StaticVariables.LevelID, Tally.Stars, StaticVariables.CurrentHits + trafficHits);
 
         var manager = ReferenceManagerInstance?.GameManager;
         LevelReport.Complete(Tally, manager?.LevelRewardPaid ?? LevelTally.Reward(CashReward), manager?.CashAtStart ?? 0,

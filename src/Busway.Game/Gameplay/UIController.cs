@@ -220,6 +220,10 @@ public class UIController : Behaviour
                 break;
             case 1 when StaticVariables.LevelID < 19:
                 StaticVariables.LevelID++;
+                // The next load reads the loop's set-up, so that is where the next level is chosen.
+                var services = GameLoop.Current.Services;
+                if (services.TryGet<LevelSetup>() is { } setup)
+                    services.Replace(setup with { LevelIndex = StaticVariables.LevelID });
                 SetSceneName(loading, GamePlay_SceneName);
                 break;
             case 1:

@@ -14,4 +14,6 @@ public class LevelAttributes : Behaviour
     public Image? LevelBtnsImg;
     public GameObject? LevelNoTxtObject;
     public GameObject? Lock;
+    /// <summary>The best stars earned on the level, shown under its number once it is open.</summary>
+    public Text[] Stars = [];
 }

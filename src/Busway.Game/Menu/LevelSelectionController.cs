@@ -96,6 +96,7 @@ public class LevelSelectionController : Behaviour
                 Paint(a, LockedLevelSprite, locked: true);
             if (a.LevelNoTxtObject?.GetComponent<Text>() is { } label)
                 label.Value = ToDualDigit(i + 1);
+            ShowStars(a, i);
         }
         StaticVariables.totalLevels = LevelsAttributes.Length;
     }
@@ -126,6 +127,20 @@ public class LevelSelectionController : Behaviour
     }
 
     public static string ToDualDigit(int x) => x > 9 ? x.ToString(System.Globalization.CultureInfo.InvariantCulture) : "0" + x.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    void ShowStars(LevelAttributes a, int index)
+    {
+        var earned = PlayerPrefs.GetInt(CareerProgress.StarsKey(StaticVariables.Get_Current_LevelsPrefs_String(), index));
+        var open = index < currentUnlockedLevel;
+        // On the amber picture of the selected level the stars are drawn dark.
+        var onAccent = index == StaticVariables.LevelID;
+        for (var s = 0; s < a.Stars.Length; s++)
+        {
+            a.Stars[s].GameObject.SetActive(open);
+            a.Stars[s].Value = s < earned ? Ui.UiIcons.Star : Ui.UiIcons.StarOutline;
+            a.Stars[s].Color = onAccent ? Ui.UiTheme.TextOnAccent : s < earned ? Ui.UiTheme.Accent : Ui.UiTheme.TextMuted;
+        }
+    }
 
     static void Paint(LevelAttributes a, Color c, bool locked)
     {

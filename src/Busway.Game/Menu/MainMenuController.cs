@@ -73,7 +73,11 @@ public class MainMenuController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Clicks is not null && GameLoop.HasCurrent)
+        if (!GameLoop.HasCurrent)
+            return;
+        // The arrow keys steer the bus in the scenes that follow; only the menu walks its buttons with them.
+        EventSystem.Current.ArrowKeyNavigation = false;
+        if (Clicks is not null)
             EventSystem.Current.ButtonPressed.RemoveListener(Click);
     }
 

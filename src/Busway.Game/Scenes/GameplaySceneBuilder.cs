@@ -167,12 +167,21 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
         ui.TimerPanel = timer.GameObject;
         timer.OnTimerComplete.AddListener(manager.OnTimeOut_Fail);
         HudLevelCounters.Build(hudRoot, ui);
-        HudPauseButton.Build(hudRoot, ui.PausePressed);
+        var pause = HudPauseButton.Build(hudRoot, ui.PausePressed);
         // The engine button belongs to the engine controls, so panels and cut-scenes hide it.
         if (ui.EngineButton is not null && ui.EngineControls is not null)
             ui.EngineButton.Transform.SetParent(ui.EngineControls.Transform, worldPositionStays: false);
         ui.MapObject = rig.Map?.GameObject;
         HudCutScene.Build(hudRoot, ui);
+        var quiet = ui.CutSceneBorder!.AddComponent<CutSceneHudMode>();
+        quiet.Hidden.Add(pause.GameObject);
+        quiet.Hidden.Add(ui.HitCounterPanel!);
+        if (ui.CamSwitchBtn is { } camButton)
+            quiet.Hidden.Add(camButton);
+        if (hudRoot.FindDeep("KeysHelpPanel") is { } help)
+            quiet.Hidden.Add(help.GameObject);
+        if (hudRoot.FindDeep("SpeedMeter") is { } speed)
+            quiet.Hidden.Add(speed.GameObject);
         var phone = HudPhonePanel.Build(hudRoot);
         HudObjectivePanel.Build(hudRoot, ui);
         HudPausePanel.Build(hudRoot, ui);

@@ -40,11 +40,11 @@ public static class StartCutSceneBuilder
         phone.Answer.OnClick.AddListener(call.OnPickCall);
         skipButton.GetComponent<Engine.UI.Button>()?.OnClick.AddListener(call.OnAnimSkip);
 
-        // The driver waits on the kerb side, by the front door.
-        var driverSpot = new Vector3(bus.Width / 2f + 1.4f, 0f, bus.FrontZ + 2.2f);
+        // The driver waits on the kerb side, just ahead of the front door, clear of the mirror.
+        var driverSpot = new Vector3(bus.Width / 2f + 1.3f, 0f, bus.FrontZ - 0.4f);
         var drivers = new GameObject("CutSceneDrivers", root.Transform);
         drivers.Transform.LocalPosition = driverSpot;
-        drivers.Transform.LocalRotation = Quat.Yaw(-70f);
+        drivers.Transform.LocalRotation = Quat.Yaw(-160f);
         for (var i = 0; i < CharacterModels.Drivers.Count; i++)
             CharacterModels.CreateDriver(i, CharacterAnimations.DriverCall(false), drivers.Transform);
         drivers.AddComponent<ActivateDriver>().StartAnimationController = call;
@@ -55,11 +55,12 @@ public static class StartCutSceneBuilder
         cam.Depth = 1;
         camObj.AddComponent<AudioListener>();
         var orbit = camObj.AddComponent<CutSceneOrbit>();
-        orbit.Pivot = new Vector3(bus.Width / 2f, 1.5f, bus.FrontZ + 3f);
-        orbit.Radius = 9f;
-        orbit.Height = 2.2f;
-        orbit.FromDegrees = 20f;
-        orbit.ToDegrees = 95f;
+        orbit.Pivot = new Vector3(bus.Width / 4f, 1.5f, bus.FrontZ + 1.5f);
+        // From ahead of the bus, over its own lane, so no kerbside tree or post comes between.
+        orbit.Radius = 8f;
+        orbit.Height = 2.4f;
+        orbit.FromDegrees = 205f;
+        orbit.ToDegrees = 160f;
         orbit.Seconds = 12f;
 
         root.SetActive(false);

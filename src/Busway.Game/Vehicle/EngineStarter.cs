@@ -39,7 +39,8 @@ public class EngineStarter : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.E) || TouchInputManager.GetButtonDown("Engine"))
+        // The keys start the engine only while its button is offered (not during a cut-scene or a panel, nor twice).
+        if ((Input.GetKeyDown(KeyCode.E) || TouchInputManager.GetButtonDown("Engine")) && UIController?.EngineButton?.ActiveInHierarchy != false)
             OnEngineStart();
         // The horn key mirrors the on-screen horn button.
         if (TouchInputManager.GetButtonDown("Horn"))

@@ -95,6 +95,7 @@ public class VehicleStopController : Behaviour
 
     public void Action_OnPickUp()
     {
+        Debug.Log($"The bus reached the pick-up stop at {Time.TimeSinceStart:0.0} s");
         CurrentVehicle = GameManager?.CurrentVehicle;
         GameManager?.PathToPickUp?.SetActive(false);
         GameManager?.StopVehicle();
@@ -126,6 +127,7 @@ public class VehicleStopController : Behaviour
 
     public void Action_Drop()
     {
+        Debug.Log($"The bus reached the drop stop at {Time.TimeSinceStart:0.0} s");
         CurrentVehicle = GameManager?.CurrentVehicle;
         GameManager?.PathToDrop?.SetActive(false);
         GameManager?.StopVehicle();

@@ -87,6 +87,11 @@ public sealed class GameplaySceneTests
         using var run = new GameplayRun("city:2");
         var stops = run.Parts.Stops;
         Assert.Equal(3f, stops.Passenger_GetinTime);
+        run.Game.RunSeconds(1.5f);
+        var guide = run.Parts.Level!.PathToPickUp!;
+        Assert.True(guide.ActiveInHierarchy, "the route guide to the pick-up stop shows from the start");
+        Assert.True(guide.GetComponent<Busway.Engine.Rendering.MeshRenderer>()!.Enabled);
+        Assert.False(run.Parts.Level.PathToDrop!.ActiveInHierarchy);
         stops.Action_OnPickUp();
         var board = stops.GetInVehicle_Anim!;
         run.Game.RunSeconds(0.45f);
@@ -136,8 +141,10 @@ public sealed class GameplaySceneTests
         Assert.False(ui.Exists("AnimSkipButton"));
 
         call.OnAnimSkip();
+        run.Game.Input.TapKey(Busway.Engine.Input.KeyCode.E);
         run.Game.RunSeconds(2f);
         Assert.True(cut.ActiveSelf, "the ringing cannot be skipped");
+        Assert.False(StaticVariables.isEngineStarted, "nor can the engine start before its button is offered");
 
         ui.Click("AnswerCallButton");
         Assert.False(run.Parts.Phone.Ringing.ActiveSelf);

@@ -20,7 +20,12 @@ public sealed class DataFolderTests : IDisposable
 
     string Prefs => Path.Combine(Data, "prefs.json");
 
-    public enum Fault { EmptyPath, FileInPlaceOfFolder, PrefsIsAFolder, PrefsIsALink, DamagedPrefsInReadOnlyFolder }
+    public enum Fault { EmptyPath, FileInPlaceOfFolder, PrefsIsAFolder, PrefsIsALink, DamagedPrefsInReadOnlyFolder, PrefsOfAnotherUser }
+
+    // Root reads and writes everything, so as root the game runs as "nobody" to meet these faults.
+    const int Nobody = 65534;
+
+    static bool IsRoot => Environment.UserName == "root";
 
     [SkippableTheory]
     [InlineData(Fault.EmptyPath)]
@@ -28,6 +33,7 @@ public sealed class DataFolderTests : IDisposable
     [InlineData(Fault.PrefsIsAFolder)]
     [InlineData(Fault.PrefsIsALink)]
     [InlineData(Fault.DamagedPrefsInReadOnlyFolder)]
+    [InlineData(Fault.PrefsOfAnotherUser)]
     public void A_data_folder_the_game_cannot_use_stops_it_before_any_window_naming_the_path_and_changing_nothing(Fault fault)
     {
         var dataDir = Data;
@@ -52,17 +58,27 @@ public sealed class DataFolderTests : IDisposable
                 named = Prefs;
                 break;
             case Fault.DamagedPrefsInReadOnlyFolder:
-                Skip.If(Environment.UserName == "root", "root writes into read-only folders");
+                Skip.If(OperatingSystem.IsWindows() || (IsRoot && !Sh("command -v setpriv")), "needs Unix permissions (and setpriv as root)");
                 Directory.CreateDirectory(Data);
                 File.WriteAllText(Prefs, "{ damaged");
                 if (!OperatingSystem.IsWindows())
-                    File.SetUnixFileMode(Data, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+                    File.SetUnixFileMode(Data, (UnixFileMode)0b101_101_101);
+                break;
+            case Fault.PrefsOfAnotherUser:
+                Skip.If(OperatingSystem.IsWindows() || !IsRoot || !Sh("command -v setpriv"), "needs root to leave a file of another user (and setpriv)");
+                Directory.CreateDirectory(Data);
+                File.WriteAllText(Prefs, "{\"CashPrefs\": 9}");
+                if (!OperatingSystem.IsWindows())
+                    File.SetUnixFileMode(Prefs, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                Assert.True(Sh($"chown {Nobody} '{Data}'"));
+                named = Prefs;
                 break;
         }
         var before = Listing();
         try
         {
-            var (exit, _, err) = GameProcess.Run(Env, Timeout, "--headless", "--data-dir", dataDir, "--seconds", "1");
+            var asNobody = IsRoot && fault is Fault.DamagedPrefsInReadOnlyFolder or Fault.PrefsOfAnotherUser;
+            var (exit, _, err) = GameProcess.RunAs(asNobody ? Nobody : null, Env, Timeout, "--headless", "--data-dir", dataDir, "--seconds", "1");
             Assert.Equal(2, exit);
             Assert.Contains(named, err);
             Assert.DoesNotContain("Unhandled", err);

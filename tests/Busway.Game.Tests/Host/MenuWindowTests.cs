@@ -5,6 +5,7 @@ using System.Text.Json;
 namespace Busway.Game.Tests.Host;
 
 /// <summary>The menu in the real window, driven by real X input events (xdotool) and read back from the screen (ImageMagick's import).</summary>
+[Collection(RealWindowCollection.Name)]
 public class MenuWindowTests
 {
     // Where the widgets rest in a 1280×720 window (the canvas is 1920×1080 scaled by 2/3); colours are

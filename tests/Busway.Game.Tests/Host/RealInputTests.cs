@@ -11,6 +11,7 @@ namespace Busway.Game.Tests.Host;
 /// following, and the touch controls leaving the screen during keyboard driving.
 /// </summary>
 [Trait("Category", "Window")]
+[Collection(RealWindowCollection.Name)]
 public class RealInputTests
 {
     static string? Tool(string name)

@@ -6,6 +6,7 @@ using Color = Raylib_cs.Color;
 namespace Busway.Game.Tests.Host;
 
 /// <summary>The real window under a virtual X server: the Showcase is drawn, lit, with text; and the host's window edge cases.</summary>
+[Collection(RealWindowCollection.Name)]
 public class RenderSmokeTests
 {
     static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);

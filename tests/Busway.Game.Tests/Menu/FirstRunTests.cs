@@ -108,4 +108,19 @@ public class FirstRunTests
         Assert.True(run.Shows("DailyRewardsPanelBoxClose"));
         Assert.Equal("COME BACK TOMORROW", run.TextOf("DailyRewardStatus"));
     }
+
+    [SkippableFact]
+    public void A_level_this_build_cannot_load_shows_a_notice_and_the_menu_stays()
+    {
+        using var run = new MenuRig(gameplayStandIn: false);
+        Skip.If(Engine.Scenes.SceneManager.HasScene("Gameplay"), "this build has the gameplay scene");
+        run.Click("PrivacyAccept");
+        run.Click("DailyRewardClaim");
+        run.Click("DailyRewardGotOk");
+        run.Click("FirstRideOk");
+        Assert.True(run.Shows("SceneMissing"));
+        Assert.False(run.Shows("LoadingBG"));
+        Assert.True(run.Shows("MainPanel"));
+        Assert.Contains(run.Game.Messages(LogLevel.Warning), m => m.Contains("no scene 'Gameplay'"));
+    }
 }

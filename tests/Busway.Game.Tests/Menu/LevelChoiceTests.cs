@@ -46,6 +46,25 @@ public class LevelChoiceTests
     }
 
     [Fact]
+    public void Open_tiles_show_the_best_stars_recorded_for_their_level()
+    {
+        using var run = MenuRig.Returning();
+        PlayerPrefs.SetInt("LPCareerCity", 3);
+        CareerProgress.RecordLevel("LPCareerCity", 0, 3, 0);
+        CareerProgress.RecordLevel("LPCareerCity", 1, 1, 2);
+        CareerProgress.RecordLevel("LPCareerCity", 1, 2, 0);
+        run.ToModes();
+        run.Click("ModeCareer");
+        run.Click("EnvCity");
+        string Stars(int level) => string.Concat(Enumerable.Range(0, 3).Select(s => run.TextOf($"LevelsPanelCareerLevel{level}Star{s}") == UiIcons.Star ? "*" : "-"));
+        Assert.Equal("***", Stars(1));
+        Assert.Equal("**-", Stars(2));
+        Assert.Equal("---", Stars(3));
+        Assert.False(run.Shows("LevelsPanelCareerLevel4Star0"));
+        Assert.Equal(2, PlayerPrefs.GetInt(CareerProgress.NoHitLevelsKey));
+    }
+
+    [Fact]
     public void Choosing_an_open_level_moves_the_highlight_and_a_locked_one_hides_play()
     {
         using var run = MenuRig.Returning();
@@ -147,6 +166,9 @@ public class LevelChoiceTests
         run.Click("FreeSnow");
         Assert.Equal("Drive", run.Ui.Find("LoadingBG").GetComponent<Loading>()!.SceneName);
         Assert.Equal(WorldKind.Snow, run.Game.Setup().World);
+        run.Game.RunUntil(() => Engine.Scenes.SceneManager.ActiveScene.Name == "Drive", 20, "the drive scene");
+        // The arrow keys steer there: they no longer walk the buttons.
+        Assert.False(Engine.UI.EventSystem.Current.ArrowKeyNavigation);
     }
 
     [Theory]

@@ -12,7 +12,7 @@ namespace Busway.Game.Tests.Menu;
 /// <summary>One application run into the menu on a given store: boot, first-run defaults, the menu scene; clicks go through the event system.</summary>
 internal sealed class MenuRig : IDisposable
 {
-    public MenuRig(MemoryPrefsStore? store = null, Action? beforeBoot = null, ManualClock? clock = null, LaunchOptions? launch = null)
+    public MenuRig(MemoryPrefsStore? store = null, Action? beforeBoot = null, ManualClock? clock = null, LaunchOptions? launch = null, bool gameplayStandIn = true)
     {
         Store = store ?? new MemoryPrefsStore();
         Game = Games.New(store: Store, launch: launch);
@@ -21,7 +21,7 @@ internal sealed class MenuRig : IDisposable
         beforeBoot?.Invoke();
         GameScenes.RegisterAll(Game.Loop.Scenes);
         // The gameplay scene is someone else's; a stand-in lets the loading screen finish.
-        if (!Game.Loop.Scenes.HasBuilder("Gameplay"))
+        if (gameplayStandIn && !Game.Loop.Scenes.HasBuilder("Gameplay"))
             Game.Loop.Scenes.Register(SceneBuilder.FromAction("Gameplay", _ => new GameObject("GameplayStandIn")));
         SceneManager.LoadScene("Boot");
         Game.RunUntil(() => SceneManager.ActiveScene.Name == "Menu", 5, "the menu");

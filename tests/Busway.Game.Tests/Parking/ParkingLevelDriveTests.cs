@@ -27,14 +27,31 @@ public sealed class ParkingLevelDriveTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_route_driver_parks_the_city_bus_in_the_bay_without_a_hit_well_within_the_time(int index)
+    public void The_route_driver_parks_the_city_bus_in_the_bay_without_a_hit_well_within_the_time(int index) => Park(index, 0);
+
+    // The coach (13 m) swings its nose into the far cone of the turning levels; a player parks it, the route driver not yet.
+    public static TheoryData<int, int> OtherBuses()
+    {
+        var d = new TheoryData<int, int>();
+        foreach (var bus in new[] { 1, 2, 4 })
+            for (var i = 0; i < 20; i++)
+                d.Add(i, bus);
+        return d;
+    }
+
+    [Theory]
+    [Trait("Category", "Slow")]
+    [MemberData(nameof(OtherBuses))]
+    public void The_route_driver_parks_the_school_bus_minibus_and_double_decker_too(int index, int busIndex) => Park(index, busIndex);
+
+    static void Park(int index, int busIndex)
     {
         using var game = Games.New();
         game.FrameSeconds = 0.02f;
         LevelDriveTests.LoadWorld(game, WorldKind.Parking);
         var level = Games.Content.Levels.Parking[index];
         var built = ParkingLevelBuilder.Build(level);
-        var bus = BusFactory.Build(Games.Content, 0).Root;
+        var bus = BusFactory.Build(Games.Content, busIndex).Root;
         bus.Transform.SetPositionAndRotation(level.StartPos.Position + new Vector3(0, 0.3f, 0), Quat.Yaw(level.StartPos.Heading));
         var log = bus.AddComponent<HitLog>();
         var vehicle = bus.GetComponent<VehicleController>()!;
@@ -44,7 +61,7 @@ public sealed class ParkingLevelDriveTests
         var box = bus.GetComponent<BoxCollider>()!;
         var footprint = new Vector3(box.Center.X, 0, box.Center.Z);
         var bay = new ParkingBayCheck(built.Bay.Position, built.Bay.Heading, built.BaySize);
-        driver.SetPath(BayApproach.Plan(bus.Transform.Position, bus.Transform.Forward, built.Bay.Position - Vector3.Transform(footprint, built.Bay.Rotation), built.Bay.Forward, 10f));
+        driver.SetPath(BayApproach.Plan(bus.Transform.Position, bus.Transform.Forward, built.Bay.Position - Vector3.Transform(footprint, built.Bay.Rotation), built.Bay.Forward, Busway.Game.Scenes.ParkingApproach.TurnRadiusOf(vehicle)));
         driver.Follower!.LookAheadMin = 4f;
 
         var t = 0f;

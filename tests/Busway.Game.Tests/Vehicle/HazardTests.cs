@@ -92,6 +92,50 @@ public sealed class HazardTests
     }
 
     [Fact]
+    public void A_station_zone_with_a_delay_raises_its_event_that_much_later_and_only_once_until_re_armed()
+    {
+        using var game = Games.New();
+        GameObject? bus = null, mesh = null;
+        FuelTriggerControl? zone = null;
+        game.LoadScene("Zone", _ =>
+        {
+            var go = new GameObject("FuelStationZone");
+            var box = go.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(4, 3, 8);
+            mesh = new GameObject("TriggerMesh", go.Transform);
+            zone = go.AddComponent<FuelTriggerControl>();
+            zone.TriggerMesh = mesh;
+            zone.Delay = true;
+            zone.Delay_time = 2f;
+            bus = Mover("Bus", "Player", new Vector3(30, 0, 0));
+        });
+        var raised = new List<float>();
+        zone!.OnTriggerWithPlayer.AddListener(() => raised.Add(Time.TimeSinceStart));
+        void Pass()
+        {
+            bus!.Transform.Position = Vector3.Zero;
+            game.RunFrames(3);
+            bus.Transform.Position = new Vector3(30, 0, 0);
+            game.RunFrames(3);
+        }
+        var entered = Time.TimeSinceStart;
+        Pass();
+        Assert.False(mesh!.ActiveSelf);
+        game.RunSeconds(2.5f);
+        Assert.Single(raised);
+        Assert.InRange(raised[0] - entered, 1.95f, 2.15f);
+        Pass();
+        game.RunSeconds(2.5f);
+        Assert.Single(raised);
+        zone.ReEnableTrigger();
+        Assert.True(mesh.ActiveSelf);
+        Pass();
+        game.RunSeconds(2.5f);
+        Assert.Equal(2, raised.Count);
+    }
+
+    [Fact]
     public void A_walker_that_sees_an_obstacle_stops_for_good_in_its_idle_pose_even_after_the_obstacle_has_gone()
     {
         using var game = Games.New();

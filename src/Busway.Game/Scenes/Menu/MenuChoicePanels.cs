@@ -199,7 +199,7 @@ internal static class MenuChoicePanels
         backdrop.RaycastTarget = false;
         var card = UiBuild.Card(name, slot, new Vector2(220, 220));
         card.GameObject.AddComponent<Button>();
-        var number = UiBuild.Label(name + "Number", card.Transform, "", 88, TextAnchor.MiddleCenter, new Vector2(200, 120));
+        var number = UiBuild.Label(name + "Number", card.Transform, "", 88, TextAnchor.MiddleCenter, new Vector2(200, 120), new Vector2(0, 18));
         number.OutlineWidth = 2;
         number.OutlineColor = UiTheme.TextOutline;
         var lockIcon = UiBuild.Icon(name + "Lock", card.Transform, UiIcons.Lock, 96);
@@ -210,6 +210,11 @@ internal static class MenuChoicePanels
         a.LevelBtnsImg = card;
         a.LevelNoTxtObject = number.GameObject;
         a.Lock = lockIcon.GameObject;
+        a.Stars = new Text[3];
+        for (var s = 0; s < 3; s++)
+        {
+            a.Stars[s] = UiBuild.Icon(name + "Star" + s, card.Transform, UiIcons.StarOutline, 44, new Vector2((s - 1) * 50, -68));
+        }
         return a;
     }
 }
