@@ -249,8 +249,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly Queue<Busway.Engine.Rendering.Mesh> _prepMeshes = new();
     readonly Queue<Busway.Engine.UI.Text> _prepTexts = new();
 
-    /// <summary>Milliseconds of preparation per loading frame, so the loading bar keeps moving.</summary>
-    public const double PrepareBudgetMs = 12;
+    /// <summary>Milliseconds of preparation per loading frame: the bar keeps moving, and few frames are spent on it.</summary>
+    public const double PrepareBudgetMs = 40;
 
     /// <summary>
     /// Uploads a built scene's textures and moving meshes and merges its static chunks, a little each

@@ -73,6 +73,10 @@ public sealed class GameContent
         ProgressionCatalog.CheckHttps("tuning.json", "privacyPolicyUrl", tuning.PrivacyPolicyUrl);
         ProgressionCatalog.CheckHttps("tuning.json", "storeUrl", tuning.StoreUrl);
         ProgressionCatalog.CheckHttps("tuning.json", "moreGamesUrl", tuning.MoreGamesUrl);
+        ContentFile.InRange("tuning.json", "ads", "rewardedVideoReward", tuning.Ads.RewardedVideoReward, 1, MaxPrice);
+        foreach (var (field, id) in new[] { ("primaryBannerId", tuning.Ads.PrimaryBannerId), ("primaryInterstitialId", tuning.Ads.PrimaryInterstitialId),
+                     ("primaryRewardedVideoId", tuning.Ads.PrimaryRewardedVideoId), ("fallbackGameId", tuning.Ads.FallbackGameId) })
+            ContentFile.NotBlank("tuning.json", "ads", field, id);
         var progression = ProgressionCatalog.Load(directory);
 
         var fuel = FuelInfo.Load(directory);

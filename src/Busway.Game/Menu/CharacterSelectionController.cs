@@ -1,3 +1,4 @@
+using Busway.Game.Services;
 using Busway.Engine.UI;
 using Busway.Game.Content;
 using Busway.Game.State;
@@ -41,6 +42,7 @@ public class CharacterSelectionController : Behaviour
 
     protected override void Start()
     {
+        AdsController.Instance?.HidePrimaryBanner();
         totalCaracter = CaractersParent?.Transform.ChildCount ?? 0;
         currentCaracterId = 0;
         Current_CaracterDetailsData = Entry(0);

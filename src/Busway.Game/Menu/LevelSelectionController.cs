@@ -1,3 +1,4 @@
+using Busway.Game.Services;
 using Busway.Engine.Prefs;
 using Busway.Engine.UI;
 using Busway.Game.State;
@@ -30,6 +31,7 @@ public class LevelSelectionController : Behaviour
 
     protected override void OnEnable()
     {
+        AdsController.Instance?.HidePrimaryBanner();
         // A count of 0 or above the list (a hand-edited or damaged file) would select no level: read it within 1..tiles.
         var saved = PlayerPrefs.GetInt(StaticVariables.Get_Current_LevelsPrefs_String());
         currentUnlockedLevel = ClampUnlocked(saved, LevelsAttributes.Length);

@@ -1,3 +1,4 @@
+using Busway.Game.Services;
 using Busway.Engine.Audio;
 using Busway.Engine.Prefs;
 using Busway.Engine.Rendering;
@@ -49,6 +50,7 @@ public class MainMenuController : Behaviour
 
     protected override void Start()
     {
+        AdsController.Instance?.HidePrimaryBanner();
         Time.TimeScale = 1f;
         SettingsController?.StartUp();
         DailyRewardsPanel?.SetActive(true);

@@ -1,3 +1,4 @@
+using Busway.Game.Services;
 using Busway.Engine.UI;
 using Busway.Game.Content;
 using Busway.Game.State;
@@ -46,6 +47,7 @@ public class VehicleSelectionController : Behaviour
 
     protected override void Start()
     {
+        AdsController.Instance?.HidePrimaryBanner();
         totalVehicles = VehicleParent?.Transform.ChildCount ?? 0;
         currentVehicleId = 0;
         Current_VehicleDetailsData = Entry(0);

@@ -21,6 +21,9 @@ public sealed class BootSceneBuilder : ISceneBuilder
 
         // Survives every later scene; a copy made by a second boot removes itself.
         new GameObject("AnalyticsController").AddComponent<AnalyticsController>();
+        var ads = new GameObject("AdsController");
+        ads.AddComponent<Ad_Ids>();
+        ads.AddComponent<AdsController>();
 
         // Created after PlayersPrefs so its Start runs after the defaults are written.
         var next = new GameObject("BootLoader").AddComponent<BootLoader>();

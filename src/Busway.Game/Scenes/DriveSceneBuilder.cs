@@ -68,7 +68,7 @@ public sealed class DriveSceneBuilder : ISceneBuilder
             PlayerDrives = !launch.Autopilot,
             KeysHelp = launch.Autopilot
                 ? $"{info.Title} · {title} · autopilot   C camera"
-                : $"{info.Title} · {title}   E engine  W/S drive  A/D steer  Space handbrake  H horn  C camera  T wheel/buttons  Return reset",
+                : $"{info.Title} · {title}   E engine  W/S drive  A/D steer  Space handbrake\nH horn  C camera  T wheel/buttons  Return reset",
             PadHelp = launch.Autopilot
                 ? $"{info.Title} · {title} · autopilot   Y camera"
                 : $"{info.Title} · {title}   {HudKeysHelp.PadDriving}",

@@ -195,6 +195,8 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
 
         var shape = BusShapes.For(content.Vehicles[Math.Clamp(busIndex, 0, content.Vehicles.Count - 1)]);
         manager.LevelStartAnim = StartCutSceneBuilder.Build(shape, phone, ui.AnimSkipButton!, world.CameraFar);
+        // As the call ends one of the waiting passengers starts waving for the bus.
+        manager.LevelStartAnim.GetComponent<Story.AnimCamContoller>()!.OnAnimComplete.AddListener(stops.Set_A_random_Waver);
         if (played is not null && rig.Map is { } map)
         {
             var level = played.Level;

@@ -94,7 +94,7 @@ public sealed class TestTrackSceneBuilder : ISceneBuilder
             Position = new Vector3(Radius, 0.05f, -20f),
             NearestLane = NearestLane,
             OnRoad = OnRoad,
-            KeysHelp = "W/S drive  A/D steer  Space handbrake  E engine  H horn  C camera  T wheel/buttons  V next bus  Return reset",
+            KeysHelp = "E engine  W/S drive  A/D steer  Space handbrake  H horn\nC camera  T wheel/buttons  V next bus  Return reset",
         }, content);
         rig.Hud.GameObject.AddComponent<TestTrackKeys>().BusCount = content.Vehicles.Count;
         if (launch.Autopilot)

@@ -1,19 +1,318 @@
+using Busway.Engine.Prefs;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using Busway.Game.Content;
+using Busway.Game.Menu;
+using Busway.Game.State;
+using Busway.Kit.Ads;
+
 namespace Busway.Game.Services;
 
 /// <summary>
-/// The advertising singleton the game calls at its ad points. No ad network is wired into this
-/// build yet, so no controller is ever created and every call site goes through a null
-/// <see cref="Instance"/>; the calls stay where the ad points are.
+/// Shows the ads at the game's ad points, primary network first and the fallback when the primary
+/// has nothing loaded, and pays for rewarded videos. Survives scene loads; a later copy removes itself.
 /// </summary>
 public class AdsController : Behaviour
 {
-    public static AdsController? Instance => null;
+    /// <summary>The saved "Ads" setting (1 on, 0 off); on when never set.</summary>
+    public const string AdsPrefs = "AdsOn";
+
+    public bool Ads_ON;
+    public int RewardedVideo_Reward;
+
+    static readonly LoopLocal<StrongBox<AdsController?>> s_instance = new(() => new StrongBox<AdsController?>());
+
+    /// <summary>The controller of the current game loop.</summary>
+    public static AdsController? Instance
+    {
+        get => s_instance.Value.Value;
+        private set => s_instance.Value.Value = value;
+    }
+
+    IBannerView? bannerView;
+    IInterstitialAd? interstitial;
+    IRewardedAd? rewardedAd;
+
+    IPrimaryAdsClient? _primary;
+    IFallbackAdsClient? _fallback;
+    bool _primaryInitialised;
+    bool _playerAsked;
+
+    /// <summary>Ads shown this run, by kind: banner, interstitial, video, rewardedVideo.</summary>
+    public Dictionary<string, int> AdsShown { get; } = new() { ["banner"] = 0, ["interstitial"] = 0, ["video"] = 0, ["rewardedVideo"] = 0 };
+
+    /// <summary>Cash paid for rewarded videos this run.</summary>
+    public int AdsPaid { get; private set; }
+
+    public IPrimaryAdsClient? Primary => _primary;
+
+    public IFallbackAdsClient? Fallback => _fallback;
+
+    protected override void Awake()
+    {
+        if (Instance is not null && Instance != this && !Instance.IsDestroyed)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        Instance = this;
+        DontDestroyOnLoad(GameObject);
+        var services = GameLoop.Current.Services;
+        var tuning = services.TryGet<GameContent>()?.Tuning.Ads;
+        if (tuning is not null)
+        {
+            RewardedVideo_Reward = tuning.RewardedVideoReward;
+            var setup = services.TryGet<LevelSetup>();
+            Ads_ON = tuning.AdsOn && (setup?.Ads ?? true) && PlayerPrefs.GetInt(AdsPrefs, 1) != 0;
+        }
+        // The game's own house networks, unless this loop was handed others (tests do).
+        _primary = services.TryGet<IPrimaryAdsClient>();
+        _fallback = services.TryGet<IFallbackAdsClient>();
+        if (_primary is null)
+        {
+            var house = new HousePrimaryNetwork(Promotions(services)) { FailLoads = tuning?.PrimaryFailsToLoad ?? false };
+            GameLoop.Current.AddSystem(house);
+            _primary = services.CacheAs<IPrimaryAdsClient>(house);
+        }
+        if (_fallback is null)
+        {
+            var house = new HouseFallbackNetwork(Promotions(services)) { FailLoads = tuning?.FallbackFailsToLoad ?? false };
+            GameLoop.Current.AddSystem(house);
+            _fallback = services.CacheAs<IFallbackAdsClient>(house);
+        }
+    }
+
+    // The house ads promote the game's own buses, drivers and worlds, one after the other.
+    static Func<string> Promotions(DependencyContainer services)
+    {
+        var content = services.TryGet<GameContent>();
+        var names = content is null
+            ? new List<string> { "Busway" }
+            : content.Vehicles.Select(v => "New bus: " + v.Title)
+                .Concat(content.Drivers.Select(d => "New driver: " + d.Name))
+                .Concat(content.Worlds.All.Select(w => "New world: " + w.Kind))
+                .ToList();
+        var next = 0;
+        return () => names[next++ % names.Count];
+    }
+
+    protected override void Start()
+    {
+        if (Ads_ON)
+        {
+            InitializePrimaryAds();
+            InitializeFallbackAds();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (GameLoop.HasCurrent && Instance == this)
+            Instance = null;
+    }
+
+    static Ad_Ids Ids => Ad_Ids.Instance ?? throw new InvalidOperationException("an ad request needs the Ad_Ids object");
+
+    public void InitializePrimaryAds()
+    {
+        if (_primary is null)
+            return;
+        _primary.Initialize(() => { });
+        _primaryInitialised = true;
+        RequestBanner();
+        RequestInterstitial();
+        RequestRewardedVideo();
+    }
+
+    public void RequestBanner()
+    {
+        if (_primary is null)
+            return;
+        bannerView?.Destroy();
+        bannerView = _primary.CreateBanner(Ids.PrimaryBannerId, AdSize.Banner, AdPosition.Top);
+        bannerView.OnAdLoaded += HandleOnAdLoaded;
+        bannerView.OnAdFailedToLoad += HandleOnAdFailedToLoad;
+        bannerView.OnAdOpening += HandleOnAdOpened;
+        bannerView.OnAdClosed += HandleOnAdClosed;
+        bannerView.LoadAd(new AdRequest());
+    }
+
+    public void HandleOnAdLoaded(object? sender, EventArgs args)
+    {
+    }
+
+    public void HandleOnAdFailedToLoad(object? sender, AdErrorEventArgs args) =>
+        Debug.Log("HandleFailedToReceiveAd event received with message: " + args.Message);
+
+    public void HandleOnAdOpened(object? sender, EventArgs args) => Debug.Log("HandleAdOpened event received");
+
+    public void HandleOnAdClosed(object? sender, EventArgs args) => Debug.Log("HandleAdClosed event received");
+
+    public void HidePrimaryBanner() => bannerView?.Hide();
 
     public void ShowPrimaryBanner()
+    {
+        if (bannerView is null)
+            return;
+        bannerView.Show();
+        AdsShown["banner"]++;
+    }
+
+    public void RequestInterstitial()
+    {
+        if (_primary is null)
+            return;
+        interstitial?.Destroy();
+        interstitial = _primary.CreateInterstitial(Ids.PrimaryInterstitialId);
+        interstitial.OnAdLoaded += HandleInterstitialLoaded;
+        interstitial.OnAdFailedToLoad += HandleInterstitialFailedToLoad;
+        interstitial.OnAdOpening += HandleInterstitialOpened;
+        interstitial.OnAdClosed += HandleInterstitialClosed;
+        interstitial.LoadAd(new AdRequest());
+    }
+
+    public bool IsPrimaryInterstitialReady() => interstitial?.IsLoaded() ?? false;
+
+    public void ShowPrimaryInterstitial()
+    {
+        if (Ads_ON && interstitial is not null && interstitial.IsLoaded())
+        {
+            interstitial.Show();
+            AdsShown["interstitial"]++;
+        }
+    }
+
+    public void HandleInterstitialLoaded(object? sender, EventArgs args) => Debug.Log("HandleInterstitialLoaded event received");
+
+    public void HandleInterstitialFailedToLoad(object? sender, AdErrorEventArgs args) => Debug.Log("HandleInterstitialFailedToLoad event received: ");
+
+    public void HandleInterstitialOpened(object? sender, EventArgs args) => Debug.Log("HandleInterstitialOpened event received");
+
+    public void HandleInterstitialClosed(object? sender, EventArgs args)
+    {
+        Debug.Log("HandleInterstitialClosed event received");
+        RequestInterstitial();
+    }
+
+    public void RequestRewardedVideo()
+    {
+        if (_primary is null)
+            return;
+        rewardedAd = _primary.CreateRewardedAd(Ids.PrimaryRewardedVideoId);
+        rewardedAd.OnAdLoaded += HandleRewardedAdLoaded;
+        rewardedAd.OnAdFailedToLoad += HandleRewardedAdFailedToLoad;
+        rewardedAd.OnAdOpening += HandleRewardedAdOpening;
+        rewardedAd.OnAdFailedToShow += HandleRewardedAdFailedToShow;
+        rewardedAd.OnUserEarnedReward += HandleUserEarnedReward;
+        rewardedAd.OnAdClosed += HandleRewardedAdClosed;
+        rewardedAd.LoadAd(new AdRequest());
+    }
+
+    public bool IsPrimaryRewardedVideoReady() => rewardedAd?.IsLoaded() ?? false;
+
+    public void ShowPrimaryRewardedVideo()
+    {
+        if (RewardedAllowed && rewardedAd is not null && rewardedAd.IsLoaded())
+        {
+            rewardedAd.Show();
+            AdsShown["rewardedVideo"]++;
+        }
+    }
+
+    public void HandleRewardedAdLoaded(object? sender, EventArgs args) => Debug.Log("HandleRewardedAdLoaded event received");
+
+    public void HandleRewardedAdFailedToLoad(object? sender, AdErrorEventArgs args) =>
+        Debug.Log("HandleRewardedAdFailedToLoad event received with message: " + args.Message);
+
+    public void HandleRewardedAdOpening(object? sender, EventArgs args) => Debug.Log("HandleRewardedAdOpening event received");
+
+    public void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args) =>
+        Debug.Log("HandleRewardedAdFailedToShow event received with message: " + args.Message);
+
+    public void HandleRewardedAdClosed(object? sender, EventArgs args) => Debug.Log("HandleRewardedAdClosed event received");
+
+    public void HandleUserEarnedReward(object? sender, Reward args)
+    {
+        Debug.Log("HandleRewardedAdRewarded event received for " + args.Amount.ToString(CultureInfo.InvariantCulture) + " " + args.Type);
+        GiveReward();
+    }
+
+    public void InitializeFallbackAds()
+    {
+        if (_fallback is null || _fallback.IsInitialized)
+            return;
+        _fallback.Initialize(Ids.FallbackGameId, Ids.FallbackTestMode);
+    }
+
+    public bool IsFallbackRewardedVideoReady() => _fallback?.IsReady(HouseFallbackNetwork.RewardedPlacement) ?? false;
+
+    public void ShowFallbackVideo()
+    {
+        if (Ads_ON && _fallback is not null && _fallback.IsReady(HouseFallbackNetwork.VideoPlacement))
+        {
+            _fallback.Show(HouseFallbackNetwork.VideoPlacement);
+            AdsShown["video"]++;
+        }
+    }
+
+    public void ShowFallbackRewardedVideo()
+    {
+        if (RewardedAllowed && _fallback is not null && _fallback.IsReady(HouseFallbackNetwork.RewardedPlacement))
+        {
+            _fallback.Show(HouseFallbackNetwork.RewardedPlacement, new ShowOptions { ResultCallback = HandleShowResults });
+            AdsShown["rewardedVideo"]++;
+        }
+    }
+
+    void HandleShowResults(ShowResult result)
+    {
+        if (result == ShowResult.Finished)
+            GiveReward();
+    }
+
+    public void GiveReward()
+    {
+        PlayerPrefs.SetInt(StaticVariables.CashPrefs, PlayerPrefs.GetInt(StaticVariables.CashPrefs) + RewardedVideo_Reward);
+        AdsPaid += RewardedVideo_Reward;
+        CashController.Instance?.UpdateCashDisplay();
+        RequestRewardedVideo();
+    }
+
+    public void Rewarded_Panel_Cash_Collect()
     {
     }
 
     public void ShowInterstitialWithFallback()
     {
+        if (IsPrimaryInterstitialReady())
+            ShowPrimaryInterstitial();
+        else if (_fallback?.IsReady(HouseFallbackNetwork.VideoPlacement) ?? false)
+            ShowFallbackVideo();
+    }
+
+    public void ShowRewardedWithFallback()
+    {
+        if (!Ads_ON)
+            PrepareRewardedForPlayer();
+        if (IsPrimaryRewardedVideoReady())
+            ShowPrimaryRewardedVideo();
+        else if (IsFallbackRewardedVideoReady())
+            ShowFallbackRewardedVideo();
+    }
+
+    // With ads off the player still asked for this video, so only the rewarded path is set up, and
+    // only now: nothing else is ever shown.
+    bool RewardedAllowed => Ads_ON || _playerAsked;
+
+    void PrepareRewardedForPlayer()
+    {
+        _playerAsked = true;
+        if (!_primaryInitialised && _primary is not null)
+        {
+            _primary.Initialize(() => { });
+            _primaryInitialised = true;
+            RequestRewardedVideo();
+        }
+        InitializeFallbackAds();
     }
 }

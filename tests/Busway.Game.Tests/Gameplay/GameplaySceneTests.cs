@@ -160,6 +160,8 @@ public sealed class GameplaySceneTests
         Assert.True(ui.Exists("ObjectivePanel"));
         Assert.Equal("LEVEL 01", run.Parts.Hud.ObjPanelLvlNoText!.Value);
         Assert.Equal(Games.Content.Levels.City[0].ObjStar_3, run.Parts.Hud.ObjStar_3_Text!.Value);
+        var stops = run.Parts.Stops;
+        Assert.Equal("Waver", stops.ActivePassengers[stops.rand_waverIndex].GetComponent<Busway.Engine.Animation.Animator>()!.Controller!.Name);
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public class RealInputTests
         Directory.CreateDirectory(dir);
         var exe = Path.Combine(AppContext.BaseDirectory, "Busway");
         var report = Path.Combine(dir, "report.json");
-        var psi = new ProcessStartInfo(exe, ["--data-dir", dir, "--scene", "TestTrack", "--no-audio", "--windowed", "--size", "1280x720", "--seconds", "30", "--report", report])
+        var psi = new ProcessStartInfo(exe, ["--data-dir", dir, "--scene", "TestTrack", "--no-audio", "--windowed", "--size", "1280x720", "--seconds", "45", "--report", report])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -58,8 +58,17 @@ public class RealInputTests
         try
         {
             var window = Run(display.Name, "xdotool", "search", "--sync", "--name", "Busway").Split('\n')[0];
-            Sleep(4); // the loading screen
             var d = display.Name;
+            // Past the loading screen once the amber ENGINE button shows.
+            var until = DateTime.UtcNow.AddSeconds(40);
+            var first = Path.Combine(dir, "start.png");
+            do
+            {
+                Sleep(0.5);
+                Run(d, "import", "-window", "root", first);
+            }
+            while (EngineButtonPixels(first) < 2000 && DateTime.UtcNow < until);
+            Sleep(0.5);
 
             // ENGINE, clicked with press and release back to back: both land between two frames.
             Run(d, "xdotool", "mousemove", "--window", window, "1146", "440");
@@ -74,15 +83,16 @@ public class RealInputTests
             Run(d, "xdotool", "keyup", "t");
             Sleep(2.5);
             Run(d, "xdotool", "keydown", "d");
-            Sleep(5);
+            Sleep(4);
+            // A loaded machine runs the game at a few frames a second (and its clock with it): wait for the fade, within reason.
             var keyboard = Path.Combine(dir, "keyboard.png");
-            Run(d, "import", "-window", "root", keyboard);
+            var plain = Shot(d, keyboard, n => n < 2000, 25);
             Run(d, "xdotool", "mousemove", "--window", window, "700", "300");
             Sleep(0.1);
             Run(d, "xdotool", "mousemove", "--window", window, "760", "330");
-            Sleep(1);
+            Sleep(0.5);
             var mouse = Path.Combine(dir, "mouse.png");
-            Run(d, "import", "-window", "root", mouse);
+            var shown = Shot(d, mouse, n => n > 20_000, 15);
 
             // Quit while D is still held, so the report shows the wheel turned.
             Assert.True(game.WaitForExit(60_000), "the game did not quit by itself");
@@ -97,8 +107,6 @@ public class RealInputTests
             Assert.True(wheel > 100, $"the on-screen wheel stands at {wheel:0}°");
 
             // Bottom corners: dark control plates after the mouse moved, none after seconds of keys only.
-            var plain = DarkPlatePixels(keyboard);
-            var shown = DarkPlatePixels(mouse);
             Assert.True(shown > 20_000 && plain < shown / 10, $"dark control pixels: {plain} on the keyboard, {shown} after a mouse move");
         }
         finally
@@ -106,6 +114,44 @@ public class RealInputTests
             if (!game.HasExited)
                 game.Kill(entireProcessTree: true);
             Directory.Delete(dir, true);
+        }
+    }
+
+    static unsafe int EngineButtonPixels(string path)
+    {
+        var img = Raylib.LoadImage(path);
+        var colors = Raylib.LoadImageColors(img);
+        try
+        {
+            var px = new ReadOnlySpan<Color>(colors, img.Width * img.Height);
+            var n = 0;
+            for (var y = 405; y < 475 && y < img.Height; y++)
+                for (var x = 1062; x < 1230 && x < img.Width; x++)
+                {
+                    var c = px[y * img.Width + x];
+                    if (c.R > 230 && c.G is > 150 and < 205 && c.B < 60)
+                        n++;
+                }
+            return n;
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(colors);
+            Raylib.UnloadImage(img);
+        }
+    }
+
+    /// <summary>Screenshots until <paramref name="done"/> holds for the dark control pixels or the time is up; returns the last count.</summary>
+    static int Shot(string display, string path, Func<int, bool> done, double seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (true)
+        {
+            Run(display, "import", "-window", "root", path);
+            var n = DarkPlatePixels(path);
+            if (done(n) || DateTime.UtcNow > until)
+                return n;
+            Sleep(0.5);
         }
     }
 

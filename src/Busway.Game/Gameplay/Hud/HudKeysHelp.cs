@@ -7,11 +7,12 @@ namespace Busway.Game.Gameplay.Hud;
 public static class HudKeysHelp
 {
     /// <summary>The gamepad's names for the driving keys.</summary>
-    public const string PadDriving = "RT/LT drive  stick steer  A handbrake  START engine  X horn  Y camera";
+    public const string PadDriving = "RT/LT drive  stick steer  A handbrake\nSTART engine  X horn  Y camera";
 
+    /// <summary>Narrow enough to clear the camera button beside the minimap; long help wraps onto a second line.</summary>
     public static Text Build(Transform root, string keys, string pad, LastInput? last)
     {
-        var plate = UiBuild.Plate("KeysHelpPanel", root, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(1160f, 84f), HudTouch.ControlFill, 18f);
+        var plate = UiBuild.Plate("KeysHelpPanel", root, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(940f, 84f), HudTouch.ControlFill, 18f);
         var help = UiBuild.Caption(plate.Transform, keys, UiTheme.SmallSize + 4);
         help.GameObject.Name = "KeysHelp";
         help.RectTransform.Stretch(16f, 16f, 4f, 4f);

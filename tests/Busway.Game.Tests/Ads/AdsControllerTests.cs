@@ -1,0 +1,196 @@
+using Busway.Engine.Prefs;
+using Busway.Engine.Tests.Harness;
+using Busway.Engine.UI;
+using Busway.Game.Menu;
+using Busway.Game.Services;
+using Busway.Game.State;
+using Busway.Game.Tests.Harness;
+using Busway.Kit.Ads;
+
+namespace Busway.Game.Tests.Ads;
+
+public class AdsControllerTests
+{
+    sealed class Rig : IDisposable
+    {
+        public readonly TestGame Game;
+        public readonly HousePrimaryNetwork Primary = new();
+        public readonly HouseFallbackNetwork Fallback = new();
+        public Text CashLabel = null!;
+
+        public Rig(bool adsOn = true, bool primaryFails = false, bool fallbackFails = false)
+        {
+            Game = Games.New(new LevelSetup { Ads = adsOn });
+            Primary.FailLoads = primaryFails;
+            Fallback.FailLoads = fallbackFails;
+            Game.Loop.AddSystem(Primary);
+            Game.Loop.AddSystem(Fallback);
+            Game.Loop.Services.CacheAs<IPrimaryAdsClient>(Primary);
+            Game.Loop.Services.CacheAs<IFallbackAdsClient>(Fallback);
+            Game.LoadScene("Ads", _ => Build());
+            Game.RunFrames(1);
+        }
+
+        public void Build()
+        {
+            var go = new GameObject("Ads");
+            go.AddComponent<Ad_Ids>();
+            go.AddComponent<AdsController>();
+            var cash = new GameObject("Cash").AddComponent<CashController>();
+            CashLabel = new GameObject("CashValue").AddComponent<Text>();
+            cash.CashTexts = [CashLabel];
+        }
+
+        public AdsController Ads => AdsController.Instance!;
+
+        public int Cash => PlayerPrefs.GetInt(StaticVariables.CashPrefs);
+
+        public HouseAdCard? Card => Primary.Showing ?? Fallback.Showing;
+
+        public void Dispose() => Game.Dispose();
+    }
+
+    [Fact]
+    public void With_ads_off_nothing_is_initialised_or_shown_and_no_error_is_raised()
+    {
+        using var rig = new Rig(adsOn: false);
+        rig.Ads.ShowPrimaryBanner();
+        rig.Ads.ShowInterstitialWithFallback();
+        rig.Ads.ShowPrimaryInterstitial();
+        rig.Ads.ShowFallbackVideo();
+        rig.Game.RunFrames(2);
+
+        Assert.Equal(0, rig.Primary.Initialisations);
+        Assert.False(rig.Fallback.IsInitialized);
+        Assert.Null(rig.Primary.Banner);
+        Assert.Null(rig.Card);
+        Assert.All(rig.Ads.AdsShown.Values, n => Assert.Equal(0, n));
+    }
+
+    [Theory]
+    [InlineData(false, false, HouseAdKind.Interstitial)]
+    [InlineData(true, false, HouseAdKind.Video)]
+    [InlineData(true, true, null)]
+    public void An_interstitial_point_shows_the_primary_then_the_fallback_video_then_nothing(bool primaryFails, bool fallbackFails, HouseAdKind? shown)
+    {
+        using var rig = new Rig(primaryFails: primaryFails, fallbackFails: fallbackFails);
+        rig.Ads.ShowInterstitialWithFallback();
+        Assert.Equal(shown, rig.Card?.Kind);
+        if (primaryFails)
+            Assert.Contains("HandleInterstitialFailedToLoad event received: ", rig.Game.Messages(LogLevel.Info));
+    }
+
+    [Fact]
+    public void A_closed_interstitial_requests_a_new_one_and_the_fallback_video_skips_only_after_five_seconds()
+    {
+        using var rig = new Rig();
+        rig.Ads.ShowInterstitialWithFallback();
+        Assert.False(rig.Ads.IsPrimaryInterstitialReady());
+        Assert.True(rig.Card!.Close());
+        Assert.Equal(2, rig.Primary.InterstitialsCreated);
+        Assert.True(rig.Ads.IsPrimaryInterstitialReady());
+        Assert.Contains("HandleInterstitialClosed event received", rig.Game.Messages(LogLevel.Info));
+
+        rig.Ads.ShowFallbackVideo();
+        var video = rig.Fallback.Showing!;
+        Assert.False(video.Close());
+        rig.Game.RunSeconds(5.1f);
+        Assert.True(video.Close());
+        Assert.Null(rig.Card);
+    }
+
+    [Fact]
+    public void A_primary_rewarded_video_watched_to_the_end_pays_once_refreshes_the_labels_and_requests_another()
+    {
+        using var rig = new Rig();
+        var before = rig.Cash;
+        rig.Ads.ShowRewardedWithFallback();
+        Assert.Equal(HouseAdKind.RewardedVideo, rig.Primary.Showing?.Kind);
+        rig.Game.RunSeconds(7.5f);
+        Assert.Equal(0.5f, rig.Primary.Showing!.Progress, 0.02f);
+        rig.Game.RunSeconds(8f);
+
+        Assert.Null(rig.Card);
+        Assert.Equal(before + rig.Ads.RewardedVideo_Reward, rig.Cash);
+        Assert.Equal(rig.Ads.RewardedVideo_Reward, rig.Ads.AdsPaid);
+        Assert.Equal(rig.Cash.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.CashLabel.Value);
+        Assert.Equal(2, rig.Primary.RewardedCreated);
+        Assert.True(rig.Ads.IsPrimaryRewardedVideoReady());
+        Assert.Contains("HandleRewardedAdRewarded event received for 1 cash", rig.Game.Messages(LogLevel.Info));
+        rig.Game.RunSeconds(1);
+        Assert.Equal(before + rig.Ads.RewardedVideo_Reward, rig.Cash);
+    }
+
+    [Fact]
+    public void A_primary_rewarded_video_closed_early_pays_nothing_and_later_requests_go_to_the_fallback()
+    {
+        using var rig = new Rig();
+        var before = rig.Cash;
+        rig.Ads.ShowRewardedWithFallback();
+        rig.Game.RunSeconds(3);
+        Assert.True(rig.Card!.Close());
+
+        Assert.Equal(before, rig.Cash);
+        Assert.Equal(1, rig.Primary.RewardedCreated);
+        Assert.False(rig.Ads.IsPrimaryRewardedVideoReady());
+        rig.Ads.ShowRewardedWithFallback();
+        Assert.Equal(HouseAdKind.RewardedVideo, rig.Fallback.Showing?.Kind);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fallback_rewarded_video_pays_only_when_finished(bool watched)
+    {
+        using var rig = new Rig(primaryFails: true);
+        var before = rig.Cash;
+        rig.Ads.ShowRewardedWithFallback();
+        var card = rig.Fallback.Showing!;
+        rig.Game.RunSeconds(watched ? 15.1f : 6);
+        if (!watched)
+            Assert.True(card.Close());
+
+        Assert.True(card.Ended);
+        Assert.Equal(watched ? before + rig.Ads.RewardedVideo_Reward : before, rig.Cash);
+        Assert.Equal(watched ? 2 : 1, rig.Primary.RewardedCreated);
+    }
+
+    [Fact]
+    public void Watch_for_cash_works_with_ads_off_and_nothing_else_shows()
+    {
+        using var rig = new Rig(adsOn: false);
+        var before = rig.Cash;
+        rig.Ads.ShowRewardedWithFallback();
+        rig.Game.RunSeconds(15.1f);
+        Assert.Equal(before + rig.Ads.RewardedVideo_Reward, rig.Cash);
+        rig.Ads.ShowInterstitialWithFallback();
+        rig.Ads.ShowPrimaryBanner();
+        Assert.Null(rig.Card);
+        Assert.Null(rig.Primary.Banner);
+    }
+
+    [Fact]
+    public void A_second_controller_destroys_itself_and_the_first_keeps_its_ads()
+    {
+        using var rig = new Rig();
+        var first = rig.Ads;
+        rig.Game.LoadScene("Again", _ => rig.Build());
+        rig.Game.RunFrames(1);
+
+        Assert.Same(first, AdsController.Instance);
+        Assert.Single(EngineObject.FindObjectsOfType<AdsController>());
+        Assert.True(first.IsPrimaryInterstitialReady());
+        Assert.Equal(1, rig.Primary.Initialisations);
+    }
+
+    [Fact]
+    public void A_second_banner_request_destroys_the_first_banner()
+    {
+        using var rig = new Rig();
+        var first = rig.Primary.Banner!;
+        rig.Ads.RequestBanner();
+        Assert.Equal(AdLoadState.Destroyed, first.State);
+        Assert.NotSame(first, rig.Primary.Banner);
+        Assert.True(rig.Primary.Banner!.IsShowing);
+    }
+}
