@@ -1,3 +1,4 @@
+using Busway.Game.Services;
 using Busway.Engine.Input;
 using Busway.Engine.UI;
 using Busway.Game.State;
@@ -61,6 +62,13 @@ public sealed class LevelAutopilot : Behaviour
         if (Parts is null || _driver is null)
             return;
         var ui = Parts.Hud;
+        // An ad covers the screen: close it once it offers a close, after a look, as a player does.
+        if (AdsController.Instance?.ShownCard is { } ad)
+        {
+            if (ad.CanClose && ad.Elapsed >= ThinkSeconds)
+                ad.Close();
+            return;
+        }
         if (_touching)
         {
             var at = _lastTap;

@@ -80,6 +80,10 @@ public class AdsController : Behaviour
             GameLoop.Current.AddSystem(house);
             _fallback = services.CacheAs<IFallbackAdsClient>(house);
         }
+        var view = new GameObject("HouseAdView").AddComponent<HouseAdView>();
+        view.Transform.SetParent(Transform, false);
+        view.Primary = _primary as HousePrimaryNetwork;
+        view.Fallback = _fallback as HouseFallbackNetwork;
     }
 
     // The house ads promote the game's own buses, drivers and worlds, one after the other.
@@ -98,6 +102,7 @@ public class AdsController : Behaviour
 
     protected override void Start()
     {
+        Report();
         if (Ads_ON)
         {
             InitializePrimaryAds();
@@ -155,7 +160,7 @@ public class AdsController : Behaviour
         if (bannerView is null)
             return;
         bannerView.Show();
-        AdsShown["banner"]++;
+        Count("banner");
     }
 
     public void RequestInterstitial()
@@ -178,7 +183,7 @@ public class AdsController : Behaviour
         if (Ads_ON && interstitial is not null && interstitial.IsLoaded())
         {
             interstitial.Show();
-            AdsShown["interstitial"]++;
+            Count("interstitial");
         }
     }
 
@@ -215,7 +220,7 @@ public class AdsController : Behaviour
         if (RewardedAllowed && rewardedAd is not null && rewardedAd.IsLoaded())
         {
             rewardedAd.Show();
-            AdsShown["rewardedVideo"]++;
+            Count("rewardedVideo");
         }
     }
 
@@ -251,7 +256,7 @@ public class AdsController : Behaviour
         if (Ads_ON && _fallback is not null && _fallback.IsReady(HouseFallbackNetwork.VideoPlacement))
         {
             _fallback.Show(HouseFallbackNetwork.VideoPlacement);
-            AdsShown["video"]++;
+            Count("video");
         }
     }
 
@@ -260,7 +265,7 @@ public class AdsController : Behaviour
         if (RewardedAllowed && _fallback is not null && _fallback.IsReady(HouseFallbackNetwork.RewardedPlacement))
         {
             _fallback.Show(HouseFallbackNetwork.RewardedPlacement, new ShowOptions { ResultCallback = HandleShowResults });
-            AdsShown["rewardedVideo"]++;
+            Count("rewardedVideo");
         }
     }
 
@@ -274,9 +279,28 @@ public class AdsController : Behaviour
     {
         PlayerPrefs.SetInt(StaticVariables.CashPrefs, PlayerPrefs.GetInt(StaticVariables.CashPrefs) + RewardedVideo_Reward);
         AdsPaid += RewardedVideo_Reward;
+        Report();
         CashController.Instance?.UpdateCashDisplay();
         RequestRewardedVideo();
     }
+
+    void Count(string kind)
+    {
+        AdsShown[kind]++;
+        Report();
+    }
+
+    void Report()
+    {
+        RunReport.Set("adsShown", new Dictionary<string, int>(AdsShown));
+        RunReport.Set("adsPaid", AdsPaid);
+    }
+
+    /// <summary>Closes the full-screen ad on show as a player would (skip once offered); true when one was closed.</summary>
+    public bool CloseShownAd() => ShownCard?.Close() ?? false;
+
+    /// <summary>The full-screen house ad on show, if any.</summary>
+    public HouseAdCard? ShownCard => (_primary as HousePrimaryNetwork)?.Showing ?? (_fallback as HouseFallbackNetwork)?.Showing;
 
     public void Rewarded_Panel_Cash_Collect()
     {

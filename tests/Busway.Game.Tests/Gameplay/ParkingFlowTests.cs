@@ -31,6 +31,9 @@ public sealed class ParkingFlowTests
         var tally = run.Parts.Rig.Registry.LevelCompleteController!;
         run.Game.RunUntil(() => tally.NextBtn!.ActiveInHierarchy, 15f, "the next button");
         run.Game.RunSeconds(0.5f);
+        // The complete panel's interstitial covers it: close it as a player does.
+        Services.AdsController.Instance?.CloseShownAd();
+        run.Game.RunFrames(1);
         new UiDriver(run.Game.Loop, run.Game.FrameSeconds).Click("NextBtn");
         run.Game.RunUntil(() => SceneManager.ActiveScene.Name == "Gameplay" && ReferenceManager.Instance?.UIController is { } next && next != ui, 20f, "the next level's scene");
         run.Game.RunFrames(2);

@@ -1,0 +1,79 @@
+using System.Globalization;
+using Busway.Engine.UI;
+using Busway.Game.Ui;
+using Busway.Kit.Ads;
+
+namespace Busway.Game.Services;
+
+/// <summary>
+/// Draws the house ads in the game's theme over every scene: the banner strip at the top and the
+/// full-screen card (a bus driving across, a countdown or progress bar, and close or skip once offered).
+/// </summary>
+public class HouseAdView : Behaviour
+{
+    public HousePrimaryNetwork? Primary;
+    public HouseFallbackNetwork? Fallback;
+
+    GameObject? _banner;
+    Text? _bannerText;
+    GameObject? _card;
+    Text? _title;
+    Text? _promotion;
+    Text? _countdown;
+    Text? _bus;
+    Slider? _progress;
+    Button? _close;
+    Text? _closeLabel;
+    HouseAdCard? _shown;
+
+    protected override void Awake()
+    {
+        var canvas = UiBuild.Canvas("AdsCanvas", 1000);
+        canvas.Transform.SetParent(Transform, false);
+        var strip = UiBuild.Plate("AdBanner", canvas.Transform, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(640, 64), UiTheme.PanelSolid);
+        _banner = strip.GameObject;
+        _bannerText = UiBuild.Label("AdBannerText", strip.Transform, "", UiTheme.SmallSize + 6, TextAnchor.MiddleCenter, new Vector2(600, 56));
+        _bannerText.RaycastTarget = false;
+        _banner.SetActive(false);
+
+        var backdrop = UiBuild.Backdrop("AdBackdrop", canvas.Transform);
+        _card = backdrop.GameObject;
+        var panel = UiBuild.Panel("AdCard", backdrop.Transform, new Vector2(960, 560));
+        _title = UiBuild.TitleBar(panel, "ADVERT");
+        _promotion = UiBuild.Label("AdPromotion", panel.Transform, "", UiTheme.TitleSize - 16, TextAnchor.MiddleCenter, new Vector2(860, 80), new Vector2(0, 80));
+        _promotion.Color = UiTheme.Accent;
+        _bus = UiBuild.Icon("AdBus", panel.Transform, UiIcons.Bus, 120, new Vector2(0, -40));
+        _countdown = UiBuild.Label("AdCountdown", panel.Transform, "", UiTheme.BodySize, TextAnchor.MiddleLeft, new Vector2(420, 50), new Vector2(260, 50), new Vector2(0, 0));
+        _progress = UiBuild.StatBar("AdProgress", panel.Transform, "", 0, new Vector2(0, 130), new Vector2(0.5f, 0), width: 800);
+        _close = UiBuild.PrimaryButton("AdClose", panel.Transform, "CLOSE", UiIcons.Close, UiButtonStyle.Neutral, new Vector2(-150, 56), new Vector2(240, 72), new Vector2(1, 0));
+        _close.IsBackButton = true;
+        _closeLabel = _close.GameObject.GetComponentInChildren<Text>();
+        _close.OnClick.AddListener(() => _shown?.Close());
+        _card.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        var banner = Primary?.Banner;
+        _banner!.SetActive(banner is { IsShowing: true } && _shown is null);
+        if (banner is not null && _bannerText!.Value != banner.Promotion)
+            _bannerText.Value = banner.Promotion;
+
+        _shown = Primary?.Showing ?? Fallback?.Showing;
+        _card!.SetActive(_shown is not null);
+        if (_shown is not { } card)
+            return;
+        var rewarded = card.Kind == HouseAdKind.RewardedVideo;
+        _title!.Value = rewarded ? "WATCH FOR CASH" : "ADVERT";
+        _promotion!.Value = card.Promotion;
+        // The bus drives across the card, once per second of the ad.
+        var t = card.Elapsed % 1f;
+        _bus!.RectTransform.AnchoredPosition = new Vector2((t - 0.5f) * 700, -40);
+        _progress!.GameObject.SetActive(rewarded);
+        _progress.Value = card.Progress;
+        var left = ((int)MathF.Ceiling(card.SecondsLeft)).ToString(CultureInfo.InvariantCulture);
+        _countdown!.Value = rewarded ? $"Reward in {left} s" : $"Ends in {left} s";
+        _close!.GameObject.SetActive(card.CanClose);
+        _closeLabel!.Value = card.Kind == HouseAdKind.Video ? "SKIP" : "CLOSE";
+    }
+}
