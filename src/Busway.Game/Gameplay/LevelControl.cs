@@ -32,6 +32,10 @@ public class LevelControl : Behaviour
     public string OnPickUpCompleteInst = "";
     public string LevelCompleteInst = "";
 
+    /// <summary>What the bus's destination sign shows while the level is played.</summary>
+    public string RouteNumber = "";
+    public string LevelTitle = "";
+
     /// <summary>The driving lines of the two legs (the minimap and the autopilot follow them).</summary>
     public Polyline? LineToPickUp;
     public Polyline? LineToDrop;
@@ -52,6 +56,8 @@ public class LevelControl : Behaviour
         if (StartPos is not null)
             GameManager?.SetPosition(StartPos);
         CurrentVehicle?.SetActive(true);
+        if (RouteNumber.Length > 0)
+            CurrentVehicle?.GetComponentInChildren<DestinationSign>()?.ShowFitted(RouteNumber, LevelTitle);
         var startAnim = GameManager?.LevelStartAnim;
         if (startAnim is not null && StartPos is not null)
         {

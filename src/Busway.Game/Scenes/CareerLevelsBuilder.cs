@@ -44,6 +44,9 @@ public static class CareerLevelsBuilder
             level.LevelStatInst = info.LevelStatInst;
             level.OnPickUpCompleteInst = info.OnPickUpCompleteInst;
             level.LevelCompleteInst = info.LevelCompleteInst;
+            // Route numbers by world: 101-110 in the City, 201-210 Offroad, 301-310 Snow.
+            level.RouteNumber = (((int)kind + 1) * 100 + i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            level.LevelTitle = info.LevelTitle;
             var start = LevelCatalog.Locate(net, info.StartPos);
             var pick = LevelCatalog.Locate(net, info.PickStopPos);
             var drop = LevelCatalog.Locate(net, info.DropStopPos);

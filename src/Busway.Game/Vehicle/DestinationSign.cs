@@ -58,6 +58,19 @@ public sealed class DestinationSign : Behaviour
         Paint();
     }
 
+    /// <summary>Shows a level's route: the destination loses what the sign cannot draw and is cut at the last word that fits.</summary>
+    public void ShowFitted(string route, string destination)
+    {
+        var drawable = new string(destination.ToUpperInvariant().Where(c => PixelFont.CanDraw(c.ToString(), out _)).ToArray());
+        var text = string.Join(' ', drawable.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        while (text.Length > MaxDestination)
+        {
+            var cut = text.LastIndexOf(' ', MaxDestination);
+            text = (cut > 0 ? text[..cut] : text[..MaxDestination]).TrimEnd();
+        }
+        Show(route, text);
+    }
+
     static void Check(string text, int max, string what)
     {
         ArgumentNullException.ThrowIfNull(text);

@@ -101,6 +101,7 @@ public class VehicleStopController : Behaviour
         GameManager?.StopVehicle();
         UIController?.SetControls(false);
         Park(VehicleParkPosition);
+        Doors()?.Open();
         GetInVehicle_Anim?.SetActive(true);
         StartCoroutine(Get_In_Vehicle());
     }
@@ -118,6 +119,7 @@ public class VehicleStopController : Behaviour
     public void Action_OnPickUpAnimComplete()
     {
         OnPickAnimCompleteEvent.Invoke();
+        Doors()?.Close();
         GameManager?.ResumeVehicle();
         GameManager?.PassengersParentObj?.SetActive(true);
         DropTrigger?.SetActive(true);
@@ -133,6 +135,7 @@ public class VehicleStopController : Behaviour
         GameManager?.StopVehicle();
         UIController?.SetControls(false);
         Park(ParkPositionDrop);
+        Doors()?.Open();
         GameManager?.PassengersParentObj?.SetActive(false);
         foreach (var p in ActiveDropPassengers)
             p.SetActive(true);
@@ -157,6 +160,7 @@ public class VehicleStopController : Behaviour
     public void Action_OnDropAnimComplete()
     {
         OnDropAnimCompleteEvent.Invoke();
+        Doors()?.Close();
         GameManager?.ResumeVehicle();
     }
 
@@ -169,6 +173,8 @@ public class VehicleStopController : Behaviour
     public void FreezeDropPassengersRigidBody() => Freeze(ActiveDropPassengers);
 
     /// <summary>Puts the bus on the selected vehicle's park pose, keeping its own height; it may only settle.</summary>
+    BusDoors? Doors() => CurrentVehicle?.GetComponentInChildren<BusDoors>();
+
     void Park(GameObject? poses)
     {
         if (CurrentVehicle is null || poses is null)

@@ -5,6 +5,7 @@ using Busway.Game.Menu;
 using Busway.Game.State;
 using Busway.Game.Story;
 using Busway.Game.Ui;
+using Busway.Game.Vehicle;
 using Busway.Game.Tests.Harness;
 
 namespace Busway.Game.Tests.Gameplay;
@@ -92,6 +93,10 @@ public sealed class GameplaySceneTests
         Assert.True(guide.ActiveInHierarchy, "the route guide to the pick-up stop shows from the start");
         Assert.True(guide.GetComponent<Busway.Engine.Rendering.MeshRenderer>()!.Enabled);
         Assert.False(run.Parts.Level.PathToDrop!.ActiveInHierarchy);
+        var doors = run.Parts.Manager.CurrentVehicle!.GetComponentInChildren<BusDoors>()!;
+        var sign = run.Parts.Manager.CurrentVehicle!.GetComponentInChildren<DestinationSign>()!;
+        Assert.Equal("102", sign.Route);
+        Assert.True(doors.IsShut);
         stops.Action_OnPickUp();
         var board = stops.GetInVehicle_Anim!;
         run.Game.RunSeconds(0.45f);
@@ -99,6 +104,7 @@ public sealed class GameplaySceneTests
         run.Game.RunSeconds(0.1f);
         Assert.All(stops.ActivePassengers, p => Assert.True(p.GetComponent<Busway.Kit.Walkers.PathWalker>()!.Enabled, p.Name + " " + p.ActiveSelf + " " + string.Join(",", stops.ActivePassegnersIndexes)));
         run.Game.RunSeconds(3.1f);
+        Assert.True(doors.IsOpen, "the doors stand open while the passengers board");
         Assert.True(board.ActiveSelf);
         run.Game.RunSeconds(0.15f);
         Assert.False(board.ActiveSelf);
@@ -107,6 +113,8 @@ public sealed class GameplaySceneTests
         Assert.False(run.Parts.Level!.PathToPickUp!.ActiveSelf);
         Assert.True(run.Parts.Level.PathToDrop!.ActiveSelf);
         Assert.Same(run.Parts.Level.LineToDrop, run.Parts.Level.CurrentLine);
+        run.Game.RunSeconds(1.5f);
+        Assert.True(doors.IsShut, "the doors close as the bus sets off");
     }
 
     [Fact]

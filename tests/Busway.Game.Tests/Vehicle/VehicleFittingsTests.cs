@@ -9,6 +9,21 @@ namespace Busway.Game.Tests.Vehicle;
 public sealed class VehicleFittingsTests
 {
     [Theory]
+    [InlineData("First Shift", "FIRST SHIFT")]
+    [InlineData("Rush Hour at the Central Market", "RUSH HOUR AT THE")]
+    [InlineData("Snow! Ice & Wind", "SNOW ICE WIND")]
+    [InlineData("Supercalifragilisticexpialidocious", "SUPERCALIFRAGILIS")]
+    public void A_level_title_on_the_destination_sign_is_cut_at_a_word_and_loses_what_the_sign_cannot_draw(string title, string shown)
+    {
+        using var game = new TestGame();
+        DestinationSign sign = null!;
+        game.LoadScene("Sign", _ => sign = new GameObject("Bus").AddComponent<DestinationSign>());
+        sign.ShowFitted("101", title);
+        Assert.Equal("101", sign.Route);
+        Assert.Equal(shown, sign.Destination);
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(4)]
     public void The_driver_smoke_and_passengers_move_to_the_chosen_buses_anchors(int bus)
