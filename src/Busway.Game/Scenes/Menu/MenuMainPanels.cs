@@ -1,3 +1,4 @@
+using Busway.Game.Services;
 using Busway.Engine.UI;
 using Busway.Game.Content;
 using Busway.Game.Menu;
@@ -76,6 +77,11 @@ internal static class MenuMainPanels
         var free = UiBuild.PrimaryButton("FreeCashButton", root.Transform, "FREE CASH", UiIcons.Plus, UiButtonStyle.Success,
             new Vector2(-360 - 24 - 160, 0), new Vector2(320, 96), new Vector2(1, 0.5f));
         free.OnClick.AddListener(hub.FreeCashPressed);
+        // A rewarded video the player asks for; it pays even with ads switched off.
+        var watch = UiBuild.PrimaryButton("WatchForCashButton", root.Transform, "WATCH FOR CASH", UiIcons.Play, UiButtonStyle.Neutral,
+            new Vector2(-360 - 24 - 160, -110), new Vector2(320, 80), new Vector2(1, 0.5f));
+        var rewarded = watch.GameObject.AddComponent<RewardedVideoControl>();
+        watch.OnClick.AddListener(rewarded.ShowRewardedWithFallback);
         var cash = root.AddComponent<CashController>();
         cash.CashTexts = [value];
         hub.CashController = cash;
