@@ -7,12 +7,34 @@ namespace Busway.Engine.Core;
 public static class RunReport
 {
     static readonly LoopLocal<Dictionary<string, object?>> Fields = new(() => new(StringComparer.Ordinal));
+    static readonly LoopLocal<Dictionary<string, Func<object?>>> Providers = new(() => new(StringComparer.Ordinal));
 
-    public static IReadOnlyDictionary<string, object?> Values => Fields.Value;
+    /// <summary>Every field, those given by a provider read now.</summary>
+    public static IReadOnlyDictionary<string, object?> Values
+    {
+        get
+        {
+            foreach (var (k, f) in Providers.Value)
+                Fields.Value[k] = f();
+            return Fields.Value;
+        }
+    }
 
-    public static void Set(string field, object? value) => Fields.Value[field] = value;
+    public static void Set(string field, object? value)
+    {
+        Providers.Value.Remove(field);
+        Fields.Value[field] = value;
+    }
 
-    public static object? Get(string field) => Fields.Value.TryGetValue(field, out var v) ? v : null;
+    /// <summary>A field read only when the report is: figures that change every frame cost nothing until then.</summary>
+    public static void Provide(string field, Func<object?> value) => Providers.Value[field] = value;
 
-    public static void Clear() => Fields.Value.Clear();
+    public static object? Get(string field) =>
+        Providers.Value.TryGetValue(field, out var f) ? f() : Fields.Value.TryGetValue(field, out var v) ? v : null;
+
+    public static void Clear()
+    {
+        Fields.Value.Clear();
+        Providers.Value.Clear();
+    }
 }

@@ -53,6 +53,7 @@ public sealed class DriveSceneBuilder : ISceneBuilder
         var start = loop.PointAt(1f);
         var startHeading = Quat.HeadingOf(loop.DirectionAt(1f));
         var traffic = info.Traffic.Count > 0 ? TrafficBuilder.Build(world, seed, [start]) : null;
+        var people = info.Pedestrians.Count > 0 ? PedestrianBuilder.Build(world, seed) : null;
         yield return 0.75f;
 
         var busIndex = setup.Vehicle;
@@ -75,6 +76,8 @@ public sealed class DriveSceneBuilder : ISceneBuilder
             Route = launch.Autopilot ? loop : null,
             NearestLane = BusRecovery.LaneOf(world.Network, world.GroundHeight),
             Ground = world.GroundHeight,
+            OnRoad = StreetReport.OnRoadOf(world.Network),
+            Roads = world.Network,
         }, content);
         if (launch.Autopilot)
         {
@@ -93,6 +96,7 @@ public sealed class DriveSceneBuilder : ISceneBuilder
         var weather = WeatherEffects.Build(seed: seed);
         world.Root.SetActive(true);
         traffic?.SetActive(true);
+        people?.SetActive(true);
         var falling = info.Weather[new SeededRandom(seed).Range(0, info.Weather.Count)];
         weather.For(falling).SetActive(true);
         StaticVariables.isRaining = falling == "rain";

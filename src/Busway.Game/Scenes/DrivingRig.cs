@@ -38,6 +38,12 @@ public sealed record DrivingRigSetup
     /// <summary>The nearest lane to a point for a bus heading a given way: where a reset or the safety net puts the bus.</summary>
     public Func<Vector3, Vector3, WorldPose>? NearestLane { get; init; }
 
+    /// <summary>The world's roads: traffic gives way to the bus at their junctions.</summary>
+    public RoadNetwork? Roads { get; init; }
+
+    /// <summary>Whether a point is on a road (for the run report).</summary>
+    public Func<Vector3, bool>? OnRoad { get; init; }
+
     /// <summary>Height of the world's ground; a bus well below it has fallen out.</summary>
     public Func<float, float, float> Ground { get; init; } = (_, _) => 0f;
 
@@ -97,6 +103,7 @@ public sealed class DrivingRig
         camCtrl.mode = 1;
         camCtrl.changeCameraKey = KeyCode.C;
         camCtrl.smoothFollow.Occlusion = setup.CameraOcclusion;
+        camCtrl.smoothFollow.GroundUnder = Busway.Game.Vehicle.CameraOcclusion.GroundUnder;
         camObj.Transform.SetPositionAndRotation(bus.Root.Transform.TransformPoint(new Vector3(0f, 5f, 14f)), rotation);
         registry.MainCamera = camObj;
         registry.VehicleCameraController = camCtrl;
@@ -125,6 +132,15 @@ public sealed class DrivingRig
         recovery.NearestLane = setup.NearestLane;
         recovery.Ground = setup.Ground;
         recovery.PromptPlate = BuildResetPrompt(hud.Transform);
+        var street = bus.Root.AddComponent<StreetReport>();
+        street.Vehicle = vehicle;
+        street.OnRoad = setup.OnRoad;
+        if (setup.Roads is { } roads)
+        {
+            var yield = bus.Root.AddComponent<Busway.Kit.Traffic.JunctionYield>();
+            yield.Vehicle = vehicle;
+            yield.Network = roads;
+        }
 
         Minimap? map = null;
         if (setup.Minimap is { } m)

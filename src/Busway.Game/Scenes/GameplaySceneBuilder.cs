@@ -65,6 +65,13 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
             keepClear.Add(LevelCatalogPlace(world, info.DropStopPos));
         }
         var traffic = worldInfo.Traffic.Count > 0 ? TrafficBuilder.Build(world, seed, keepClear) : null;
+        if (traffic is not null && worldInfo.Pedestrians.Count > 0)
+        {
+            // The people come and go with the world's traffic.
+            var people = PedestrianBuilder.Build(world, seed);
+            people.Transform.SetParent(traffic.Transform);
+            people.SetActive(true);
+        }
         yield return 0.65f;
 
         var busIndex = setup.Vehicle;
@@ -81,6 +88,8 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
             HomeButton = false,
             NearestLane = BusRecovery.LaneOf(world.Network, world.GroundHeight),
             Ground = world.GroundHeight,
+            OnRoad = StreetReport.OnRoadOf(world.Network),
+            Roads = world.Network,
         }, content);
         rig.Bus.Root.AddComponent<TrafficHitCounter>();
         var manager = rig.Manager;

@@ -37,6 +37,16 @@ public sealed class TestTrackSceneBuilder : ISceneBuilder
     /// <summary>The right-hand lane of the loop nearest a point, facing the loop's way nearest the given heading.</summary>
     public static WorldPose NearestLane(Vector3 point, Vector3 forward)
     {
+        var best = NearestOnLoop(point);
+        var dir = Vector3.Dot(best.Dir, forward) < 0f ? -best.Dir : best.Dir;
+        var lane = best.At + Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY)) * (RoadWidth / 4f);
+        return new WorldPose(lane with { Y = 0f }, Quat.HeadingOf(dir));
+    }
+
+    public static bool OnRoad(Vector3 point) => VectorMath.Flat(point - NearestOnLoop(point).At).Length() <= RoadWidth / 2f;
+
+    static (Vector3 At, Vector3 Dir) NearestOnLoop(Vector3 point)
+    {
         var path = LoopPath();
         var best = (Dist: float.MaxValue, At: Vector3.Zero, Dir: Vector3.UnitZ);
         for (var i = 0; i < path.Count; i++)
@@ -50,9 +60,7 @@ public sealed class TestTrackSceneBuilder : ISceneBuilder
             if (d < best.Dist)
                 best = (d, q, Vector3.Normalize(ab));
         }
-        var dir = Vector3.Dot(best.Dir, forward) < 0f ? -best.Dir : best.Dir;
-        var lane = best.At + Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY)) * (RoadWidth / 4f);
-        return new WorldPose(lane with { Y = 0f }, Quat.HeadingOf(dir));
+        return (best.At, best.Dir);
     }
 
     public IEnumerable<float> Build(Scene scene)
@@ -85,6 +93,7 @@ public sealed class TestTrackSceneBuilder : ISceneBuilder
             BusIndex = busIndex,
             Position = new Vector3(Radius, 0.05f, -20f),
             NearestLane = NearestLane,
+            OnRoad = OnRoad,
             KeysHelp = "E engine  W/S drive  A/D steer  Space handbrake  H horn\nC camera  T wheel/buttons  V next bus  Return reset",
         }, content);
         rig.Hud.GameObject.AddComponent<TestTrackKeys>().BusCount = content.Vehicles.Count;

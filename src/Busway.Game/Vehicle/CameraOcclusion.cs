@@ -12,6 +12,13 @@ public static class CameraOcclusion
         var len = dir.Length();
         if (len < 1e-3f)
             return null;
-        return Physics.Raycast(from, dir / len, out var hit, len, CollisionLayers.CameraBlockers, QueryTriggerInteraction.Ignore) ? hit.Distance : null;
+        // A sphere as wide as the near plane's corners, so no wall edge slips between the camera and the bus.
+        return Physics.SphereCast(from, Radius, dir / len, out var hit, len, CollisionLayers.CameraBlockers, QueryTriggerInteraction.Ignore) ? hit.Distance : null;
     }
+
+    public const float Radius = 0.35f;
+
+    /// <summary>The ground's height under a point, found from well above it.</summary>
+    public static float? GroundUnder(Vector3 at) =>
+        Physics.Raycast(at + new Vector3(0, 60f, 0), -Vector3.UnitY, out var hit, 120f, CollisionLayers.GroundMask, QueryTriggerInteraction.Ignore) ? hit.Point.Y : null;
 }

@@ -14,6 +14,17 @@ public class SmoothFollowView : CameraView
     public float HeightDamping = 2f;
     public float LookHeight = 1.6f;
 
+    /// <summary>How far ahead of the target the view looks, so the road shows over its roof.</summary>
+    public float LookAhead;
+
+    /// <summary>Height of the ground under a point, when known: the camera keeps above it.</summary>
+    public Func<Vector3, float?>? GroundUnder;
+
+    /// <summary>How fast the view eases back out once nothing blocks it, in metres a second; it pulls in at once.</summary>
+    public float EaseOut = 6f;
+
+    float _reach = float.MaxValue;
+
     /// <summary>Finds the first solid thing on a segment (from, to) and returns how far along it lies; null when clear. Static scenery by default; null turns it off.</summary>
     public Func<Vector3, Vector3, float?>? Occlusion = StaticSceneryOcclusion;
 
@@ -26,6 +37,7 @@ public class SmoothFollowView : CameraView
         Height = viewConfig.ViewHeight;
         RotationDamping = viewConfig.ViewDamping;
         LookHeight = viewConfig.LookHeight;
+        LookAhead = viewConfig.LookAhead;
     }
 
     public override void Enter(Transform camera, Transform target)
@@ -50,16 +62,21 @@ public class SmoothFollowView : CameraView
             _height = Mathf.Lerp(_height, wantedHeight, HeightDamping * dt);
         }
 
-        var look = target.Position + new Vector3(0f, LookHeight, 0f);
+        var pivot = target.Position + new Vector3(0f, LookHeight, 0f);
         var back = Vector3.Transform(Vector3.UnitZ, Quat.Yaw(_yaw));
+        var look = pivot - back * LookAhead;
         var wanted = target.Position + back * Distance;
         wanted.Y = _height;
-        if (Occlusion is not null && Occlusion(look, wanted) is { } hit)
+        if (GroundUnder?.Invoke(wanted) is { } ground)
+            wanted.Y = MathF.Max(wanted.Y, ground + 0.8f);
+        var dir = wanted - pivot;
+        var len = dir.Length();
+        if (len > 1e-3f)
         {
-            var dir = wanted - look;
-            var len = dir.Length();
-            if (len > 1e-3f)
-                wanted = look + dir * MathF.Max(0.1f, (hit - 0.3f) / len);
+            // Pulled in at once before anything solid, eased back out when it clears.
+            var reach = Occlusion?.Invoke(pivot, wanted) is { } hit ? MathF.Max(0.1f, hit - 0.3f) : len;
+            _reach = dt <= 0f || reach < _reach ? reach : MathF.Min(reach, _reach + EaseOut * dt);
+            wanted = pivot + dir * (MathF.Min(_reach, len) / len);
         }
         camera.Position = wanted;
         camera.LookAt(look);

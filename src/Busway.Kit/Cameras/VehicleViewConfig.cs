@@ -13,6 +13,9 @@ public sealed class VehicleViewConfig : Behaviour
     /// <summary>Height above the vehicle's origin that the chase and orbit views look at.</summary>
     public float LookHeight = 1.6f;
 
+    /// <summary>How far ahead of the vehicle the chase view looks.</summary>
+    public float LookAhead;
+
     public float OrbitDistance = 15f;
     public float DriverFieldOfView = 65f;
 }

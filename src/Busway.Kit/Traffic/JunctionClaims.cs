@@ -14,7 +14,8 @@ public static class JunctionClaims
     /// <summary>Claims the junction for <paramref name="owner"/>; true when it is free or already the owner's.</summary>
     public static bool TryClaim(RoadNetwork network, RoadNode node, object owner)
     {
-        var table = Tables.GetOrCreateValue(network);
+        // Sized for every node at once, so claiming never grows the table during play.
+        var table = Tables.GetValue(network, n => new Dictionary<RoadNode, object>(n.Nodes.Count));
         if (table.TryGetValue(node, out var holder) && holder != owner)
             return false;
         table[node] = owner;

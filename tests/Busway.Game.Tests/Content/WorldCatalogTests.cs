@@ -12,6 +12,7 @@ public sealed class WorldCatalogTests
           "palette": { "road": "#4A5060", "ground": "#FFFFFF", "roadSpecular": 0.1, "groundSpecular": 0, "water": "#3F7FA8", "waterOpacity": 0.85 },
           "weather": ["leaves", "rain"],
           "traffic": { "count": 10, "minSpeedKmh": 30, "maxSpeedKmh": 40, "car": { "mass": 1300, "peakTorque": 220, "topSpeedKmh": 110, "brakeDeceleration": 8, "maxSteerAngle": 35 } },
+          "pedestrians": { "count": 2 },
           "farClip": 400,
           "minimap": { "extent": 300, "textureSize": 512, "metresAcross": 280 },
           "music": "music",

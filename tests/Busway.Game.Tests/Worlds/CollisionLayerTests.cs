@@ -49,7 +49,7 @@ public sealed class CollisionLayerTests
         game.RunFrames(2);
 
         var from = new Vector3(0, 2, 0);
-        Assert.Equal(9.5f, CameraOcclusion.Walls(from, new Vector3(0, 2, -30))!.Value, 2);
+        Assert.Equal(9.5f - CameraOcclusion.Radius, CameraOcclusion.Walls(from, new Vector3(0, 2, -30))!.Value, 2);
         Assert.Null(CameraOcclusion.Walls(from, new Vector3(0, 2, 30)));
     }
 

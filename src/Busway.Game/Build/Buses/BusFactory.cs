@@ -52,9 +52,11 @@ public static class BusFactory
 
         var view = root.AddComponent<VehicleViewConfig>();
         view.DriverView = model.DriverView;
+        // About 11 m behind and 5 m above a city bus, looking at a point ahead so the road shows over the roof.
         view.ViewDistance = shape.Length * 0.55f + 4.5f;
-        view.ViewHeight = shape.Height + 1f;
-        view.LookHeight = shape.Height * 0.35f;
+        view.ViewHeight = shape.Height + 1.8f;
+        view.LookHeight = shape.Height * 0.55f;
+        view.LookAhead = shape.Length * 0.5f;
         view.OrbitDistance = shape.Length + 4f;
 
         var fittings = root.AddComponent<VehicleComponents>();

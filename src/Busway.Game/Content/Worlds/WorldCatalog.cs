@@ -136,7 +136,8 @@ public sealed class WorldCatalog
             if (!WeatherKinds.Contains(kindName))
                 throw new ContentException(f, entry, "weather", $"names \"{kindName}\"; the weathers are {string.Join(", ", WeatherKinds)}");
         var t = w.Traffic;
-        ContentFile.InRange(f, entry, "traffic.count", t.Count, 0, 60);
+        ContentFile.InRange(f, entry, "traffic.count", t.Count, 0, 80);
+        ContentFile.InRange(f, entry, "pedestrians.count", w.Pedestrians.Count, 0, 120);
         ContentFile.InRange(f, entry, "traffic.minSpeedKmh", t.MinSpeedKmh, 5f, 120f);
         ContentFile.InRange(f, entry, "traffic.maxSpeedKmh", t.MaxSpeedKmh, t.MinSpeedKmh, 120f);
         ContentFile.InRange(f, entry, "traffic.car.mass", t.Car.Mass, 300f, 5000f);

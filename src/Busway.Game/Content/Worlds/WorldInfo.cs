@@ -11,6 +11,7 @@ public sealed record WorldInfo(
     PaletteInfo Palette,
     IReadOnlyList<string> Weather,
     TrafficInfo Traffic,
+    PedestrianInfo Pedestrians,
     float FarClip,
     MinimapInfo Minimap,
     string Music,
@@ -31,6 +32,9 @@ public sealed record PaletteInfo(string Road, string Ground, float RoadSpecular,
 
 /// <summary>How many traffic cars a world holds, their cruising speeds and how they handle.</summary>
 public sealed record TrafficInfo(int Count, float MinSpeedKmh, float MaxSpeedKmh, TrafficCarInfo Car);
+
+/// <summary>How many people walk the world's pavements and verges.</summary>
+public sealed record PedestrianInfo(int Count);
 
 public sealed record TrafficCarInfo(float Mass, float PeakTorque, float TopSpeedKmh, float BrakeDeceleration, float MaxSteerAngle);
 
