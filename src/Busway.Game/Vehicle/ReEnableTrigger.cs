@@ -9,7 +9,7 @@ public class ReEnableTrigger : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (TriggerControl.IsPlayer(other))
+        if (Tags.IsPlayer(other))
             OnTriggerExitCustom.Invoke();
     }
 }

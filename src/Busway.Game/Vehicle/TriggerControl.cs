@@ -26,10 +26,11 @@ public class TriggerControl : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!IsPlayer(other))
+        if (!Tags.IsPlayer(other))
             return;
         if (GetComponent<Collider>() is { } own)
             own.Enabled = false;
+        OnPlayerEntered();
         if (doFade)
             Fade.Instance?.TriggerFadeInOut();
         TriggerMesh?.SetActive(false);
@@ -48,7 +49,8 @@ public class TriggerControl : Behaviour
         TriggerMesh?.SetActive(true);
     }
 
-    /// <summary>The bus's colliders may sit on child objects; the tag is on the bus itself.</summary>
-    internal static bool IsPlayer(Collider other) =>
-        other.GameObject.CompareTag("Player") || other.AttachedRigidbody?.GameObject.CompareTag("Player") == true;
+    /// <summary>Runs as the bus drives in, before the fade and the event: zones that hand something over do it here.</summary>
+    protected virtual void OnPlayerEntered()
+    {
+    }
 }
