@@ -41,12 +41,19 @@ public sealed class ParkingEndToEndTests(ITestOutputHelper output)
         var ui = run.Parts.Hud;
         var failAnim = run.Hazards.Hits.LevelFailAnim!;
         var cutScene = false;
+        var flashed = false;
+        var tinted = false;
         run.Game.RunUntil(() =>
         {
+            flashed |= ui.HitIndicatorPanel!.ActiveInHierarchy;
             cutScene |= failAnim.ActiveSelf;
+            // The hit's red flash has faded before the fail camera's picture shows.
+            tinted |= failAnim.ActiveSelf && ui.HitIndicatorPanel.ActiveInHierarchy;
             return ui.FailPanel!.ActiveInHierarchy || ui.CompletePanel!.ActiveInHierarchy;
         }, 90f, "a result panel");
         Assert.True(cutScene, "the crash cut-scene played");
+        Assert.True(flashed, "the hit flashed red");
+        Assert.False(tinted, "the red flash still covered the crash cut-scene");
         Assert.True(ui.FailPanel!.ActiveInHierarchy);
         Assert.Equal("HurdleHit", ui.Result.Reason);
         Assert.True(ui.FailReason_HurdleHit!.ActiveSelf);
