@@ -53,7 +53,11 @@ public sealed class DriveSceneBuilder : ISceneBuilder
         var start = loop.PointAt(1f);
         var startHeading = Quat.HeadingOf(loop.DirectionAt(1f));
         var traffic = info.Traffic.Count > 0 ? TrafficBuilder.Build(world, seed, [start]) : null;
-        var people = info.Pedestrians.Count > 0 ? PedestrianBuilder.Build(world, seed) : null;
+        var people = info.Pedestrians.Count > 0 ? PedestrianBuilder.Build(world, seed, info.Pedestrians.Count - info.Pedestrians.Crossing) : null;
+        if (traffic is not null && people is not null)
+            StreetCrossings.Build(world, traffic, people.Transform, seed, info.Pedestrians.Crossing);
+        if (people is not null)
+            StreetUmbrellas.Hand(people.Transform, info.Pedestrians.UmbrellaShare, seed);
         yield return 0.75f;
 
         var busIndex = setup.Vehicle;

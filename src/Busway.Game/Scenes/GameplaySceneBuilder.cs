@@ -68,8 +68,11 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
         if (traffic is not null && worldInfo.Pedestrians.Count > 0)
         {
             // The people come and go with the world's traffic.
-            var people = PedestrianBuilder.Build(world, seed);
+            var walking = worldInfo.Pedestrians;
+            var people = PedestrianBuilder.Build(world, seed, walking.Count - walking.Crossing);
             people.Transform.SetParent(traffic.Transform);
+            StreetCrossings.Build(world, traffic, people.Transform, seed, walking.Crossing);
+            StreetUmbrellas.Hand(people.Transform, walking.UmbrellaShare, seed);
             people.SetActive(true);
         }
         yield return 0.65f;

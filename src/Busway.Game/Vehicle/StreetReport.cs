@@ -63,7 +63,8 @@ public sealed class StreetReport : Behaviour
         for (var i = 0; i < _cars.Length; i++)
         {
             var car = _cars[i];
-            if (car is null || !car.IsActiveAndEnabled || car.Vehicle is not { } v)
+            // A car whose driver is switched off (halted at a marker) still counts as standing.
+            if (car is null || !car.GameObject.ActiveInHierarchy || car.Vehicle is not { } v)
                 continue;
             if (Vector3.DistanceSquared(car.Transform.Position, at) < near)
                 _metCars.Add(car);

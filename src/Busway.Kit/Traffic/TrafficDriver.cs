@@ -44,6 +44,9 @@ public sealed class TrafficDriver : Behaviour
     /// <summary>Distance from its road beyond which a car counts as pushed off it and finds the nearest road again, metres.</summary>
     public float LostDistance { get; set; } = 15f;
 
+    /// <summary>How far short of a junction's middle the car waits while another holds it, metres (clear of any crossing at its mouth).</summary>
+    public float JunctionStopDistance { get; set; } = 9f;
+
     /// <summary>Layers the distance sensors see.</summary>
     public int SensorMask { get; set; } = Physics.DefaultRaycastLayers;
 
@@ -143,7 +146,7 @@ public sealed class TrafficDriver : Behaviour
         _waited += Time.DeltaTime;
         if (_waited > 8f)
             return float.PositiveInfinity;
-        var stopIn = toNode - 9f;
+        var stopIn = toNode - JunctionStopDistance;
         return stopIn <= 0.5f ? 0f : MathF.Sqrt(2f * 2.5f * stopIn);
     }
 

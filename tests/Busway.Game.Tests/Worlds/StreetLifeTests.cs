@@ -32,7 +32,7 @@ public sealed class StreetLifeTests
     [Theory]
     [InlineData(WorldKind.City)]
     [InlineData(WorldKind.Offroad)]
-    public void Pedestrians_keep_to_the_pavements_and_verges_and_the_bus_gets_the_junction(WorldKind kind)
+    public void Pedestrians_keep_to_the_pavements_verges_and_crossings_and_the_bus_gets_the_junction(WorldKind kind)
     {
         using var game = Games.New(new LevelSetup { World = kind, Seed = 2 }, new LaunchOptions { Autopilot = true, FirstScene = "Drive" });
         var builder = new DriveSceneBuilder();
@@ -49,7 +49,9 @@ public sealed class StreetLifeTests
             {
                 var p = w.Transform.Position;
                 var loc = net.Locate(p);
-                Assert.True(VectorMath.Flat(p - loc.Centre).Length() > loc.Segment.Width / 2f, $"{w.GameObject.Name} walks on the road at {p}");
+                var onCrossing = builder.World.Crossings.Any(c =>
+                    MathF.Abs(Vector3.Dot(p - c.Centre, c.Along)) < c.Depth / 2f + 1f && MathF.Abs(Vector3.Dot(p - c.Centre, c.Across)) < c.Segment.Width / 2f + 1f);
+                Assert.True(onCrossing || VectorMath.Flat(p - loc.Centre).Length() > loc.Segment.Width / 2f, $"{w.GameObject.Name} walks on the road at {p}");
             }
             if (yield.Held is not null)
                 held++;

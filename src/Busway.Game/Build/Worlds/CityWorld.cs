@@ -154,6 +154,7 @@ public static class CityWorld
                 var crossAt = node.Position + dir * (CityLayout.RoadWidth / 2f + 2.5f);
                 for (var k = -2; k <= 2; k++)
                     markings.Add((crossAt + right * (k * 1.8f), heading, 0.9f, 3.2f));
+                world.Crossings.Add(new CrossingSite(node, seg, crossAt, dir, 3.2f));
                 // Stop line for traffic arriving at this node on the lane left of dir.
                 markings.Add((node.Position + dir * (CityLayout.RoadWidth / 2f + 4.6f) - right * 2.5f, heading, 5f, 0.4f));
                 // Lamps stand back from the corners, clear of turning buses.
@@ -252,7 +253,16 @@ public static class CityWorld
         var half = CityLayout.RoadWidth / 2f;
         var lx = Local(x);
         var lz = Local(z);
-        return lx > half && lx < CityLayout.Spacing - half && lz > half && lz < CityLayout.Spacing - half;
+        if (lx <= half || lx >= CityLayout.Spacing - half || lz <= half || lz >= CityLayout.Spacing - half)
+            return false;
+        // The slabs' corners are rounded: near one, the pavement is only inside the rounding.
+        var cx = MathF.Min(lx - half, CityLayout.Spacing - half - lx);
+        var cz = MathF.Min(lz - half, CityLayout.Spacing - half - lz);
+        if (cx >= KerbRadius || cz >= KerbRadius)
+            return true;
+        var dx = KerbRadius - cx;
+        var dz = KerbRadius - cz;
+        return dx * dx + dz * dz <= KerbRadius * KerbRadius;
     }
 
     readonly record struct BlockSide(Vector3 Mid, Vector3 Along, Vector3 Inward);

@@ -25,6 +25,9 @@ public sealed class GeneratedWorld(WorldInfo info)
     /// <summary>Boom barriers across roads, each with its animator and trigger volume, for the scene to give their behaviour.</summary>
     public List<GameObject> Gates { get; } = new();
 
+    /// <summary>Zebra crossings, one for each road at each junction that has them painted.</summary>
+    public List<CrossingSite> Crossings { get; } = new();
+
     /// <summary>Height of the ground at a point.</summary>
     public Func<float, float, float> GroundHeight { get; internal set; } = (_, _) => 0f;
 

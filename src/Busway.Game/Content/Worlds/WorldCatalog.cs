@@ -138,6 +138,8 @@ public sealed class WorldCatalog
         var t = w.Traffic;
         ContentFile.InRange(f, entry, "traffic.count", t.Count, 0, 80);
         ContentFile.InRange(f, entry, "pedestrians.count", w.Pedestrians.Count, 0, 120);
+        ContentFile.InRange(f, entry, "pedestrians.crossing", w.Pedestrians.Crossing, 0, w.Pedestrians.Count);
+        ContentFile.InRange(f, entry, "pedestrians.umbrellaShare", w.Pedestrians.UmbrellaShare, 0f, 1f);
         ContentFile.InRange(f, entry, "traffic.minSpeedKmh", t.MinSpeedKmh, 5f, 120f);
         ContentFile.InRange(f, entry, "traffic.maxSpeedKmh", t.MaxSpeedKmh, t.MinSpeedKmh, 120f);
         ContentFile.InRange(f, entry, "traffic.car.mass", t.Car.Mass, 300f, 5000f);

@@ -34,7 +34,8 @@ public sealed record PaletteInfo(string Road, string Ground, float RoadSpecular,
 public sealed record TrafficInfo(int Count, float MinSpeedKmh, float MaxSpeedKmh, TrafficCarInfo Car);
 
 /// <summary>How many people walk the world's pavements and verges.</summary>
-public sealed record PedestrianInfo(int Count);
+/// <summary>How many people walk a world, how many of them cross streets at junctions, and the share carrying an umbrella for rain.</summary>
+public sealed record PedestrianInfo(int Count, int Crossing = 0, float UmbrellaShare = 0f);
 
 public sealed record TrafficCarInfo(float Mass, float PeakTorque, float TopSpeedKmh, float BrakeDeceleration, float MaxSteerAngle);
 
