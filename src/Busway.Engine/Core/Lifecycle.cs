@@ -60,7 +60,7 @@ internal sealed class Lifecycle(DependencyContainer services)
             return;
         b.ActiveEnabled = true;
         AddToLists(b);
-        Guard(b, "OnEnable", b.CallOnEnable);
+        Guard(b, "OnEnable", static x => x.CallOnEnable());
         if (!b.Started && !b.StartQueued)
         {
             b.StartQueued = true;
@@ -85,7 +85,7 @@ internal sealed class Lifecycle(DependencyContainer services)
         if (!b.ActiveEnabled)
             return;
         b.ActiveEnabled = false;
-        Guard(b, "OnDisable", b.CallOnDisable);
+        Guard(b, "OnDisable", static x => x.CallOnDisable());
     }
 
     public void Destroyed(Behaviour b)
@@ -143,6 +143,19 @@ internal sealed class Lifecycle(DependencyContainer services)
         _update.Add(b);
         _late.Add(b);
         _gui.Add(b);
+    }
+
+    /// <summary>Runs a hook of <paramref name="b"/> through a shared static delegate, so switching behaviours on and off makes no garbage.</summary>
+    public void Guard(Behaviour b, string hook, Action<Behaviour> call)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            LogFault(b, hook, e);
+        }
     }
 
     /// <summary>Runs one hook, logging any fault with the object's name and the hook so the frame goes on.</summary>

@@ -53,6 +53,10 @@ public sealed class DriveSceneBuilder : ISceneBuilder
         var start = loop.PointAt(1f);
         var startHeading = Quat.HeadingOf(loop.DirectionAt(1f));
         var traffic = info.Traffic.Count > 0 ? TrafficBuilder.Build(world, seed, [start]) : null;
+        if (kind != WorldKind.Parking)
+            StreetProps.Build(world, seed);
+        foreach (var gate in world.Gates)
+            gate.AddComponent<BarrierTrigger>();
         var people = info.Pedestrians.Count > 0 ? PedestrianBuilder.Build(world, seed, info.Pedestrians.Count - info.Pedestrians.Crossing) : null;
         if (traffic is not null && people is not null)
             StreetCrossings.Build(world, traffic, people.Transform, seed, info.Pedestrians.Crossing);

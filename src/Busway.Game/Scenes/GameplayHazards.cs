@@ -48,6 +48,10 @@ public static class GameplayHazards
 
         if (parts.Level?.LineToPickUp is { } line)
             RoadWorks(line, parts.Level.Transform);
+        if (parts.Kind != WorldKind.Parking)
+            StreetProps.Build(world, StaticVariables.LevelID + 1);
+        if (parts.Level is { } level)
+            StopMarkers(level, parts.Stops, rig.Map);
 
         ParkingLevelsBuilder.Played? played = null;
         if (parts.Kind == WorldKind.Parking)
@@ -67,6 +71,27 @@ public static class GameplayHazards
             }
         }
         return new HazardParts(fuel, hits, played);
+    }
+
+    /// <summary>
+    /// The pick-up and drop stops on the minimap, turning with it; once the passengers are aboard the
+    /// pick-up's marker goes, on the map and on the road.
+    /// </summary>
+    static void StopMarkers(LevelControl level, VehicleStopController stops, Kit.Minimap.Minimap? map)
+    {
+        if (stops.PickTrigger?.GetComponentInChildren<TriggerControl>(true) is { TriggerMesh: { } mesh } zone)
+        {
+            var sw = zone.GameObject.AddComponent<SetTransform>();
+            sw.TriggerMesh = mesh;
+            level.OnLegChanged.AddListener(sw.DestroyTriggerMesh);
+        }
+        if (map is null || level.PickStopPos is not { } pick || level.DropStopPos is not { } drop)
+            return;
+        var pickMarker = map.AddMarker("PickMarker", pick.Position, Ui.UiTheme.Accent, 24f, keepUpright: false);
+        pickMarker.GameObject.AddComponent<AdoptRot>();
+        var dropMarker = map.AddMarker("DropMarker", drop.Position, Ui.UiTheme.Success, 24f, keepUpright: false);
+        dropMarker.GameObject.AddComponent<AdoptRot>();
+        level.OnLegChanged.AddListener(() => pickMarker.GameObject.SetActive(false));
     }
 
     /// <summary>Barrels and bins in the lot's east corners that a fast bus knocks over, and a few crates by the booth, a different few each time.</summary>

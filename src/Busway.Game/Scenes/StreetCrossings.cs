@@ -49,7 +49,8 @@ public static class StreetCrossings
             control.VehicleMask = CollisionLayers.VehicleMask;
             foreach (var c in group)
             {
-                control.StopMarkers.Add(Marker(go.Transform, c));
+                var line = Marker(go.Transform, c);
+                control.HoldTraffic += line.Arm;
                 var half = new Vector3(c.Segment.Width / 2f + 0.5f, 1.5f, c.Depth / 2f + 0.4f);
                 control.Areas.Add((c.Centre + new Vector3(0, 1.5f, 0), half, Quat.Yaw(Quat.HeadingOf(c.Along))));
                 stopAt = MathF.Max(stopAt, c.OuterEdge + MarkerGap);
@@ -107,17 +108,15 @@ public static class StreetCrossings
         return new Built(controls, made);
     }
 
-    /// <summary>A lane's halt marker short of the stripes, switched off until people cross.</summary>
-    static GameObject Marker(Transform parent, CrossingSite c)
+    /// <summary>A lane's halt marker short of the stripes, disarmed until people cross.</summary>
+    static StopLine Marker(Transform parent, CrossingSite c)
     {
-        var marker = new GameObject("StopMarker", parent) { Tag = Tags.Stop, Layer = 2 };
+        var marker = new GameObject("StopMarker", parent) { Layer = 2 };
         marker.Transform.SetPositionAndRotation(c.StopPoint(MarkerGap) + new Vector3(0, 1f, 0), Quat.Yaw(Quat.HeadingOf(c.Along)));
         var zone = marker.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
         zone.Size = new Vector3(c.Segment.LaneWidth, 2f, 1.6f);
-        marker.AddComponent<StopLine>();
-        marker.SetActive(false);
-        return marker;
+        return marker.AddComponent<StopLine>();
     }
 
     /// <summary>

@@ -15,6 +15,9 @@ public class BusTriggerGarage : Behaviour
 
     protected override void OnTriggerEnter(Collider other) => Meet(other);
 
+    /// <summary>A marker the vehicle already stands in has just become a "Stop": it halts as if it had driven in.</summary>
+    public void MeetAgain(Collider marker) => Meet(marker);
+
     protected override void OnDisable()
     {
         once = false;

@@ -3,15 +3,19 @@ using Busway.Engine.Physics;
 namespace Busway.Game.Vehicle;
 
 /// <summary>
-/// On a "Stop" marker in a lane: remembers the self-driving cars it halts, and lets them go on when
-/// the marker is switched off, or after <see cref="MaxHoldSeconds"/> at the latest so no car waits for ever.
+/// A halt marker in a lane that can be switched on and off without rebuilding its trigger: armed, it
+/// carries the tag "Stop" (so self-driving cars halt in it, those already inside too); disarmed, it
+/// lets the cars it holds go on. No car waits longer than <see cref="MaxHoldSeconds"/>.
 /// </summary>
 public sealed class StopLine : Behaviour
 {
     public float MaxHoldSeconds = 20f;
 
-    readonly List<BusTriggerGarage> _halted = new(4);
-    readonly List<float> _since = new(4);
+    readonly List<BusTriggerGarage> _inside = new(4);
+    readonly List<float> _heldSince = new(4);
+    Collider? _zone;
+
+    public bool Armed { get; private set; }
 
     /// <summary>Cars standing at the marker now.</summary>
     public int Holding
@@ -19,50 +23,74 @@ public sealed class StopLine : Behaviour
         get
         {
             var n = 0;
-            foreach (var g in _halted)
+            foreach (var g in _inside)
                 if (g.Halted)
                     n++;
             return n;
         }
     }
 
+    protected override void Awake()
+    {
+        _zone = GetComponent<Collider>();
+        GameObject.Tag = Tags.Untagged;
+    }
+
+    public void Arm(bool on)
+    {
+        if (on == Armed)
+            return;
+        Armed = on;
+        GameObject.Tag = on ? Tags.Stop : Tags.Untagged;
+        foreach (var g in _inside)
+        {
+            if (on && _zone is not null)
+                g.MeetAgain(_zone);
+            else if (!on)
+                Release(g);
+        }
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
-        var car = other.AttachedRigidbody?.GameObject ?? other.GameObject;
-        if (car.GetComponent<BusTriggerGarage>() is not { } garage || _halted.Contains(garage))
+        if (GarageOf(other) is not { } garage || _inside.Contains(garage))
             return;
-        _halted.Add(garage);
-        _since.Add(Time.TimeSinceStart);
+        _inside.Add(garage);
+        _heldSince.Add(float.NaN);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        var car = other.AttachedRigidbody?.GameObject ?? other.GameObject;
-        var i = car.GetComponent<BusTriggerGarage>() is { } garage ? _halted.IndexOf(garage) : -1;
-        if (i < 0 || _halted[i].Halted)
+        var i = GarageOf(other) is { } garage ? _inside.IndexOf(garage) : -1;
+        if (i < 0)
             return;
-        _halted.RemoveAt(i);
-        _since.RemoveAt(i);
+        _inside.RemoveAt(i);
+        _heldSince.RemoveAt(i);
     }
 
     protected override void FixedUpdate()
     {
-        for (var i = _halted.Count - 1; i >= 0; i--)
-            if (Time.TimeSinceStart - _since[i] > MaxHoldSeconds)
-            {
-                Release(_halted[i]);
-                _halted.RemoveAt(i);
-                _since.RemoveAt(i);
-            }
+        var now = Time.TimeSinceStart;
+        for (var i = 0; i < _inside.Count; i++)
+        {
+            if (!_inside[i].Halted)
+                _heldSince[i] = float.NaN;
+            else if (float.IsNaN(_heldSince[i]))
+                _heldSince[i] = now;
+            else if (now - _heldSince[i] > MaxHoldSeconds)
+                Release(_inside[i]);
+        }
     }
 
     protected override void OnDisable()
     {
-        foreach (var g in _halted)
+        foreach (var g in _inside)
             Release(g);
-        _halted.Clear();
-        _since.Clear();
+        _inside.Clear();
+        _heldSince.Clear();
     }
+
+    static BusTriggerGarage? GarageOf(Collider other) => (other.AttachedRigidbody?.GameObject ?? other.GameObject).GetComponent<BusTriggerGarage>();
 
     /// <summary>Switching the halt off and on again frees the car and leaves it ready for the next marker.</summary>
     static void Release(BusTriggerGarage garage)

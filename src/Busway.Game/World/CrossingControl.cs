@@ -7,7 +7,7 @@ namespace Busway.Game.World;
 
 /// <summary>
 /// The zebra crossings round one junction. Traffic flows until someone waits at a kerb; then the
-/// junction is claimed (cars wait short of it), the lanes' "Stop" markers are switched on, and once
+/// junction is claimed (cars wait short of it), the lanes' stop markers are armed, and once
 /// no vehicle stands on a crossing the waiting people walk. Every phase has a time limit, and traffic
 /// gets its turn between two crossings, so neither side waits for ever.
 /// </summary>
@@ -16,8 +16,8 @@ public sealed class CrossingControl : Behaviour
     public RoadNetwork? Network;
     public RoadNode? Node;
 
-    /// <summary>The markers in the lanes towards the junction, switched on while people cross.</summary>
-    public List<GameObject> StopMarkers = new();
+    /// <summary>Told true as traffic is held for people to cross and false as it gets its turn again: the lanes' stop markers listen (a plain delegate, so a turn makes no garbage).</summary>
+    public Action<bool>? HoldTraffic;
 
     /// <summary>The crossings' boxes (middle, half size, turn): no vehicle may stand in one when people set off.</summary>
     public List<(Vector3 Centre, Vector3 Half, Quaternion Turn)> Areas = new();
@@ -134,11 +134,7 @@ public sealed class CrossingControl : Behaviour
 
     bool Claim() => Network is null || Node is null || JunctionClaims.TryClaim(Network, Node, this);
 
-    void Markers(bool on)
-    {
-        foreach (var m in StopMarkers)
-            m.SetActive(on);
-    }
+    void Markers(bool on) => HoldTraffic?.Invoke(on);
 
     bool AreasClear()
     {

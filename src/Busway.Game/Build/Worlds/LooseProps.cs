@@ -28,6 +28,33 @@ public static class LooseProps
         return Solid(parent, "Bin", at, mb.ToMesh("bin"), new Vector3(0.6f, 1.06f, 0.6f), 0.53f);
     }
 
+    /// <summary>A warning sign on a post, its face towards <paramref name="heading"/>.</summary>
+    public static GameObject Sign(Transform parent, Vector3 at, float heading)
+    {
+        var mb = new MeshBuilder();
+        mb.AddCylinder(Vector3.Zero, 0.04f, 2.2f, Color.FromHex("#8A9096"), 6);
+        mb.AddBox(new Vector3(0, 2.05f, -0.05f), new Vector3(0.7f, 0.7f, 0.04f), Color.FromHex("#D42E2E"));
+        mb.AddBox(new Vector3(0, 2.05f, -0.075f), new Vector3(0.56f, 0.56f, 0.02f), Color.FromHex("#F2F2EE"));
+        mb.AddBox(new Vector3(0, 2.05f, -0.09f), new Vector3(0.1f, 0.36f, 0.02f), Color.FromHex("#2B2B2B"));
+        var sign = Solid(parent, "Sign", at, mb.ToMesh("sign"), new Vector3(0.3f, 2.4f, 0.3f), 1.2f);
+        sign.Transform.Rotation = Quat.Yaw(heading);
+        return sign;
+    }
+
+    /// <summary>A roller shutter, closed over a shop window <paramref name="width"/> wide and <paramref name="height"/> high.</summary>
+    public static GameObject Shutter(Transform parent, Vector3 at, float heading, float width, float height)
+    {
+        var mb = new MeshBuilder();
+        var slats = Math.Max(2, (int)(height / 0.25f));
+        for (var i = 0; i < slats; i++)
+            mb.AddBox(new Vector3(0, (i + 0.5f) * height / slats, 0), new Vector3(width, height / slats - 0.02f, 0.06f), i % 2 == 0 ? Color.FromHex("#B8BEC4") : Color.FromHex("#A4AAB0"));
+        var go = new GameObject("Shutter", parent);
+        go.Transform.SetPositionAndRotation(at, Quat.Yaw(heading));
+        go.AddComponent<MeshFilter>().Mesh = mb.ToMesh("shutter");
+        go.AddComponent<MeshRenderer>().Material = new Material("Shutter", Color.White);
+        return go;
+    }
+
     /// <summary>A group of pallets with crates, one child each, for a random pick to show some of.</summary>
     public static GameObject CrateGroup(Transform parent, Vector3 at, float heading, int count)
     {
