@@ -6,7 +6,7 @@ namespace Busway.Game.Scenes;
 
 /// <summary>
 /// Gives a share of a world's people an umbrella for rainy days: hidden until it rains, then open,
-/// the right hand held up to it by the IK pass and the umbrella kept in that hand.
+/// with the right hand drawn up to its handle by the IK pass.
 /// </summary>
 public static class StreetUmbrellas
 {
@@ -20,18 +20,16 @@ public static class StreetUmbrellas
             var t = person.Transform;
             if (!person.CompareTag(StreetReport.PedestrianTag) || !rnd.Chance(share) || t.Find("Umbrella") is not { } umbrella)
                 continue;
+            // The hand is drawn up to the umbrella's handle where the model carries it, in front of the shoulder.
+            var handle = umbrella.Find("Handle") ?? umbrella;
             var grip = new GameObject("UmbrellaGrip", t).Transform;
-            grip.LocalPosition = umbrella.LocalPosition + new Vector3(0, 0.02f, 0);
+            grip.Position = handle.Position - UmbrellaHold.Grip;
             var ik = person.AddComponent<GenericIks>();
             ik.rightHandIK = grip;
             ik.rotationWeight = 0f;
             // Its hand goal needs nothing of the play scene's registry, and the street is built before it.
             ik.isMenu = true;
             ik.Enabled = false;
-            var hold = person.AddComponent<UmbrellaHold>();
-            hold.Umbrella = umbrella;
-            hold.Handle = umbrella.Find("Handle");
-            hold.Hand = t.FindDeep("RightHand");
             person.AddComponent<WeatherSettings>().Umbrella = umbrella.GameObject;
             given++;
         }

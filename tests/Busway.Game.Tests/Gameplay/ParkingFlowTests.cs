@@ -68,4 +68,28 @@ public sealed class ParkingFlowTests
         Assert.Equal(1, run.EventKinds.Count(e => e.StartsWith("fail", StringComparison.Ordinal)));
         Assert.Contains("fail:OutOfFuel", run.EventKinds);
     }
+
+    [Fact]
+    public void A_road_works_cone_hit_on_a_career_route_is_counted_once_and_the_level_drives_on_to_its_end()
+    {
+        using var run = new GameplayRun("city:1", autopilot: true);
+        var ui = run.Parts.Hud;
+        var bus = run.Parts.Rig.Bus.Root.Transform;
+        var cones = run.Parts.Level!.GameObject.GetComponentsInChildren<Busway.Engine.Physics.Collider>()
+            .Select(c => c.GameObject).Where(g => g.CompareTag(Busway.Game.Vehicle.Tags.Hurdle)).Distinct().ToList();
+        Assert.Equal(3, cones.Count);
+        run.Game.RunUntil(() => StaticVariables.isEngineStarted && run.Parts.Rig.Vehicle.Speed > 5f, 90f, "the bus under way");
+        // One of the road-works cones knocked into the bus's way.
+        var cone = cones[0];
+        cone.Transform.Position = bus.Position + bus.Forward * 9f + new Vector3(0, 0.05f, 0);
+        run.Game.RunSeconds(3f);
+        Assert.Equal(1, StaticVariables.CurrentHits);
+        Assert.Equal(Busway.Game.Vehicle.Tags.Untagged, cone.Tag);
+        Assert.StartsWith("01", ui.HitCounterTxt!.Value);
+        Assert.False(ui.FailPanel!.ActiveInHierarchy);
+        Assert.False(run.Hazards.Hits.LevelFailAnim!.ActiveSelf);
+        run.Game.RunUntil(() => ui.CompletePanel!.ActiveInHierarchy || ui.FailPanel.ActiveInHierarchy, StaticVariables.initialTotalLevelTime + 10f, "a result panel");
+        Assert.True(ui.CompletePanel!.ActiveInHierarchy, $"result {ui.Result.Outcome} {ui.Result.Reason}");
+        Assert.Equal(1, StaticVariables.CurrentHits);
+    }
 }

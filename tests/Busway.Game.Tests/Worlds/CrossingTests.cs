@@ -113,4 +113,25 @@ public sealed class CrossingTests(ITestOutputHelper output)
         game.RunSeconds(5f);
         Assert.True(Vector3.Distance(at, person.Transform.Position) < 0.05f, "the walker stays stopped for good");
     }
+
+    [Fact]
+    public void In_the_rain_the_people_who_carry_an_umbrella_open_it_with_the_right_hand_on_its_handle()
+    {
+        // This seed's weather is rain.
+        using var game = Games.New(new LevelSetup { World = WorldKind.City, Seed = 1 }, new LaunchOptions { Autopilot = true, FirstScene = "Drive" });
+        game.LoadScene(new DriveSceneBuilder());
+        game.RunSeconds(2f);
+        Assert.True(StaticVariables.isRaining);
+        var owners = GameObject.FindObjectsOfType<WeatherSettings>();
+        var people = GameObject.FindObjectsOfType<Busway.Kit.Walkers.PathWalker>().Count(w => w.CompareTag(StreetReport.PedestrianTag));
+        Assert.InRange(owners.Count, people / 5, people * 3 / 5);
+        foreach (var o in owners)
+        {
+            Assert.True(o.Umbrella!.ActiveSelf, $"{o.GameObject.Name}'s umbrella is open");
+            Assert.True(o.GetComponent<GenericIks>()!.Enabled);
+            var handle = o.Umbrella.Transform.Find("Handle")!;
+            var gap = Vector3.Distance(handle.Position, o.Transform.FindDeep("RightHand")!.TransformPoint(UmbrellaHold.Grip));
+            Assert.True(gap < 0.12f, $"{o.GameObject.Name}: handle {gap:F2} m from the fist");
+        }
+    }
 }
