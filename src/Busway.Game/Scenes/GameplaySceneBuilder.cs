@@ -167,8 +167,7 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
         registry.Timer = timer;
         ui.TimerPanel = timer.GameObject;
         timer.OnTimerComplete.AddListener(manager.OnTimeOut_Fail);
-        if (AdsController.Instance is { Ads_ON: true })
-            MakeRoomForBanner(hudRoot, timer.Transform);
+        MakeRoomForBanner(hudRoot, timer.Transform);
         HudLevelCounters.Build(hudRoot, ui);
         var pause = HudPauseButton.Build(hudRoot, ui.PausePressed);
         // The engine button belongs to the engine controls, so panels and cut-scenes hide it.
@@ -187,7 +186,7 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
             quiet.Hidden.Add(speed.GameObject);
         var phone = HudPhonePanel.Build(hudRoot);
         HudObjectivePanel.Build(hudRoot, ui);
-        HudPausePanel.Build(hudRoot, ui);
+        HudPausePanel.Build(hudRoot, ui, launch.Quality);
         HudFailPanel.Build(hudRoot, ui);
         registry.LevelCompleteController = HudCompletePanel.Build(hudRoot, ui);
         var cash = manager.GameObject.AddComponent<CashController>();
@@ -256,9 +255,7 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
     /// <summary>The ad banner holds the top edge while ads are on, so the key help and the countdown move below it.</summary>
     static void MakeRoomForBanner(Transform hudRoot, Transform timer)
     {
-        const float bannerDepth = 72f;
-        foreach (var t in new[] { hudRoot.FindDeep("KeysHelpPanel"), timer })
-            if (t is RectTransform rect)
-                rect.AnchoredPosition -= new Vector2(0f, bannerDepth);
+        var room = hudRoot.GameObject.AddComponent<HudBannerRoom>();
+        room.Items = new[] { hudRoot.FindDeep("KeysHelpPanel"), timer }.OfType<RectTransform>().ToArray();
     }
 }

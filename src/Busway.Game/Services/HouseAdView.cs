@@ -34,6 +34,12 @@ public class HouseAdView : Behaviour
         _banner = strip.GameObject;
         _bannerText = UiBuild.Label("AdBannerText", strip.Transform, "", UiTheme.SmallSize + 6, TextAnchor.MiddleCenter, new Vector2(600, 56));
         _bannerText.RaycastTarget = false;
+        // A click takes the player to what the strip promotes: at once in the menu, after the level in play.
+        strip.GameObject.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            if (Primary?.Banner is { } b && b.Click())
+                AdsController.Instance?.OpenBannerLink(b.Link);
+        });
         _banner.SetActive(false);
 
         var backdrop = UiBuild.Backdrop("AdBackdrop", canvas.Transform);
@@ -56,8 +62,14 @@ public class HouseAdView : Behaviour
     {
         var banner = Primary?.Banner;
         _banner!.SetActive(banner is { IsShowing: true } && _shown is null);
-        if (banner is not null && _bannerText!.Value != banner.Promotion)
-            _bannerText.Value = banner.Promotion;
+        if (banner is not null)
+        {
+            var line = banner.Link.Length > 0 && banner.Link == AdsController.Instance?.PendingLink
+                ? banner.Promotion + "  (opens in the menu)"
+                : banner.Promotion;
+            if (_bannerText!.Value != line)
+                _bannerText.Value = line;
+        }
 
         _shown = Primary?.Showing ?? Fallback?.Showing;
         _card!.SetActive(_shown is not null);

@@ -70,6 +70,12 @@ public sealed class HouseAdCard
     }
 }
 
+/// <summary>What a house ad promotes: its line, and where the game can take the player for it ("" for nowhere).</summary>
+public sealed record HousePromotion(string Text, string Link = "")
+{
+    public static HousePromotion Plain() => new("Busway");
+}
+
 /// <summary>How long the house cards run and when they may be closed.</summary>
 public sealed record HouseAdTimings
 {

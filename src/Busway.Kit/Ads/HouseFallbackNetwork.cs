@@ -9,11 +9,11 @@ public sealed class HouseFallbackNetwork : IFallbackAdsClient, IEngineSystem
     public const string VideoPlacement = "video";
     public const string RewardedPlacement = "rewardedVideo";
 
-    readonly Func<string> _promotion;
+    readonly Func<HousePromotion> _promotion;
 
-    public HouseFallbackNetwork(Func<string>? promotion = null, HouseAdTimings? timings = null)
+    public HouseFallbackNetwork(Func<HousePromotion>? promotion = null, HouseAdTimings? timings = null)
     {
-        _promotion = promotion ?? (() => "Busway");
+        _promotion = promotion ?? HousePromotion.Plain;
         Timings = timings ?? new HouseAdTimings();
     }
 
@@ -51,7 +51,7 @@ public sealed class HouseFallbackNetwork : IFallbackAdsClient, IEngineSystem
             return;
         }
         var rewarded = placementId == RewardedPlacement;
-        var card = new HouseAdCard(rewarded ? HouseAdKind.RewardedVideo : HouseAdKind.Video, _promotion(),
+        var card = new HouseAdCard(rewarded ? HouseAdKind.RewardedVideo : HouseAdKind.Video, _promotion().Text,
             rewarded ? Timings.RewardedSeconds : Timings.VideoSeconds, Timings.SkipAfterSeconds, (c, watched) =>
             {
                 if (Showing == c)

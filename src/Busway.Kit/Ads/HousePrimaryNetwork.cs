@@ -7,11 +7,11 @@ namespace Busway.Kit.Ads;
 /// </summary>
 public sealed class HousePrimaryNetwork : IPrimaryAdsClient, IEngineSystem
 {
-    readonly Func<string> _promotion;
+    readonly Func<HousePromotion> _promotion;
 
-    public HousePrimaryNetwork(Func<string>? promotion = null, HouseAdTimings? timings = null)
+    public HousePrimaryNetwork(Func<HousePromotion>? promotion = null, HouseAdTimings? timings = null)
     {
-        _promotion = promotion ?? (() => "Busway");
+        _promotion = promotion ?? HousePromotion.Plain;
         Timings = timings ?? new HouseAdTimings();
     }
 
@@ -67,7 +67,7 @@ public sealed class HousePrimaryNetwork : IPrimaryAdsClient, IEngineSystem
     {
         if (Showing is not null)
             return null;
-        var card = new HouseAdCard(kind, _promotion(), duration, closableAfter, (c, watched) =>
+        var card = new HouseAdCard(kind, _promotion().Text, duration, closableAfter, (c, watched) =>
         {
             if (Showing == c)
                 Showing = null;
@@ -82,27 +82,22 @@ public sealed class HousePrimaryNetwork : IPrimaryAdsClient, IEngineSystem
     internal const string NoFill = "No fill: house ads are switched off";
 }
 
-public sealed class HouseBanner : IBannerView
+/// <summary>
+/// What the house ad objects share: the unit id, the load state (a load fails while the network
+/// is switched to fail) and the loaded, failed-to-load, opening and closed events.
+/// </summary>
+public abstract class HouseAd
 {
-    readonly HousePrimaryNetwork _network;
+    private protected readonly HousePrimaryNetwork Network;
 
-    internal HouseBanner(HousePrimaryNetwork network, string unitId, AdSize size, AdPosition position, string promotion)
+    private protected HouseAd(HousePrimaryNetwork network, string unitId)
     {
-        _network = network;
+        Network = network;
         UnitId = unitId;
-        Size = size;
-        Position = position;
-        Promotion = promotion;
     }
 
     public string UnitId { get; }
-    public AdSize Size { get; }
-    public AdPosition Position { get; }
-    public string Promotion { get; }
-    public AdLoadState State { get; private set; } = AdLoadState.Loading;
-
-    /// <summary>A loaded banner shows until it is hidden.</summary>
-    public bool Visible { get; private set; } = true;
+    public AdLoadState State { get; private protected set; } = AdLoadState.Loading;
 
     public event EventHandler? OnAdLoaded;
     public event EventHandler<AdErrorEventArgs>? OnAdFailedToLoad;
@@ -113,7 +108,7 @@ public sealed class HouseBanner : IBannerView
     {
         if (State == AdLoadState.Destroyed)
             return;
-        if (_network.FailLoads)
+        if (Network.FailLoads)
         {
             State = AdLoadState.Failed;
             OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs(HousePrimaryNetwork.NoFill));
@@ -122,6 +117,50 @@ public sealed class HouseBanner : IBannerView
         State = AdLoadState.Loaded;
         OnAdLoaded?.Invoke(this, EventArgs.Empty);
     }
+
+    public bool IsLoaded() => State == AdLoadState.Loaded;
+
+    private protected void RaiseOpening() => OnAdOpening?.Invoke(this, EventArgs.Empty);
+
+    private protected void RaiseClosed() => OnAdClosed?.Invoke(this, EventArgs.Empty);
+
+    /// <summary>Puts a loaded ad's card on screen; false when another card is already showing.</summary>
+    private protected bool OpenCard(HouseAdKind kind, float seconds, Action<bool> ended)
+    {
+        var card = Network.Open(kind, seconds, 0, watched =>
+        {
+            State = AdLoadState.Closed;
+            ended(watched);
+            RaiseClosed();
+        });
+        if (card is null)
+            return false;
+        State = AdLoadState.Showing;
+        RaiseOpening();
+        return true;
+    }
+}
+
+public sealed class HouseBanner : HouseAd, IBannerView
+{
+    internal HouseBanner(HousePrimaryNetwork network, string unitId, AdSize size, AdPosition position, HousePromotion promotion)
+        : base(network, unitId)
+    {
+        Size = size;
+        Position = position;
+        Promotion = promotion.Text;
+        Link = promotion.Link;
+    }
+
+    public AdSize Size { get; }
+    public AdPosition Position { get; }
+    public string Promotion { get; }
+
+    /// <summary>Where the game takes the player when the strip is clicked ("" for nowhere).</summary>
+    public string Link { get; }
+
+    /// <summary>A loaded banner shows until it is hidden.</summary>
+    public bool Visible { get; private set; } = true;
 
     public bool IsShowing => State == AdLoadState.Loaded && Visible;
 
@@ -130,132 +169,65 @@ public sealed class HouseBanner : IBannerView
     public void Hide() => Visible = false;
 
     /// <summary>The player clicked the strip: the game opens what it promotes, then comes back.</summary>
-    public void Click()
+    public bool Click()
     {
         if (!IsShowing)
-            return;
-        OnAdOpening?.Invoke(this, EventArgs.Empty);
-        OnAdClosed?.Invoke(this, EventArgs.Empty);
+            return false;
+        RaiseOpening();
+        RaiseClosed();
+        return true;
     }
 
     public void Destroy()
     {
         State = AdLoadState.Destroyed;
-        _network.Dropped(this);
+        Network.Dropped(this);
     }
 }
 
-public sealed class HouseInterstitial : IInterstitialAd
+public sealed class HouseInterstitial : HouseAd, IInterstitialAd
 {
-    readonly HousePrimaryNetwork _network;
-
-    internal HouseInterstitial(HousePrimaryNetwork network, string unitId)
+    internal HouseInterstitial(HousePrimaryNetwork network, string unitId) : base(network, unitId)
     {
-        _network = network;
-        UnitId = unitId;
     }
-
-    public string UnitId { get; }
-    public AdLoadState State { get; private set; } = AdLoadState.Loading;
-
-    public event EventHandler? OnAdLoaded;
-    public event EventHandler<AdErrorEventArgs>? OnAdFailedToLoad;
-    public event EventHandler? OnAdOpening;
-    public event EventHandler? OnAdClosed;
-
-    public void LoadAd(AdRequest request)
-    {
-        if (State == AdLoadState.Destroyed)
-            return;
-        if (_network.FailLoads)
-        {
-            State = AdLoadState.Failed;
-            OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs(HousePrimaryNetwork.NoFill));
-            return;
-        }
-        State = AdLoadState.Loaded;
-        OnAdLoaded?.Invoke(this, EventArgs.Empty);
-    }
-
-    public bool IsLoaded() => State == AdLoadState.Loaded;
 
     public void Show()
     {
-        if (!IsLoaded())
-            return;
         // Closable at once; the countdown closes it by itself.
-        var card = _network.Open(HouseAdKind.Interstitial, _network.Timings.InterstitialSeconds, 0, _ =>
-        {
-            State = AdLoadState.Closed;
-            OnAdClosed?.Invoke(this, EventArgs.Empty);
-        });
-        if (card is null)
-            return;
-        State = AdLoadState.Showing;
-        OnAdOpening?.Invoke(this, EventArgs.Empty);
+        if (IsLoaded())
+            OpenCard(HouseAdKind.Interstitial, Network.Timings.InterstitialSeconds, _ => { });
     }
 
     public void Destroy()
     {
         State = AdLoadState.Destroyed;
-        if (_network.Showing is { Kind: HouseAdKind.Interstitial } card && !card.Ended)
-            _network.Showing = null;
+        if (Network.Showing is { Kind: HouseAdKind.Interstitial } card && !card.Ended)
+            Network.Showing = null;
     }
 }
 
-public sealed class HouseRewarded : IRewardedAd
+public sealed class HouseRewarded : HouseAd, IRewardedAd
 {
-    readonly HousePrimaryNetwork _network;
-
-    internal HouseRewarded(HousePrimaryNetwork network, string unitId)
+    internal HouseRewarded(HousePrimaryNetwork network, string unitId) : base(network, unitId)
     {
-        _network = network;
-        UnitId = unitId;
     }
 
     public const string RewardType = "cash";
 
-    public string UnitId { get; }
-    public AdLoadState State { get; private set; } = AdLoadState.Loading;
-
-    public event EventHandler? OnAdLoaded;
-    public event EventHandler<AdErrorEventArgs>? OnAdFailedToLoad;
-    public event EventHandler? OnAdOpening;
     public event EventHandler<AdErrorEventArgs>? OnAdFailedToShow;
     public event EventHandler<Reward>? OnUserEarnedReward;
-    public event EventHandler? OnAdClosed;
-
-    public void LoadAd(AdRequest request)
-    {
-        if (_network.FailLoads)
-        {
-            State = AdLoadState.Failed;
-            OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs(HousePrimaryNetwork.NoFill));
-            return;
-        }
-        State = AdLoadState.Loaded;
-        OnAdLoaded?.Invoke(this, EventArgs.Empty);
-    }
-
-    public bool IsLoaded() => State == AdLoadState.Loaded;
 
     public void Show()
     {
         if (!IsLoaded())
             return;
-        var card = _network.Open(HouseAdKind.RewardedVideo, _network.Timings.RewardedSeconds, 0, watched =>
+        // The reward is reported before the closed event, as the networks do.
+        var shown = OpenCard(HouseAdKind.RewardedVideo, Network.Timings.RewardedSeconds, watched =>
         {
-            State = AdLoadState.Closed;
             if (watched)
                 OnUserEarnedReward?.Invoke(this, new Reward(1, RewardType));
-            OnAdClosed?.Invoke(this, EventArgs.Empty);
         });
-        if (card is null)
-        {
+        if (!shown)
             OnAdFailedToShow?.Invoke(this, new AdErrorEventArgs("another ad is on show"));
-            return;
-        }
-        State = AdLoadState.Showing;
-        OnAdOpening?.Invoke(this, EventArgs.Empty);
     }
 }

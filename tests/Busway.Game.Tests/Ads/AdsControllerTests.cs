@@ -14,13 +14,15 @@ public class AdsControllerTests
     sealed class Rig : IDisposable
     {
         public readonly TestGame Game;
-        public readonly HousePrimaryNetwork Primary = new();
-        public readonly HouseFallbackNetwork Fallback = new();
+        public readonly HousePrimaryNetwork Primary;
+        public readonly HouseFallbackNetwork Fallback;
         public Text CashLabel = null!;
 
         public Rig(bool adsOn = true, bool primaryFails = false, bool fallbackFails = false)
         {
             Game = Games.New(new LevelSetup { Ads = adsOn });
+            Primary = new HousePrimaryNetwork(AdsController.Promotions(Game.Loop.Services));
+            Fallback = new HouseFallbackNetwork(AdsController.Promotions(Game.Loop.Services));
             Primary.FailLoads = primaryFails;
             Fallback.FailLoads = fallbackFails;
             Game.Loop.AddSystem(Primary);
@@ -195,6 +197,23 @@ public class AdsControllerTests
     }
 
     [Fact]
+    public void A_banner_clicked_in_play_keeps_its_link_for_the_menu_and_says_so()
+    {
+        using var rig = new Rig();
+        rig.Ads.ShowPrimaryBanner();
+        rig.Game.RunFrames(1);
+        var banner = rig.Primary.Banner!;
+        Assert.StartsWith(AdsController.BusLink, banner.Link);
+
+        new UiDriver(rig.Game.Loop, rig.Game.FrameSeconds).Click("AdBanner");
+        rig.Game.RunFrames(1);
+        Assert.Equal(banner.Link, rig.Ads.PendingLink);
+        Assert.EndsWith("(opens in the menu)", EngineObject.FindObjectsOfType<Text>().Single(t => t.GameObject.Name == "AdBannerText").Value);
+        Assert.Equal(banner.Link, rig.Ads.TakeBannerLink());
+        Assert.Null(rig.Ads.TakeBannerLink());
+    }
+
+    [Fact]
     public void The_house_ads_promote_only_buses_and_drivers_the_player_does_not_own()
     {
         using var game = Games.New(new LevelSetup());
@@ -202,7 +221,7 @@ public class AdsControllerTests
         PlayerPrefs.SetInt(StaticVariables.CaracterPrefs + 0, 1);
         var content = game.Loop.Services.Get<Busway.Game.Content.GameContent>();
         var next = AdsController.Promotions(game.Loop.Services);
-        List<string> Round() => Enumerable.Range(0, 40).Select(_ => next()).ToList();
+        List<string> Round() => Enumerable.Range(0, 40).Select(_ => next().Text).ToList();
 
         var shown = Round();
         Assert.DoesNotContain("New bus: " + content.Vehicles[0].Title, shown);
@@ -211,5 +230,12 @@ public class AdsControllerTests
 
         PlayerPrefs.SetInt(StaticVariables.VehiclePrefs + 1, 1);
         Assert.DoesNotContain("New bus: " + content.Vehicles[1].Title, Round());
+
+        // The next locked route of each world, until a world is finished.
+        PlayerPrefs.SetInt(StaticVariables.LevelsPrefsCareerCity, 3);
+        PlayerPrefs.SetInt(StaticVariables.LevelsPrefsCareerSnow, content.Levels.Snow.Count);
+        shown = Round();
+        Assert.Contains("Next in the City: " + content.Levels.City[3].LevelTitle, shown);
+        Assert.DoesNotContain(shown, s => s.StartsWith("Next in the Snow", StringComparison.Ordinal));
     }
 }
