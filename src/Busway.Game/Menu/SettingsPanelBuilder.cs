@@ -15,7 +15,7 @@ public static class SettingsPanelBuilder
     public static readonly Layout Roomy = new(280, 170, 150, 105, 96);
 
     /// <summary>For the pause panel, which also holds resume, restart and home.</summary>
-    public static readonly Layout Compact = new(300, 130, 115, 92, 80);
+    public static readonly Layout Compact = new(280, 120, 105, 86, 76);
 
     const float LabelX = -420, ControlX = 170;
 

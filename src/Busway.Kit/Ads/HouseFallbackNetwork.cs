@@ -51,7 +51,7 @@ public sealed class HouseFallbackNetwork : IFallbackAdsClient, IEngineSystem
             return;
         }
         var rewarded = placementId == RewardedPlacement;
-        var card = new HouseAdCard(rewarded ? HouseAdKind.RewardedVideo : HouseAdKind.Video, _promotion().Text,
+        var card = new HouseAdCard(rewarded ? HouseAdKind.RewardedVideo : HouseAdKind.Video, _promotion(),
             rewarded ? Timings.RewardedSeconds : Timings.VideoSeconds, Timings.SkipAfterSeconds, (c, watched) =>
             {
                 if (Showing == c)

@@ -1,3 +1,4 @@
+using Busway.Engine.Rendering;
 using Busway.Engine.Prefs;
 using Busway.Engine.Tests.Harness;
 using Busway.Engine.UI;
@@ -194,6 +195,30 @@ public class AdsControllerTests
         Assert.Equal(AdLoadState.Destroyed, first.State);
         Assert.NotSame(first, rig.Primary.Banner);
         Assert.True(rig.Primary.Banner!.IsShowing);
+    }
+
+    [Fact]
+    public void A_card_shows_the_promoted_model_circled_by_its_own_camera_and_the_stage_goes_off_with_the_card()
+    {
+        using var rig = new Rig();
+        var stage = EngineObject.FindObjectsOfType<HouseAdStage>().Single();
+        Assert.False(stage.Showing);
+        rig.Ads.ShowInterstitialWithFallback();
+        rig.Game.RunFrames(1);
+        var card = rig.Card!;
+        Assert.True(stage.Showing);
+        var camera = stage.GetComponentInChildren<Camera>()!;
+        Assert.Same(stage.Picture, camera.TargetTexture);
+        Assert.NotSame(camera, Camera.Main);
+        var model = stage.GetComponentsInChildren<Transform>().Single(t => t.GameObject.Name == "HouseAdModel" + card.Link && t.GameObject.ActiveInHierarchy);
+        Assert.NotEmpty(model.GetComponentsInChildren<MeshRenderer>());
+        var from = camera.Transform.Position;
+        rig.Game.RunSeconds(1);
+        Assert.NotEqual(from, camera.Transform.Position);
+
+        card.Close();
+        rig.Game.RunFrames(1);
+        Assert.False(stage.Showing);
     }
 
     [Fact]
