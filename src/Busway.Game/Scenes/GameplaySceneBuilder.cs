@@ -82,7 +82,7 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
             Heading = 0f,
             FarClip = world.CameraFar,
             PlayerDrives = true,
-            KeysHelp = "E engine  W/S drive  A/D steer  Space handbrake  H horn  C camera  T wheel/buttons  Esc pause",
+            KeysHelp = "E engine  W/S drive  A/D steer  Space handbrake\nH horn  C camera  T wheel/buttons  Esc pause",
             PadHelp = HudKeysHelp.PadDriving,
             Minimap = DriveSceneBuilder.MinimapOf(world, worldInfo),
             HomeButton = false,
@@ -167,7 +167,9 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
         registry.Timer = timer;
         ui.TimerPanel = timer.GameObject;
         timer.OnTimerComplete.AddListener(manager.OnTimeOut_Fail);
-        MakeRoomForBanner(hudRoot, timer.Transform);
+        // The ad banner holds the top edge while ads are on; the rig moves the key help the same way.
+        if (timer.Transform is RectTransform timerRect)
+            HudBannerRoom.On(hudRoot).Add(timerRect);
         HudLevelCounters.Build(hudRoot, ui);
         var pause = HudPauseButton.Build(hudRoot, ui.PausePressed);
         // The engine button belongs to the engine controls, so panels and cut-scenes hide it.
@@ -250,12 +252,5 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
         }
         parent.SetActive(false);
         return parent;
-    }
-
-    /// <summary>The ad banner holds the top edge while ads are on, so the key help and the countdown move below it.</summary>
-    static void MakeRoomForBanner(Transform hudRoot, Transform timer)
-    {
-        var room = hudRoot.GameObject.AddComponent<HudBannerRoom>();
-        room.Items = new[] { hudRoot.FindDeep("KeysHelpPanel"), timer }.OfType<RectTransform>().ToArray();
     }
 }

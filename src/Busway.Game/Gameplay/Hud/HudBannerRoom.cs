@@ -10,8 +10,20 @@ public class HudBannerRoom : Behaviour
 {
     public const float BannerDepth = 72f;
 
-    public RectTransform[] Items = [];
+    readonly List<RectTransform> _items = new();
     bool _moved;
+
+    /// <summary>The HUD root's room keeper, made on first use.</summary>
+    public static HudBannerRoom On(Transform hudRoot) =>
+        hudRoot.GameObject.GetComponent<HudBannerRoom>() ?? hudRoot.GameObject.AddComponent<HudBannerRoom>();
+
+    /// <summary>Moves this item with the banner; one added while the room is taken moves down at once.</summary>
+    public void Add(RectTransform item)
+    {
+        _items.Add(item);
+        if (_moved)
+            item.AnchoredPosition -= new Vector2(0f, BannerDepth);
+    }
 
     protected override void Start() => Follow();
 
@@ -24,7 +36,7 @@ public class HudBannerRoom : Behaviour
             return;
         _moved = want;
         var shift = new Vector2(0f, want ? -BannerDepth : BannerDepth);
-        foreach (var item in Items)
+        foreach (var item in _items)
             item.AnchoredPosition += shift;
     }
 }
