@@ -18,6 +18,7 @@ public class AdsControllerTests
         public readonly HousePrimaryNetwork Primary;
         public readonly HouseFallbackNetwork Fallback;
         public Text CashLabel = null!;
+        public Text ShopCashLabel = null!;
 
         public Rig(bool adsOn = true, bool primaryFails = false, bool fallbackFails = false)
         {
@@ -41,7 +42,8 @@ public class AdsControllerTests
             go.AddComponent<AdsController>();
             var cash = new GameObject("Cash").AddComponent<CashController>();
             CashLabel = new GameObject("CashValue").AddComponent<Text>();
-            cash.CashTexts = [CashLabel];
+            ShopCashLabel = new GameObject("ShopCashValue").AddComponent<Text>();
+            cash.CashTexts = [CashLabel, ShopCashLabel];
         }
 
         public AdsController Ads => AdsController.Instance!;
@@ -117,6 +119,7 @@ public class AdsControllerTests
         Assert.Equal(before + rig.Ads.RewardedVideo_Reward, rig.Cash);
         Assert.Equal(rig.Ads.RewardedVideo_Reward, rig.Ads.AdsPaid);
         Assert.Equal(rig.Cash.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.CashLabel.Value);
+        Assert.Equal(rig.CashLabel.Value, rig.ShopCashLabel.Value);
         Assert.Equal(2, rig.Primary.RewardedCreated);
         Assert.True(rig.Ads.IsPrimaryRewardedVideoReady());
         Assert.Contains("HandleRewardedAdRewarded event received for 1 cash", rig.Game.Messages(LogLevel.Info));
