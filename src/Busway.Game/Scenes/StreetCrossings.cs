@@ -142,8 +142,10 @@ public static class StreetCrossings
             if (from == 0 || to == 0 || from == to)
                 continue;
             // A stroll out along this street's pavement on the corner it comes from, and back.
-            if (Kerb(world, node + c.Along * (c.OuterEdge + Stroll), c.Across * from) is not { } stroll
-                || Kerb(world, c.Centre, c.Across * from) is not { } near || Kerb(world, c.Centre, c.Across * to) is not { } far)
+            var (strollAt, strollAlong) = Out(c.Node, c.Segment, c.OuterEdge + Stroll);
+            var strollSide = Polyline.RightOf(strollAlong) * (Vector3.Dot(Polyline.RightOf(strollAlong), c.Across) < 0f ? -from : from);
+            if (Kerb(world, c.Segment, strollAt, strollSide) is not { } stroll
+                || Kerb(world, c.Segment, c.Centre, c.Across * from) is not { } near || Kerb(world, c.Segment, c.Centre, c.Across * to) is not { } far)
                 continue;
             route.Add(stroll.Pavement);
             route.Add(near.Pavement);
@@ -151,8 +153,20 @@ public static class StreetCrossings
             route.Add(near.Road);
             route.Add(far.Road);
             route.Add(far.Pavement);
+            // Without kerbs round it, the way to the next crossing keeps off the junction's paving.
+            if (!far.Kerbed)
+                route.Add(Ground(world, node + after * VectorMath.Flat(far.Pavement - node).Length()));
         }
         return route;
+    }
+
+    /// <summary>The point of a road's centreline this far from its junction, and the road's direction away from it there.</summary>
+    static (Vector3 Point, Vector3 Along) Out(RoadNode node, RoadSegment seg, float distance)
+    {
+        var forward = seg.LeavesForward(node);
+        var d = Math.Clamp(forward ? distance : seg.Length - distance, 0f, seg.Length);
+        var dir = seg.Centre.DirectionAt(d);
+        return (seg.Centre.PointAt(d), Vector3.Normalize(VectorMath.Flat(forward ? dir : -dir)));
     }
 
     static float Angle(Vector3 v) => MathF.Atan2(v.X, v.Z);
@@ -170,21 +184,25 @@ public static class StreetCrossings
         return new Vector3(MathF.Sin(mid), 0, MathF.Cos(mid));
     }
 
-    /// <summary>From a point on the road out sideways to the first raised ground: the kerb's road side and a step in on the pavement.</summary>
-    static (Vector3 Road, Vector3 Pavement)? Kerb(GeneratedWorld world, Vector3 from, Vector3 side)
+    /// <summary>
+    /// From a point on a road out sideways to its kerb: the road's side of it and a step in on the
+    /// pavement. A country lane has no kerb: it ends at its paved width, with the verge beyond.
+    /// </summary>
+    static (Vector3 Road, Vector3 Pavement, bool Kerbed)? Kerb(GeneratedWorld world, RoadSegment seg, Vector3 from, Vector3 side)
     {
         side = Vector3.Normalize(VectorMath.Flat(side));
-        for (var d = 0f; d < 20f; d += 0.2f)
+        if (world.Kind != WorldKind.City)
+            return (Ground(world, from + side * (seg.Width / 2f - 0.4f)), Ground(world, from + side * (seg.Width / 2f + 1.4f)), false);
+        for (var d = 0f; d < seg.Width / 2f + 15f; d += 0.2f)
         {
             var p = from + side * d;
             if (world.GroundHeight(p.X, p.Z) <= 0.05f)
                 continue;
-            var road = p - side * 0.4f;
-            var walk = p + side * 1f;
-            road.Y = world.GroundHeight(road.X, road.Z);
-            walk.Y = world.GroundHeight(walk.X, walk.Z);
-            return walk.Y > 0.05f ? (road, walk) : null;
+            var walk = Ground(world, p + side * 1f);
+            return walk.Y > 0.05f ? (Ground(world, p - side * 0.4f), walk, true) : null;
         }
         return null;
     }
+
+    static Vector3 Ground(GeneratedWorld world, Vector3 p) => p with { Y = world.GroundHeight(p.X, p.Z) };
 }

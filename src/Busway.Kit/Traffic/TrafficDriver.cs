@@ -133,7 +133,8 @@ public sealed class TrafficDriver : Behaviour
         if (!node.IsJunction)
             return float.PositiveInfinity;
         var toNode = _currentLength - _follower.Progress;
-        if (toNode > 22f)
+        // Claimed early enough to stop short of the junction, wherever its stop line is.
+        if (toNode > MathF.Max(22f, JunctionStopDistance + 10f))
             return float.PositiveInfinity;
         if (_claimed == node || JunctionClaims.TryClaim(net, node, this))
         {

@@ -12,17 +12,20 @@ namespace Busway.Game.Tests.Worlds;
 public sealed class CrossingTests(ITestOutputHelper output)
 {
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void City_people_cross_the_streets_at_the_crossings_while_traffic_halts_at_the_stop_markers(int seed)
+    [InlineData(WorldKind.City, 1)]
+    [InlineData(WorldKind.City, 2)]
+    [InlineData(WorldKind.Offroad, 1)]
+    [InlineData(WorldKind.Snow, 2)]
+    public void People_cross_the_streets_at_the_crossings_while_traffic_halts_at_the_stop_markers(WorldKind kind, int seed)
     {
-        using var game = Games.New(new LevelSetup { World = WorldKind.City, Seed = seed }, new LaunchOptions { Autopilot = true, FirstScene = "Drive" });
+        using var game = Games.New(new LevelSetup { World = kind, Seed = seed }, new LaunchOptions { Autopilot = true, FirstScene = "Drive" });
         var builder = new DriveSceneBuilder();
         game.LoadScene(builder);
         var walkers = GameObject.FindObjectsOfType<CrossingWalker>().ToList();
         var lines = GameObject.FindObjectsOfType<StopLine>(includeInactive: true).ToList();
         Assert.Equal(builder.World!.Info.Pedestrians.Crossing, walkers.Count);
-        Assert.True(lines.Count >= builder.World.Network.Nodes.Count(n => n.IsJunction) * 3);
+        Assert.Equal(builder.World.Crossings.Count(c => c.Node.IsJunction), lines.Count);
+        Assert.NotEmpty(lines);
         Assert.All(GameObject.FindObjectsOfType<TrafficDriver>(), d => Assert.NotNull(d.GetComponent<BusTriggerGarage>()));
         var crossings = 0;
         var halts = 0;
@@ -41,7 +44,8 @@ public sealed class CrossingTests(ITestOutputHelper output)
         var street = ReferenceManager.Instance!.GameManager!.CurrentVehicle!.GetComponent<StreetReport>()!;
         output.WriteLine($"crossings {crossings}, halted car-samples {halts}, longest stuck {street.LongestStuckSeconds:F1} s, met {street.TrafficMet} cars");
         Assert.True(crossings >= walkers.Count * 2, $"only {crossings} crossings");
-        Assert.True(halts > 0, "no car halted at a stop marker");
+        if (kind == WorldKind.City)
+            Assert.True(halts > 0, "no car halted at a stop marker");
         Assert.True(street.LongestStuckSeconds < 30f, $"a car stood {street.LongestStuckSeconds:F0} s");
     }
 

@@ -158,6 +158,24 @@ public static class RuralWorld
             var jb = batch.For(mats.Road, node.Position);
             jb.AddCylinder(node.Position + new Vector3(0, -0.4f, 0), JunctionRadius, 0.53f, mats.RoadColour, 20);
         }
+        // Zebra crossings on the village's roads, just beyond the junction's paving.
+        var village = net.Node("Centre");
+        foreach (var seg in village.Segments)
+        {
+            var forward = seg.LeavesForward(village);
+            var d = JunctionRadius + 2.5f;
+            var at = seg.Centre.PointAt(forward ? d : seg.Length - d);
+            var dir = seg.Centre.DirectionAt(forward ? d : seg.Length - d);
+            var along = Vector3.Normalize(VectorMath.Flat(forward ? dir : -dir));
+            var heading = Quat.HeadingOf(along);
+            var across = Polyline.RightOf(along);
+            for (var k = -2; k <= 2; k++)
+            {
+                var p = at + across * (k * 1.6f) + new Vector3(0, 0.15f, 0);
+                GroundPaint.Rect(batch.For(mats.Markings, p), p, heading, 0.8f, 3f, Color.FromHex("#F2F2EE"));
+            }
+            world.Crossings.Add(new CrossingSite(village, seg, at, along, 3f));
+        }
         yield return 0.5f;
 
         // Bridges where roads cross the river.
