@@ -142,7 +142,7 @@ public static class StreetCrossings
             if (from == 0 || to == 0 || from == to)
                 continue;
             // A stroll out along this street's pavement on the corner it comes from, and back.
-            var (strollAt, strollAlong) = Out(c.Node, c.Segment, c.OuterEdge + Stroll);
+            var (strollAt, strollAlong) = c.Segment.AwayFrom(c.Node, c.OuterEdge + Stroll);
             var strollSide = Polyline.RightOf(strollAlong) * (Vector3.Dot(Polyline.RightOf(strollAlong), c.Across) < 0f ? -from : from);
             if (Kerb(world, c.Segment, strollAt, strollSide) is not { } stroll
                 || Kerb(world, c.Segment, c.Centre, c.Across * from) is not { } near || Kerb(world, c.Segment, c.Centre, c.Across * to) is not { } far)
@@ -155,18 +155,9 @@ public static class StreetCrossings
             route.Add(far.Pavement);
             // Without kerbs round it, the way to the next crossing keeps off the junction's paving.
             if (!far.Kerbed)
-                route.Add(Ground(world, node + after * VectorMath.Flat(far.Pavement - node).Length()));
+                route.Add(world.OnGround(node + after * VectorMath.Flat(far.Pavement - node).Length()));
         }
         return route;
-    }
-
-    /// <summary>The point of a road's centreline this far from its junction, and the road's direction away from it there.</summary>
-    static (Vector3 Point, Vector3 Along) Out(RoadNode node, RoadSegment seg, float distance)
-    {
-        var forward = seg.LeavesForward(node);
-        var d = Math.Clamp(forward ? distance : seg.Length - distance, 0f, seg.Length);
-        var dir = seg.Centre.DirectionAt(d);
-        return (seg.Centre.PointAt(d), Vector3.Normalize(VectorMath.Flat(forward ? dir : -dir)));
     }
 
     static float Angle(Vector3 v) => MathF.Atan2(v.X, v.Z);
@@ -192,17 +183,15 @@ public static class StreetCrossings
     {
         side = Vector3.Normalize(VectorMath.Flat(side));
         if (world.Kind != WorldKind.City)
-            return (Ground(world, from + side * (seg.Width / 2f - 0.4f)), Ground(world, from + side * (seg.Width / 2f + 1.4f)), false);
+            return (world.OnGround(from + side * (seg.Width / 2f - 0.4f)), world.OnGround(from + side * (seg.Width / 2f + 1.4f)), false);
         for (var d = 0f; d < seg.Width / 2f + 15f; d += 0.2f)
         {
             var p = from + side * d;
             if (world.GroundHeight(p.X, p.Z) <= 0.05f)
                 continue;
-            var walk = Ground(world, p + side * 1f);
-            return walk.Y > 0.05f ? (Ground(world, p - side * 0.4f), walk, true) : null;
+            var walk = world.OnGround(p + side * 1f);
+            return walk.Y > 0.05f ? (world.OnGround(p - side * 0.4f), walk, true) : null;
         }
         return null;
     }
-
-    static Vector3 Ground(GeneratedWorld world, Vector3 p) => p with { Y = world.GroundHeight(p.X, p.Z) };
 }

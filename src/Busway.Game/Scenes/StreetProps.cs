@@ -29,13 +29,13 @@ public static class StreetProps
             var seg = roads[(node.Id * 7 + seed) % roads.Count];
             var paved = world.Crossings.FirstOrDefault(c => c.Node == node && c.Segment == seg)?.OuterEdge ?? RuralWorld.JunctionRadius + 4f;
             // Beside the lane towards the junction, facing the traffic in it.
-            var (p, along) = Out(node, seg, paved + 3.5f);
+            var (p, along) = seg.AwayFrom(node, paved + 3.5f);
             var right = Polyline.RightOf(along);
-            breakables.Add(Breakable(LooseProps.Sign(root, Ground(world, p - right * (seg.Width / 2f + 0.8f)), Quat.HeadingOf(along)), 2.5f, 20f));
+            breakables.Add(Breakable(LooseProps.Sign(root, world.OnGround(p - right * (seg.Width / 2f + 0.8f)), Quat.HeadingOf(along)), 2.5f, 20f));
             if (k++ % 2 == 1)
             {
-                var (q, on) = Out(node, seg, paved + 6f);
-                breakables.Add(Breakable(LooseProps.Bin(root, Ground(world, q + Polyline.RightOf(on) * (seg.Width / 2f + 0.8f))), 2.5f, 25f));
+                var (q, on) = seg.AwayFrom(node, paved + 6f);
+                breakables.Add(Breakable(LooseProps.Bin(root, world.OnGround(q + Polyline.RightOf(on) * (seg.Width / 2f + 0.8f))), 2.5f, 25f));
             }
         }
         foreach (var station in world.FuelStations)
@@ -43,9 +43,9 @@ public static class StreetProps
             for (var i = 0; i < 3; i++)
             {
                 var p = station.Position + station.Right * (17.4f + (i % 2) * 0.7f) + station.Forward * (4.5f + i * 0.75f);
-                breakables.Add(Breakable(LooseProps.Barrel(root, Ground(world, p), i), 2.5f, 60f));
+                breakables.Add(Breakable(LooseProps.Barrel(root, world.OnGround(p), i), 2.5f, 60f));
             }
-            var crates = LooseProps.CrateGroup(root, Ground(world, station.Position + station.Right * 18.2f - station.Forward * 3f), station.Heading + 90f, 4);
+            var crates = LooseProps.CrateGroup(root, world.OnGround(station.Position + station.Right * 18.2f - station.Forward * 3f), station.Heading + 90f, 4);
             var group = crates.AddComponent<ActivateRandomObjects>();
             group.totalToActivate = 1 + rnd.Range(1, 3);
             groups.Add(group);
@@ -57,7 +57,7 @@ public static class StreetProps
     /// <summary>The shop's shutter, down over its window until a moment after the level opens, then rolling up.</summary>
     static MovetoTargetGeneric Shutter(Transform root, GeneratedWorld world, WorldPose station)
     {
-        var foot = Ground(world, station.Position + station.Right * 9.35f);
+        var foot = world.OnGround(station.Position + station.Right * 9.35f);
         var shutter = LooseProps.Shutter(root, foot + new Vector3(0, 0.5f, 0), station.Heading + 90f, 8f, 2.3f);
         var up = new GameObject("ShutterOpen", root).Transform;
         up.Position = shutter.Transform.Position + new Vector3(0, 1.7f, 0);
@@ -76,15 +76,4 @@ public static class StreetProps
         b.delay = 5f;
         return b;
     }
-
-    /// <summary>The point of a road's centreline this far from a junction, and the road's direction away from it there.</summary>
-    static (Vector3 Point, Vector3 Along) Out(RoadNode node, RoadSegment seg, float distance)
-    {
-        var forward = seg.LeavesForward(node);
-        var d = Math.Clamp(forward ? distance : seg.Length - distance, 0f, seg.Length);
-        var dir = seg.Centre.DirectionAt(d);
-        return (seg.Centre.PointAt(d), Vector3.Normalize(VectorMath.Flat(forward ? dir : -dir)));
-    }
-
-    static Vector3 Ground(GeneratedWorld world, Vector3 p) => p with { Y = world.GroundHeight(p.X, p.Z) };
 }

@@ -53,6 +53,15 @@ public sealed class RoadSegment
         return line.Offset(LaneOffset(lane));
     }
 
+    /// <summary>The centreline's point this far from <paramref name="n"/>, and the flat direction away from it there.</summary>
+    public (Vector3 Point, Vector3 Away) AwayFrom(RoadNode n, float distance)
+    {
+        var forward = LeavesForward(n);
+        var d = Math.Clamp(forward ? distance : Length - distance, 0f, Length);
+        var dir = VectorMath.NormalizedOrZero(VectorMath.Flat(Centre.DirectionAt(d)));
+        return (Centre.PointAt(d), forward ? dir : -dir);
+    }
+
     /// <summary>The centreline in the direction of travel.</summary>
     public Polyline Directed(bool forward) => forward ? Centre : Centre.Reversed();
 

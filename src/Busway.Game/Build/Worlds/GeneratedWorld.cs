@@ -31,6 +31,9 @@ public sealed class GeneratedWorld(WorldInfo info)
     /// <summary>Height of the ground at a point.</summary>
     public Func<float, float, float> GroundHeight { get; internal set; } = (_, _) => 0f;
 
+    /// <summary>The point dropped (or lifted) onto the ground.</summary>
+    public Vector3 OnGround(Vector3 p) => p with { Y = GroundHeight(p.X, p.Z) };
+
     /// <summary>Main camera far clip for this world, in metres.</summary>
     public float CameraFar => Info.FarClip;
 

@@ -162,11 +162,7 @@ public static class RuralWorld
         var village = net.Node("Centre");
         foreach (var seg in village.Segments)
         {
-            var forward = seg.LeavesForward(village);
-            var d = JunctionRadius + 2.5f;
-            var at = seg.Centre.PointAt(forward ? d : seg.Length - d);
-            var dir = seg.Centre.DirectionAt(forward ? d : seg.Length - d);
-            var along = Vector3.Normalize(VectorMath.Flat(forward ? dir : -dir));
+            var (at, along) = seg.AwayFrom(village, JunctionRadius + 2.5f);
             var heading = Quat.HeadingOf(along);
             var across = Polyline.RightOf(along);
             for (var k = -2; k <= 2; k++)
