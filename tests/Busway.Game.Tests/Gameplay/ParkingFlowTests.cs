@@ -70,7 +70,7 @@ public sealed class ParkingFlowTests
     }
 
     [Fact]
-    public void A_road_works_cone_hit_on_a_career_route_is_counted_once_and_the_level_drives_on_to_its_end()
+    public void A_road_works_cone_hit_on_a_career_route_is_counted_once_and_the_level_drives_on_to_its_end_the_pick_up_marks_going_after_boarding()
     {
         using var run = new GameplayRun("city:1", autopilot: true);
         var ui = run.Parts.Hud;
@@ -78,6 +78,11 @@ public sealed class ParkingFlowTests
         var cones = run.Parts.Level!.GameObject.GetComponentsInChildren<Busway.Engine.Physics.Collider>()
             .Select(c => c.GameObject).Where(g => g.CompareTag(Busway.Game.Vehicle.Tags.Hurdle)).Distinct().ToList();
         Assert.Equal(3, cones.Count);
+        var map = run.Parts.Rig.Map!.MapContainer!;
+        var pickMarker = map.Find("PickMarker")!.GameObject;
+        Assert.NotNull(map.Find("DropMarker"));
+        var pickZone = run.Parts.Stops.PickTrigger!.GetComponentInChildren<Busway.Game.Vehicle.TriggerControl>(true)!;
+        var pickMesh = pickZone.TriggerMesh!;
         run.Game.RunUntil(() => StaticVariables.isEngineStarted && run.Parts.Rig.Vehicle.Speed > 5f, 90f, "the bus under way");
         // One of the road-works cones knocked into the bus's way.
         var cone = cones[0];
@@ -91,5 +96,8 @@ public sealed class ParkingFlowTests
         run.Game.RunUntil(() => ui.CompletePanel!.ActiveInHierarchy || ui.FailPanel.ActiveInHierarchy, StaticVariables.initialTotalLevelTime + 10f, "a result panel");
         Assert.True(ui.CompletePanel!.ActiveInHierarchy, $"result {ui.Result.Outcome} {ui.Result.Reason}");
         Assert.Equal(1, StaticVariables.CurrentHits);
+        // Once the passengers were aboard, the pick-up's marks went, on the minimap and on the road.
+        Assert.False(pickMarker.ActiveSelf);
+        Assert.True(pickMesh.IsDestroyed);
     }
 }
