@@ -5,11 +5,12 @@ namespace Busway.Game.Vehicle;
 /// <summary>
 /// A halt marker in a lane that can be switched on and off without rebuilding its trigger: armed, it
 /// carries the tag "Stop" (so self-driving cars halt in it, those already inside too); disarmed, it
-/// lets the cars it holds go on. No car waits longer than <see cref="MaxHoldSeconds"/>.
+/// lets the cars it holds go on (and never holds one, whichever way the halt came). No car waits
+/// longer than <see cref="MaxHoldSeconds"/>.
 /// </summary>
 public sealed class StopLine : Behaviour
 {
-    public float MaxHoldSeconds = 20f;
+    public float MaxHoldSeconds = 15f;
 
     readonly List<BusTriggerGarage> _inside = new(4);
     readonly List<float> _heldSince = new(4);
@@ -75,6 +76,8 @@ public sealed class StopLine : Behaviour
         {
             if (!_inside[i].Halted)
                 _heldSince[i] = float.NaN;
+            else if (!Armed)
+                Release(_inside[i]);
             else if (float.IsNaN(_heldSince[i]))
                 _heldSince[i] = now;
             else if (now - _heldSince[i] > MaxHoldSeconds)
