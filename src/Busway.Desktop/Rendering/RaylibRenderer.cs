@@ -636,13 +636,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     void Draw(Raylib_cs.Mesh mesh, EngineMaterial mat, Matrix4x4 transform, bool receiveShadows)
     {
-        var map = &_lit.Material.Maps[(int)MaterialMapIndex.Albedo];
+        ref var material = ref _lit.SetSurface(mat, receiveShadows && _shadowsThisFrame);
+        var map = &material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = MeshUploader.ToRl(mat.Color);
         map->Texture = mat.Texture is { } tex ? _textures.Get(tex) : _white;
-        _lit.SetSurface(mat, receiveShadows && _shadowsThisFrame);
         if (mat.DoubleSided)
             Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(mesh, _lit.Material, transform);
+        Raylib.DrawMesh(mesh, material, transform);
         Triangles += mesh.TriangleCount;
         if (mat.DoubleSided)
             Rlgl.EnableBackfaceCulling();
