@@ -415,7 +415,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Raylib.BeginMode3D(lightCam);
             foreach (var chunk in _batcher.ChunkList)
             {
-                if (!chunk.CastShadows || chunk.Material.Unlit)
+                // The shadow box lies well inside the near levels' reach, so coarse levels never cast.
+                if (!chunk.CastShadows || chunk.Material.Unlit || chunk.Detail == ChunkDetail.Far)
                     continue;
                 foreach (var piece in chunk.Pieces)
                 {
@@ -559,9 +560,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         // Opaque surfaces go front to back, so the depth test rejects hidden pixels before they are shaded.
         _opaque.Clear();
+        var detailScale = DrawDistanceFor(QualitySettings.Level);
         foreach (var chunk in _batcher.ChunkList)
         {
-            if ((mask & (1 << chunk.Layer)) == 0)
+            if ((mask & (1 << chunk.Layer)) == 0 || !DetailShown(chunk, pos, detailScale))
                 continue;
             foreach (var piece in chunk.Pieces)
             {
@@ -688,6 +690,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.UnloadShader(_edgeSmooth);
         if (_sceneTarget.Id != 0)
             Raylib.UnloadRenderTexture(_sceneTarget);
+    }
+
+    /// <summary>
+    /// True when a chunk's level of detail is the one to draw from this camera position: the near
+    /// level within its switching distance (shorter at lower qualities), the coarse level beyond it.
+    /// </summary>
+    internal static bool DetailShown(StaticChunk chunk, Vector3 camPos, float scale)
+    {
+        if (chunk.Detail == ChunkDetail.Always)
+            return true;
+        var b = chunk.DetailBounds;
+        var dx = MathF.Max(0f, MathF.Max(b.Min.X - camPos.X, camPos.X - b.Max.X));
+        var dz = MathF.Max(0f, MathF.Max(b.Min.Z - camPos.Z, camPos.Z - b.Max.Z));
+        var reach = chunk.DetailBeyond * scale;
+        return (dx * dx + dz * dz < reach * reach) == (chunk.Detail == ChunkDetail.Near);
     }
 
     /// <summary>Squared distance from a point to the nearest point of a box (0 inside it).</summary>
