@@ -103,6 +103,47 @@ public sealed class TrafficDriver : Behaviour
         v.ThrottleInput = brake > 0.5f ? 0f : cmd.Throttle;
         v.BrakeInput = brake;
         v.HandbrakeInput = 0f;
+
+        // A car wedged against scenery, on its side or locked in a jam goes back into the traffic elsewhere.
+        var fallen = t.Up.Y < 0.5f;
+        _stillFor = MathF.Abs(v.Speed) < 0.3f || fallen ? _stillFor + Time.DeltaTime : 0f;
+        if (_stillFor > (fallen ? 3f : StuckSeconds))
+            Respawn();
+    }
+
+    /// <summary>A car that has not moved for this long is put back on a clear lane elsewhere, seconds.</summary>
+    public float StuckSeconds { get; set; } = 20f;
+
+    float _stillFor;
+    readonly List<Collider> _overlaps = new();
+
+    /// <summary>Puts the car on a clear lane of a random road (a few tries; it stays put if none is clear).</summary>
+    void Respawn()
+    {
+        _stillFor = 0f;
+        if (Network is not { } net || Vehicle is not { } v || net.Segments.Count == 0)
+            return;
+        for (var attempt = 0; attempt < 8; attempt++)
+        {
+            var seg = net.Segments[_random.Range(0, net.Segments.Count)];
+            if (seg.Length < 40f)
+                continue;
+            var loc = new RoadLocation(seg, seg.Length * 0.5f, _random.Value < 0.5f);
+            if (Physics.OverlapSphereNonAlloc(loc.LanePoint + new Vector3(0, 1f, 0), 8f, _overlaps, SensorMask, QueryTriggerInteraction.Ignore) > 0 && AnyBody(_overlaps))
+                continue;
+            ReleaseClaim();
+            v.PlaceAt(loc.LanePoint + new Vector3(0, 0.3f, 0), Quat.Yaw(loc.Heading));
+            PlaceAt(loc);
+            return;
+        }
+    }
+
+    static bool AnyBody(List<Collider> found)
+    {
+        foreach (var c in found)
+            if (c.AttachedRigidbody is not null)
+                return true;
+        return false;
     }
 
     protected override void OnDisable()
@@ -117,8 +158,10 @@ public sealed class TrafficDriver : Behaviour
     }
 
     /// <summary>
-    /// Speed allowed by the junction ahead: the car claims it on approach and stops short of it
-    /// while another car holds it (but not for ever, so a jam always clears).
+    /// Speed allowed by the junction ahead: the first car of a queue claims it on approach and stops
+    /// short of it while another vehicle holds it. A car that has waited long for a holder that is
+    /// not in the junction (stuck or gone elsewhere) takes it over, so a jam always clears, but
+    /// nobody drives into a junction another car is crossing.
     /// </summary>
     float JunctionCap(Vector3 pos)
     {
@@ -132,7 +175,14 @@ public sealed class TrafficDriver : Behaviour
         var toNode = _currentLength - _follower.Progress;
         if (toNode > 22f)
             return float.PositiveInfinity;
-        if (_claimed == node || JunctionClaims.TryClaim(net, node, this))
+        // Behind another vehicle that has not yet crossed, leave the claim to the front of the queue:
+        // a car claiming from the back would hold the junction while the car ahead could not enter.
+        if (_claimed != node && GapAhead + FrontOffset < toNode)
+        {
+            _waited = 0f;
+            return float.PositiveInfinity;
+        }
+        if (JunctionClaims.TryClaim(net, node, this))
         {
             if (_claimed != node)
                 ReleaseClaim();
@@ -140,12 +190,26 @@ public sealed class TrafficDriver : Behaviour
             _waited = 0;
             return float.PositiveInfinity;
         }
+        if (_claimed == node)
+            _claimed = null;
         _waited += Time.DeltaTime;
-        if (_waited > 8f)
+        if (_waited > MaxJunctionWait && !HolderInside(net, node))
+        {
+            ReleaseClaim();
+            JunctionClaims.Take(net, node, this);
+            _claimed = node;
+            _waited = 0f;
             return float.PositiveInfinity;
+        }
         var stopIn = toNode - 9f;
         return stopIn <= 0.5f ? 0f : MathF.Sqrt(2f * 2.5f * stopIn);
     }
+
+    /// <summary>Seconds a car waits for a held junction before it may take over from a holder that is not in it.</summary>
+    public float MaxJunctionWait { get; set; } = 8f;
+
+    static bool HolderInside(RoadNetwork net, RoadNode node) =>
+        JunctionClaims.Holder(net, node) is Component c && VectorMath.Flat(c.Transform.Position - node.Position).Length() < 16f;
 
     void ReleaseClaim()
     {
