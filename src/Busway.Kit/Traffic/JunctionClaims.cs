@@ -22,6 +22,9 @@ public static class JunctionClaims
 
     static Table For(RoadNetwork network) => Local.Value.GetValue(network, static n => new Table(n.Nodes.Count));
 
+    /// <summary>Makes the network's tables now (at load), so the first claim in play makes no garbage.</summary>
+    public static void Prepare(RoadNetwork network) => For(network);
+
     /// <summary>Claims the junction for <paramref name="owner"/>; true when it is free (and not reserved by another) or already the owner's.</summary>
     public static bool TryClaim(RoadNetwork network, RoadNode node, object owner)
     {

@@ -16,7 +16,10 @@ public sealed class JunctionYield : Behaviour
     public RoadNetwork? Network { get; set; }
 
     /// <summary>Claims a junction this far before it.</summary>
-    public float Reach { get; set; } = 45f;
+    public float Reach { get; set; } = 30f;
+
+    /// <summary>Reserves a held junction this far before it, early enough to stop short of it from town speed.</summary>
+    public float WatchReach { get; set; } = 45f;
 
     /// <summary>Lets a junction go this far past its middle.</summary>
     public float Clear { get; set; } = 16f;
@@ -80,14 +83,18 @@ public sealed class JunctionYield : Behaviour
             return;
         var loc = net.Locate(pos, Vehicle.Transform.Forward);
         var ahead = loc.Ahead;
-        if (!ahead.IsJunction || ahead == _held || VectorMath.Flat(ahead.Position - pos).Length() > Reach)
+        var toAhead = VectorMath.Flat(ahead.Position - pos).Length();
+        if (!ahead.IsJunction || ahead == _held || toAhead > WatchReach)
+            return;
+        var holder = JunctionClaims.Holder(net, ahead);
+        if (holder is null && toAhead > Reach)
             return;
         if (JunctionClaims.TryClaim(net, ahead, this))
         {
             Release();
             _held = ahead;
         }
-        else if (VectorMath.Flat(ahead.Position - pos).Length() > StopShort && JunctionClaims.Reserve(net, ahead, this))
+        else if (holder is not null && toAhead > StopShort && JunctionClaims.Reserve(net, ahead, this))
         {
             _waitingFor = ahead;
             _waited = 0f;

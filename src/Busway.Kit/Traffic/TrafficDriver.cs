@@ -70,11 +70,84 @@ public sealed class TrafficDriver : Behaviour
         _placed = true;
     }
 
+    /// <summary>True while the car glides along its lane without physics, far from the viewer (see <see cref="TrafficLod"/>).</summary>
+    public bool Resting { get; private set; }
+
+    float _glideAt;
+    int _drivingLayer;
+
+    /// <summary>The layer a gliding car's object takes, one that collides with nothing (none when negative).</summary>
+    public int RestingLayer { get; set; } = -1;
+
+    /// <summary>
+    /// Far from the viewer: the car's body turns kinematic and the car glides along its plan at its
+    /// cruise speed, taking roads at random at junctions as before, with no wheels, sensors or claims.
+    /// </summary>
+    public void Rest()
+    {
+        if (Resting || Vehicle is not { } v || _follower is null)
+            return;
+        Resting = true;
+        ReleaseClaim();
+        _glideAt = _follower.Progress;
+        // Switches, not a kinematic body or a disabled component: those would make garbage at every change.
+        v.Suspended = true;
+        if (v.Body is { } body)
+            body.UseGravity = false;
+        _drivingLayer = v.GameObject.Layer;
+        if (RestingLayer >= 0)
+            v.GameObject.Layer = RestingLayer;
+    }
+
+    /// <summary>Back to driving with physics from where the glide has got to, at rest on its wheels.</summary>
+    public void Wake()
+    {
+        if (!Resting || Vehicle is not { } v)
+            return;
+        Resting = false;
+        v.Suspended = false;
+        if (v.Body is { } body)
+            body.UseGravity = true;
+        if (RestingLayer >= 0)
+            v.GameObject.Layer = _drivingLayer;
+        var t = v.Transform;
+        v.PlaceAt(t.Position + new Vector3(0, 0.3f, 0), t.Rotation);
+        _stillFor = 0f;
+        Plan(t.Position);
+    }
+
+    void Glide(float dt)
+    {
+        if (_follower is null || Vehicle is not { } v)
+            return;
+        _glideAt += MathF.Min(CruiseSpeed, _current.Segment.SpeedLimit) * dt;
+        if (_glideAt > _currentLength + 4f)
+        {
+            _current = _next;
+            _next = PickAfter(_current);
+            Plan(v.Transform.Position);
+            _glideAt = _follower.Progress;
+        }
+        var path = _follower.Path;
+        var dir = path.DirectionAt(_glideAt);
+        v.Transform.SetPositionAndRotation(path.PointAt(_glideAt), Quat.Yaw(Quat.HeadingOf(dir)));
+        if (v.Body is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+    }
+
     protected override void FixedUpdate()
     {
         var v = Vehicle;
         if (v is null || _follower is null || !_placed)
             return;
+        if (Resting)
+        {
+            Glide(Time.DeltaTime);
+            return;
+        }
         var t = v.Transform;
         var pos = t.Position;
         if (_follower.Progress > _currentLength + 4f)
@@ -208,8 +281,13 @@ public sealed class TrafficDriver : Behaviour
     /// <summary>Seconds a car waits for a held junction before it may take over from a holder that is not in it.</summary>
     public float MaxJunctionWait { get; set; } = 8f;
 
-    static bool HolderInside(RoadNetwork net, RoadNode node) =>
-        JunctionClaims.Holder(net, node) is Component c && VectorMath.Flat(c.Transform.Position - node.Position).Length() < 16f;
+    /// <summary>The holder is in the junction or, for a vehicle traffic gives way to, about to enter it.</summary>
+    static bool HolderInside(RoadNetwork net, RoadNode node) => JunctionClaims.Holder(net, node) switch
+    {
+        JunctionYield y => VectorMath.Flat(y.Transform.Position - node.Position).Length() < y.Reach + 5f,
+        Component c => VectorMath.Flat(c.Transform.Position - node.Position).Length() < 16f,
+        _ => false,
+    };
 
     void ReleaseClaim()
     {
@@ -281,6 +359,7 @@ public sealed class TrafficDriver : Behaviour
     {
         if (Network is not { } net || _path is not null)
             return;
+        JunctionClaims.Prepare(net);
         var most = _current.Segment.Centre.Count;
         foreach (var seg in net.Segments)
             most = Math.Max(most, seg.Centre.Count);
