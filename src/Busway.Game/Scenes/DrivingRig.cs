@@ -10,6 +10,7 @@ using Busway.Game.Content.Worlds;
 using Busway.Game.Gameplay;
 using Busway.Game.Gameplay.Hud;
 using Busway.Game.Menu;
+using Busway.Game.Services;
 using Busway.Game.Ui;
 using Busway.Game.Vehicle;
 using Busway.Kit.Minimap;
@@ -199,11 +200,19 @@ public sealed class DrivingRig
         if (homeButton)
             HudHomeButton.Build(root, askFirst: true);
         if (keysHelp.Length > 0)
-            HudKeysHelp.Build(root, keysHelp, padHelp, last);
+        {
+            var help = HudKeysHelp.Build(root, keysHelp, padHelp, last);
+            // The ad banner holds the top edge while ads are on, in every driving scene.
+            if (help.Transform.Parent is RectTransform plate)
+                HudBannerRoom.On(root).Add(plate);
+        }
 
         ui.SetControls(false);
         return ui;
     }
+
+    /// <summary>How far the ad banner reaches down from the top edge, in canvas units.</summary>
+    public const float BannerDepth = HudBannerRoom.BannerDepth;
 
     static GameObject BuildResetPrompt(Transform root)
     {
