@@ -55,4 +55,17 @@ public sealed class HudPanelOrderTests
         var panel = run.Parts.Hud.Transform.FindDeep("DialogPanel")!.GameObject.GetComponent<Image>()!;
         Assert.Equal(1f, panel.Color.A);
     }
+
+    [Fact]
+    public void The_fuel_meter_steps_aside_while_the_calls_letter_box_shows_and_comes_back_after()
+    {
+        using var run = new GameplayRun("city:1", autopilot: true);
+        var ui = run.Parts.Hud;
+        var meter = ui.Transform.FindDeep("FuelMeter")!.GameObject;
+        run.Game.RunFrames(2);
+        Assert.True(ui.CutSceneBorder!.ActiveInHierarchy, "the call opens the level");
+        Assert.False(meter.ActiveInHierarchy, "the meter shows over the letter-box bar");
+        run.Game.RunUntil(() => !ui.CutSceneBorder.ActiveInHierarchy, 60f, "the end of the call");
+        Assert.True(meter.ActiveInHierarchy);
+    }
 }
