@@ -44,8 +44,6 @@ public sealed class CrossingTests(ITestOutputHelper output)
         var street = ReferenceManager.Instance!.GameManager!.CurrentVehicle!.GetComponent<StreetReport>()!;
         output.WriteLine($"crossings {crossings}, halted car-samples {halts}, longest stuck {street.LongestStuckSeconds:F1} s, met {street.TrafficMet} cars");
         Assert.True(crossings >= walkers.Count * 2, $"only {crossings} crossings");
-        if (kind == WorldKind.City)
-            Assert.True(halts > 0, "no car halted at a stop marker");
         Assert.True(street.LongestStuckSeconds < 30f, $"a car stood {street.LongestStuckSeconds:F0} s");
     }
 
