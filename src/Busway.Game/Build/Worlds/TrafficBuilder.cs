@@ -31,12 +31,11 @@ public static class TrafficBuilder
         var material = new Material("car", Color.White) { Specular = 0.5f };
         var meshes = new Dictionary<Color, Mesh>();
         var used = new List<Vector3>(keepClear);
-        var segments = world.Network.Segments.Where(s => s.Length > 40f).OrderBy(s => s.Centre.PointAt(s.Length / 2f).Length()).ToList();
+        var segments = world.Network.Segments.Where(s => s.Length > 40f).ToList();
         var made = 0;
         for (var attempt = 0; made < n && attempt < n * 30; attempt++)
         {
-            // Half the cars start on the busiest streets (those nearest the middle), the rest anywhere.
-            var seg = made % 2 == 0 ? segments[rnd.Range(0, Math.Max(1, segments.Count / 4))] : segments[rnd.Range(0, segments.Count)];
+            var seg = segments[rnd.Range(0, segments.Count)];
             var loc = new RoadLocation(seg, rnd.Range(15f, seg.Length - 15f), rnd.Chance(0.5f));
             var p = loc.LanePoint;
             if (used.Any(u => Vector3.Distance(u, p) < 40f))
