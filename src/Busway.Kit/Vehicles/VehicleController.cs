@@ -32,6 +32,10 @@ public sealed class VehicleController : Behaviour
     /// <summary>How far the cab's steering wheel turns at full lock, degrees.</summary>
     public float SteeringWheelLock { get; set; } = 270f;
 
+    float _skidGrip = 1f;
+    float _skidSeconds;
+    float _skidLeft;
+
     Quaternion _steeringWheelRest = Quaternion.Identity;
     bool _steeringWheelRestTaken;
 
@@ -94,6 +98,24 @@ public sealed class VehicleController : Behaviour
         Configure();
     }
 
+    /// <summary>
+    /// The tyres lose grip for a moment, as when a crash knocks the vehicle sideways: grip drops to
+    /// <paramref name="grip"/> (0–1) of normal and comes back over <paramref name="seconds"/>. A
+    /// stronger skid takes over a weaker one.
+    /// </summary>
+    public void Skid(float grip, float seconds)
+    {
+        grip = Mathf.Clamp01(grip);
+        if (seconds <= 0f || (_skidLeft > 0f && grip >= SkidGrip))
+            return;
+        _skidGrip = grip;
+        _skidSeconds = seconds;
+        _skidLeft = seconds;
+    }
+
+    /// <summary>The share of normal grip the tyres have now (below 1 while skidding).</summary>
+    public float SkidGrip => _skidLeft > 0f ? Mathf.Lerp(1f, _skidGrip, _skidLeft / _skidSeconds) : 1f;
+
     /// <summary>Puts the vehicle back on its wheels where it is, facing the same way, at rest.</summary>
     public void ResetVehicle() =>
         PlaceAt(Transform.Position + new Vector3(0f, 0.5f, 0f), Quat.Yaw(Quat.HeadingOf(Transform.Forward)));
@@ -109,6 +131,7 @@ public sealed class VehicleController : Behaviour
         }
         _powertrain.Reset(Setup);
         _steer = 0f;
+        _skidLeft = 0f;
         foreach (var w in _wheels)
         {
             w.PreviousCompression = 0f;
@@ -167,6 +190,8 @@ public sealed class VehicleController : Behaviour
         var com = Transform.TransformPoint(s.CenterOfMass);
         var holding = MathF.Abs(_throttleInput) < 0.05f && MathF.Abs(Speed) < s.HoldSpeed;
         var gravity = Physics.Gravity;
+        var skid = SkidGrip;
+        _skidLeft = MathF.Max(0f, _skidLeft - dt);
 
         var driven = 0;
         var handbraked = 0;
@@ -214,10 +239,10 @@ public sealed class VehicleController : Behaviour
             // Sideways: cancel the slide of the patch, up to the grip of the slip curve.
             var slipAngle = MathF.Atan2(MathF.Abs(vSide), MathF.Max(MathF.Abs(vLong), 2f)) * Mathf.Rad2Deg;
             var curve = slipAngle <= s.PeakSlipAngle ? 1f : Mathf.Lerp(1f, s.SlideGrip, (slipAngle - s.PeakSlipAngle) / (2f * s.PeakSlipAngle));
-            var grip = s.Grip;
+            var grip = s.Grip * skid;
             if (w.Setup.Handbrake)
                 grip *= Mathf.Lerp(1f, s.HandbrakeGrip, _handbrakeInput);
-            var lateral = -vSide * wheelMass / dt * 0.7f;
+            var lateral = -vSide * wheelMass / dt * 0.7f * skid;
 
             // Lengthways: drive, then brakes and rolling resistance that stop the wheel but never push it backwards.
             var longitudinal = w.Setup.Drives && driven > 0 ? drive / driven : 0f;

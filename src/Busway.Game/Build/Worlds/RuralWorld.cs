@@ -1,3 +1,4 @@
+using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Game.Content.Worlds;
 using Busway.Game.Content;
@@ -90,6 +91,12 @@ public static class RuralWorld
     {
         var snow = world.Kind == WorldKind.Snow;
         var mirrored = snow;
+        if (snow && GameLoop.HasCurrent)
+        {
+            // Snowbanks push nothing and carry nobody: the bus finds them by overlap and slows (SnowbankDrag).
+            for (var layer = 0; layer < 32; layer++)
+                Physics.IgnoreLayerCollision(CollisionLayers.Soft, layer);
+        }
         var mats = WorldMaterials.For(world.Info.Palette);
         var root = new GameObject(snow ? "SnowEnv" : "OffroadEnv");
         root.SetActive(false);
@@ -271,12 +278,19 @@ public static class RuralWorld
                     if (snow)
                     {
                         sb.Matrix = Matrix4x4.CreateFromQuaternion(Quat.Yaw(Quat.HeadingOf(dir))) * Matrix4x4.CreateTranslation(q);
-                        sb.AddSphere(Vector3.Zero, new Vector3(1.3f, 0.7f + noise.Hash((int)q.X, (int)q.Z) * 0.5f, 5.5f), Color.FromHex("#F4F8FC"), 8, 4);
+                        var bank = 0.7f + noise.Hash((int)q.X, (int)q.Z) * 0.5f;
+                        sb.AddSphere(Vector3.Zero, new Vector3(1.3f, bank, 5.5f), Color.FromHex("#F4F8FC"), 8, 4);
                         sb.Matrix = Matrix4x4.Identity;
+                        // The bus ploughs through a bank and slows hard; the box is a little inside the mound's outline.
+                        WorldColliders.Box(colliders, "Snowbank", q + new Vector3(0, bank * 0.45f, 0), new Vector3(2.1f, bank * 0.9f, 9f), Quat.HeadingOf(dir), layer: CollisionLayers.Soft);
+                        count++;
                         if ((int)(s / 9f) % 3 == 0)
                         {
-                            sb.AddCylinder(q + right * side * 0.6f, 0.05f, 1.8f, Color.FromHex("#FF6A13"), 5);
-                            sb.AddCylinder(q + right * side * 0.6f + new Vector3(0, 1.3f, 0), 0.055f, 0.25f, Color.White, 5, caps: false);
+                            var pole = q + right * side * 0.6f;
+                            sb.AddCylinder(pole, 0.05f, 1.8f, Color.FromHex("#FF6A13"), 5);
+                            sb.AddCylinder(pole + new Vector3(0, 1.3f, 0), 0.055f, 0.25f, Color.White, 5, caps: false);
+                            WorldColliders.Box(colliders, "MarkerPole", pole + new Vector3(0, 0.9f, 0), new Vector3(0.12f, 1.8f, 0.12f));
+                            count++;
                         }
                     }
                     else if (noise.Hash((int)q.X, (int)q.Z) < 0.3f && !NearJunction(net, q.X, q.Z, 40f))
@@ -317,11 +331,9 @@ public static class RuralWorld
                     WorldProps.Pine(tb, p, rnd.Range(7f, 13f), rnd, snow);
                 else
                     WorldProps.Oak(tb, p, rnd.Range(0.9f, 1.4f), rnd);
-                if (rd < 28f)
-                {
-                    WorldColliders.Box(colliders, "Tree", p + new Vector3(0, 1.5f, 0), new Vector3(0.6f, 3f, 0.6f));
-                    count++;
-                }
+                // Every trunk is solid, deep in the forest too: a bus that leaves the road meets the trees it sees.
+                WorldColliders.Box(colliders, "Tree", p + new Vector3(0, 1.5f, 0), new Vector3(0.6f, 3f, 0.6f));
+                count++;
             }
             if (i % 10 == 9)
                 yield return 0.65f + 0.2f * i / n;
