@@ -10,6 +10,7 @@ using Busway.Game.Content.Worlds;
 using Busway.Game.Gameplay;
 using Busway.Game.Gameplay.Hud;
 using Busway.Game.Menu;
+using Busway.Game.Services;
 using Busway.Game.Ui;
 using Busway.Game.Vehicle;
 using Busway.Kit.Minimap;
@@ -201,11 +202,19 @@ public sealed class DrivingRig
         if (homeButton)
             HudHomeButton.Build(root, askFirst: true);
         if (keysHelp.Length > 0)
-            HudKeysHelp.Build(root, keysHelp, padHelp, last);
+        {
+            var help = HudKeysHelp.Build(root, keysHelp, padHelp, last);
+            // The ad banner holds the top edge while ads are on, in every driving scene.
+            if (AdsController.Instance is { Ads_ON: true } && help.Transform.Parent is RectTransform plate)
+                plate.AnchoredPosition -= new Vector2(0f, BannerDepth);
+        }
 
         ui.SetControls(false);
         return ui;
     }
+
+    /// <summary>How far the ad banner reaches down from the top edge, in canvas units.</summary>
+    public const float BannerDepth = 72f;
 
     static GameObject BuildResetPrompt(Transform root)
     {

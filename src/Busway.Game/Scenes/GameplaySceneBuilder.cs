@@ -82,7 +82,7 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
             Heading = 0f,
             FarClip = world.CameraFar,
             PlayerDrives = true,
-            KeysHelp = "E engine  W/S drive  A/D steer  Space handbrake  H horn  C camera  T wheel/buttons  Esc pause",
+            KeysHelp = "E engine  W/S drive  A/D steer  Space handbrake\nH horn  C camera  T wheel/buttons  Esc pause",
             PadHelp = HudKeysHelp.PadDriving,
             Minimap = DriveSceneBuilder.MinimapOf(world, worldInfo),
             HomeButton = false,
@@ -168,7 +168,7 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
         ui.TimerPanel = timer.GameObject;
         timer.OnTimerComplete.AddListener(manager.OnTimeOut_Fail);
         if (AdsController.Instance is { Ads_ON: true })
-            MakeRoomForBanner(hudRoot, timer.Transform);
+            MakeRoomForBanner(timer.Transform);
         HudLevelCounters.Build(hudRoot, ui);
         var pause = HudPauseButton.Build(hudRoot, ui.PausePressed);
         // The engine button belongs to the engine controls, so panels and cut-scenes hide it.
@@ -253,12 +253,10 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
         return parent;
     }
 
-    /// <summary>The ad banner holds the top edge while ads are on, so the key help and the countdown move below it.</summary>
-    static void MakeRoomForBanner(Transform hudRoot, Transform timer)
+    /// <summary>The ad banner holds the top edge while ads are on, so the countdown moves below it (the rig moves the key help).</summary>
+    static void MakeRoomForBanner(Transform timer)
     {
-        const float bannerDepth = 72f;
-        foreach (var t in new[] { hudRoot.FindDeep("KeysHelpPanel"), timer })
-            if (t is RectTransform rect)
-                rect.AnchoredPosition -= new Vector2(0f, bannerDepth);
+        if (timer is RectTransform rect)
+            rect.AnchoredPosition -= new Vector2(0f, DrivingRig.BannerDepth);
     }
 }

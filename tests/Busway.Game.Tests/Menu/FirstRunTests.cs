@@ -19,6 +19,7 @@ public class FirstRunTests
         {
             Assert.True(run.Shows("PrivacyPolicyPanel"));
             Assert.False(run.Shows("MainPanel"));
+            Assert.DoesNotContain("FREE CASH", run.DrawnTexts()); // nothing peeks out above the notice
             var before = run.Cash;
 
             run.Click("PrivacyAccept");
@@ -34,6 +35,7 @@ public class FirstRunTests
             run.Click("DailyRewardGotOk");
             Assert.False(run.Shows("DailyRewardsPanel"));
             Assert.True(run.Shows("CashPanel"));
+            Assert.Contains("FREE CASH", run.DrawnTexts());
             Assert.True(run.Shows("MainPanel"));
             Assert.True(run.Shows("FirstRide"));
 
@@ -62,6 +64,7 @@ public class FirstRunTests
             Assert.True(run.Shows("DailyRewardsPanel"));
             Assert.True(run.Shows("DailyRewardsPanelBoxClose"));
             Assert.True(run.Shows("CashPanel"));
+            Assert.Contains("FREE CASH", run.DrawnTexts());
             Assert.False(PlayerPrefs.HasKey("PrivacyPolicyAccepted"));
 
             run.Key(KeyCode.Escape);

@@ -97,6 +97,14 @@ internal sealed class MenuRig : IDisposable
 
     public bool Shows(string name) => Ui.Exists(name);
 
+    /// <summary>The texts a 1280×720 window draws now, whatever covers them.</summary>
+    public IReadOnlyList<string> DrawnTexts()
+    {
+        var items = new List<UiDrawItem>();
+        UiRenderer.Collect(items, 1280, 720);
+        return items.Where(i => i.Kind == UiDrawKind.Text && i.Color.A > 0.01f).Select(i => i.Text!).ToList();
+    }
+
     public string TextOf(string name) => Ui.Find(name).GetComponent<Text>()!.Value;
 
     public void Dispose() => Game.Dispose();

@@ -157,4 +157,57 @@ public sealed class HudByDeviceTests
         var smallest = texts.Min(t => t.FontSize);
         Assert.Equal(smallest * 1.5f, large.Where(i => i.Kind == UiDrawKind.Text && i.Color.A > 0.05f).Min(t => t.FontSize), 1);
     }
+
+    [Theory]
+    [InlineData("TestTrack")]
+    [InlineData("Drive")]
+    [InlineData("Gameplay")]
+    public void The_key_help_keeps_to_its_own_rows_inside_its_plate_for_keys_and_gamepad(string scene)
+    {
+        using var run = scene == "Gameplay" ? new Gameplay.GameplayRun("city:1") : null;
+        using var own = run is null ? Games.New(new LevelSetup(), new LaunchOptions { FirstScene = scene }) : null;
+        var game = run?.Game ?? own!;
+        if (own is not null)
+        {
+            GameScenes.RegisterAll(game.Loop.Scenes);
+            SceneManager.LoadScene("Boot");
+            game.RunUntil(() => SceneManager.ActiveScene.Name == scene, 20, scene);
+        }
+        else
+        {
+            // The call's cut-scene hides the help; answer and skip it as a player does.
+            var ui = new UiDriver(game.Loop);
+            game.RunSeconds(1f);
+            ui.Click("AnswerCallButton");
+            game.RunSeconds(1.2f);
+            ui.Click("AnimSkipButton");
+            game.RunSeconds(1f);
+        }
+        var follow = GameObject.FindObjectOfType<KeysHelpFollow>()!;
+        var help = follow.Text!;
+        foreach (var (device, wanted) in new[] { ("keys", follow.Keys), ("gamepad", follow.Pad) })
+        {
+            if (device == "gamepad")
+            {
+                game.Input.GamepadConnected = true;
+                game.Input.SetGamepadButton(GamepadButton.South, true);
+            }
+            game.RunFrames(2);
+            Assert.Equal(wanted, help.Value);
+            var rows = wanted.Split('\n');
+            Assert.InRange(rows.Length, 1, 2);
+            foreach (var (w, h) in new[] { (1280, 720), (800, 600) })
+            {
+                var items = new List<UiDrawItem>();
+                UiRenderer.Collect(items, w, h);
+                var drawn = items.Where(i => i.Kind == UiDrawKind.Text && rows.Contains(i.Text)).ToList();
+                Assert.True(drawn.Count == rows.Length, $"{scene} {device} at {w}x{h}: drawn as [{string.Join(" | ", help.Lines)}]");
+                foreach (var row in drawn)
+                {
+                    var width = Text.Measurer.Measure(row.Text!, row.FontSize, row.FontStyle).X;
+                    Assert.True(width <= row.Rect.Width, $"{scene} {device} at {w}x{h}: '{row.Text}' is {width:0} px in {row.Rect.Width:0} px");
+                }
+            }
+        }
+    }
 }

@@ -9,14 +9,20 @@ public static class HudKeysHelp
     /// <summary>The gamepad's names for the driving keys.</summary>
     public const string PadDriving = "RT/LT drive  stick steer  A handbrake\nSTART engine  X horn  Y camera";
 
-    /// <summary>Narrow enough to clear the camera button beside the minimap; long help wraps onto a second line.</summary>
+    /// <summary>The plate's width in canvas units: narrow enough to clear the camera button beside the minimap.</summary>
+    public const float Width = 940f;
+
+    /// <summary>
+    /// The help in the rows its text breaks into ("\n"), never wrapped by width: a word pushed onto a
+    /// row of its own reads as a fault. Each row must fit <see cref="Width"/> at the help's size.
+    /// </summary>
     public static Text Build(Transform root, string keys, string pad, LastInput? last)
     {
-        var plate = UiBuild.Plate("KeysHelpPanel", root, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(940f, 84f), HudTouch.ControlFill, 18f);
+        var plate = UiBuild.Plate("KeysHelpPanel", root, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(Width, 84f), HudTouch.ControlFill, 18f);
         var help = UiBuild.Caption(plate.Transform, keys, UiTheme.SmallSize + 4);
         help.GameObject.Name = "KeysHelp";
         help.RectTransform.Stretch(16f, 16f, 4f, 4f);
-        help.Wrap = true;
+        help.Wrap = false;
         help.ShrinkToFit = false;
         if (last is not null && pad.Length > 0)
         {

@@ -91,6 +91,8 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         // The cash panel is drawn over every screen, so it comes after them.
         hub.CashPanel = MenuMainPanels.CashPanel(canvas.Transform, hub);
         MenuOverlayPanels.Build(overlays.Transform, hub, content, scene.Services.Get<LaunchOptions>());
+        // The privacy notice reaches nearly to the top edge; the cash panel would peek out above it.
+        hub.PrivacyPolicyPanel!.AddComponent<CoverWhileOpen>().Covered.Add(hub.CashPanel);
 
         // Created with the first menu and kept for the whole run; a later menu's copy removes itself.
         var music = new GameObject("BGMusic");
