@@ -35,15 +35,30 @@ public sealed class BusImpact : Behaviour
     public AudioSource? Sound;
     public AudioClip? CrashClip;
 
+    /// <summary>The bus body, for the check that nothing solid is inside it.</summary>
+    public BoxCollider? Hull;
+
     /// <summary>The last felt hit: closing speed in m/s and strength 0–1.</summary>
     public float LastImpactSpeed { get; private set; }
     public float LastStrength { get; private set; }
+
+    /// <summary>The hardest felt hit's closing speed, m/s.</summary>
+    public float HardestImpactSpeed { get; private set; }
 
     /// <summary>Felt hits so far (for the report and tests).</summary>
     public int Impacts { get; private set; }
 
     /// <summary>Raised on every felt hit, with its strength 0–1.</summary>
     public event Action<float>? Impacted;
+
+    /// <summary>How far something solid reaches into the bus body now, metres, in steps of the depths checked (0 = clear).</summary>
+    public float InsideSolid { get; private set; }
+
+    /// <summary>The most <see cref="InsideSolid"/> has been over the drive.</summary>
+    public float DeepestInsideSolid { get; private set; }
+
+    static readonly float[] Depths = [0.03f, 0.1f, 0.25f, 0.5f];
+    readonly List<Collider> _inside = new();
 
     Vector3 _bounceDirection;
     float _bounce;
@@ -52,6 +67,7 @@ public sealed class BusImpact : Behaviour
     // The bounce waits until the wall has stopped the bus: added while it still closes in, the contact would only eat it.
     protected override void FixedUpdate()
     {
+        MeasureInside();
         if (_bounce <= 0f || Body is null)
             return;
         _bounceWait -= Time.DeltaTime;
@@ -88,12 +104,32 @@ public sealed class BusImpact : Behaviour
         if (strength <= 0.02f)
             return;
         LastImpactSpeed = closing;
+        HardestImpactSpeed = MathF.Max(HardestImpactSpeed, closing);
         LastStrength = strength;
         Impacts++;
         Camera?.Shake(strength);
         if (Sound is not null && CrashClip is not null)
             Sound.PlayOneShot(CrashClip, 0.35f + 0.65f * strength);
         Impacted?.Invoke(strength);
+    }
+
+    // The body shrunk by each depth in turn: the deepest shrink that still meets a wall is how far the wall is in.
+    void MeasureInside()
+    {
+        InsideSolid = 0f;
+        if (Body is null || Hull is null)
+            return;
+        var rot = Body.Rotation;
+        var centre = Body.Position + Vector3.Transform(Hull.Center, rot);
+        foreach (var d in Depths)
+        {
+            var half = Vector3.Max(Hull.Size / 2f - new Vector3(d), new Vector3(0.05f));
+            _inside.Clear();
+            if (Physics.OverlapBoxNonAlloc(centre, half, _inside, rot, CollisionLayers.SolidMask, QueryTriggerInteraction.Ignore) == 0)
+                break;
+            InsideSolid = d;
+        }
+        DeepestInsideSolid = MathF.Max(DeepestInsideSolid, InsideSolid);
     }
 
     /// <summary>0 at the felt speed, 1 from <see cref="FullStrengthSpeed"/>, eased so small knocks stay small.</summary>

@@ -278,6 +278,7 @@ public sealed class VehicleController : Behaviour
         var speed = velocity.Length();
         if (speed > 0.01f)
             body.AddForce(-velocity * (s.AeroDrag * speed), ForceMode.Force);
+        KeepUpright(body, forward, up);
     }
 
     protected override void LateUpdate()
@@ -324,6 +325,25 @@ public sealed class VehicleController : Behaviour
             w.Ground = null;
         }
         w.LocalCenter = w.Setup.Mount - new Vector3(0f, s.SuspensionRestLength - MathF.Min(w.Compression, s.SuspensionTravel), 0f);
+    }
+
+    void KeepUpright(Rigidbody body, Vector3 forward, Vector3 up)
+    {
+        var s = Setup;
+        if (s.UprightAssist <= 0f)
+            return;
+        // Roll about the forward axis: positive when the right side is up.
+        var right = Vector3.Cross(forward, up);
+        var roll = MathF.Asin(Math.Clamp(right.Y, -1f, 1f));
+        var from = s.UprightFromDegrees * Mathf.Deg2Rad;
+        var over = MathF.Abs(roll) - from;
+        if (over <= 0f || MathF.Abs(roll) > s.UprightUntilDegrees * Mathf.Deg2Rad)
+            return;
+        var weight = s.Mass * Gravity;
+        var rollRate = Vector3.Dot(body.AngularVelocity, forward);
+        // Turns the right side back down when it is up; the damping keeps the correction from rocking.
+        var torque = MathF.Sign(roll) * s.UprightAssist * weight * over - 6f * s.Mass * rollRate;
+        body.AddTorque(forward * torque, ForceMode.Force);
     }
 
     float AntiRollForce(VehicleWheel w, float k)

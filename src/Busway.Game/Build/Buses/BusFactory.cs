@@ -50,6 +50,7 @@ public static class BusFactory
         var impact = root.AddComponent<BusImpact>();
         impact.Body = body;
         impact.Vehicle = vehicle;
+        impact.Hull = box;
         impact.Sound = new GameObject("CrashSound", root.Transform).AddComponent<AudioSource>();
         impact.CrashClip = SynthClips.Crash;
 

@@ -71,7 +71,8 @@ public static class RuralWorld
         {
             roadDistance = roads.Distance(x, z, 44f);
             var road = RoadHeight(x, z);
-            var h = road + Hills(x, z) * Mathf.SmoothStep(0f, 1f, Mathf.InverseLerp(RoadHalf + 3f, RoadHalf + 40f, roadDistance));
+            var hills = Hills(x, z) * Mathf.SmoothStep(0f, 1f, Mathf.InverseLerp(RoadHalf + 3f, RoadHalf + 40f, roadDistance));
+            var h = road + MathF.Min(hills, SlopeCap(roadDistance - RoadHalf - 3f));
             foreach (var (c, r) in pads)
             {
                 var d = new Vector2(x - c.X, z - c.Z).Length();
@@ -85,6 +86,15 @@ public static class RuralWorld
         }
 
         public float Height(float x, float z) => Height(x, z, out _);
+
+        /// <summary>
+        /// The most a hill may rise <paramref name="d"/> metres beyond the verge: a gentle apron (10 % at
+        /// first, 16° at its far side 24 m out) that a bus running off a bend can be turned round on and
+        /// driven back from; past it the cap climbs away and the hills keep their own shape.
+        /// </summary>
+        public static float SlopeCap(float d) => d <= 0f ? 0f : d <= Apron ? 0.1f * d + 0.004f * d * d : SlopeCap(Apron) + 3f * (d - Apron);
+
+        const float Apron = 24f;
     }
 
     public static IEnumerable<float> Generate(GeneratedWorld world, int seed, IReadOnlyList<RoadLocation> stopSites)
@@ -275,6 +285,9 @@ public static class RuralWorld
                         continue;
                     q.Y = land.Height(q.X, q.Z);
                     var sb = batch.For(mats.Scenery, q);
+                    // A bank is long: near a junction or on a bend its ends would lie across another road.
+                    if (snow && (roads.Distance(q.X + dir.X * 5f, q.Z + dir.Z * 5f) < land.RoadHalf + 1f || roads.Distance(q.X - dir.X * 5f, q.Z - dir.Z * 5f) < land.RoadHalf + 1f))
+                        continue;
                     if (snow)
                     {
                         sb.Matrix = Matrix4x4.CreateFromQuaternion(Quat.Yaw(Quat.HeadingOf(dir))) * Matrix4x4.CreateTranslation(q);
