@@ -136,7 +136,8 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
         }
 
         var lane = KerbOffsetOf(world, info);
-        var stops = PassengerStopBuilder.Build(content, lane, kind == WorldKind.City ? 0.15f : 0f, world.CameraFar);
+        var sidewalkRise = kind == WorldKind.City ? 0.15f : 0f;
+        var stops = PassengerStopBuilder.Build(content, lane, sidewalkRise, world.CameraFar);
         registry.VehicleStopController = stops;
         manager.PickDropStopControl = stops.GameObject;
 
@@ -167,8 +168,9 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
         registry.Timer = timer;
         ui.TimerPanel = timer.GameObject;
         timer.OnTimerComplete.AddListener(manager.OnTimeOut_Fail);
-        if (AdsController.Instance is { Ads_ON: true })
-            MakeRoomForBanner(timer.Transform);
+        // The ad banner holds the top edge while ads are on; the rig moves the key help the same way.
+        if (timer.Transform is RectTransform timerRect)
+            HudBannerRoom.On(hudRoot).Add(timerRect);
         HudLevelCounters.Build(hudRoot, ui);
         var pause = HudPauseButton.Build(hudRoot, ui.PausePressed);
         // The engine button belongs to the engine controls, so panels and cut-scenes hide it.
@@ -176,6 +178,16 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
             ui.EngineButton.Transform.SetParent(ui.EngineControls.Transform, worldPositionStays: false);
         ui.MapObject = rig.Map?.GameObject;
         HudCutScene.Build(hudRoot, ui);
+        var portraits = new List<Story.PersonInfo>();
+        foreach (var portrait in StoryDialogsBuilder.Portraits(StoryDialogsBuilder.Speakers(info)))
+        {
+            portraits.Add(portrait);
+            yield return 0.9f + 0.01f * portraits.Count;
+        }
+        var dialogs = StoryDialogsBuilder.Build(hudRoot, info, portraits, stops, timer, lane, sidewalkRise);
+        var dialogShown = dialogs.DialogPanel!.AddComponent<ResultPanelSignal>();
+        dialogShown.Panel = "dialog";
+        dialogShown.Settle = 0.4f;
         var quiet = ui.CutSceneBorder!.AddComponent<CutSceneHudMode>();
         quiet.Hidden.Add(pause.GameObject);
         quiet.Hidden.Add(ui.HitCounterPanel!);
@@ -187,7 +199,7 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
             quiet.Hidden.Add(speed.GameObject);
         var phone = HudPhonePanel.Build(hudRoot);
         HudObjectivePanel.Build(hudRoot, ui);
-        HudPausePanel.Build(hudRoot, ui);
+        HudPausePanel.Build(hudRoot, ui, launch.Quality);
         HudFailPanel.Build(hudRoot, ui);
         registry.LevelCompleteController = HudCompletePanel.Build(hudRoot, ui);
         var cash = manager.GameObject.AddComponent<CashController>();
@@ -251,12 +263,5 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
         }
         parent.SetActive(false);
         return parent;
-    }
-
-    /// <summary>The ad banner holds the top edge while ads are on, so the countdown moves below it (the rig moves the key help).</summary>
-    static void MakeRoomForBanner(Transform timer)
-    {
-        if (timer is RectTransform rect)
-            rect.AnchoredPosition -= new Vector2(0f, DrivingRig.BannerDepth);
     }
 }
