@@ -1,5 +1,9 @@
+using Busway.Engine.Audio;
+using Busway.Engine.Input;
 using Busway.Engine.Physics;
 using Busway.Game.Content.Worlds;
+using Busway.Game.Gameplay;
+using Busway.Game.Scenes;
 using Busway.Game.Vehicle;
 using Xunit.Abstractions;
 
@@ -167,5 +171,31 @@ public sealed class CrashResponseTests(ITestOutputHelper output)
         var crawled = rig.RunUntil(() => rig.Bus.Position.Z < -75f, 60f);
         Assert.NotNull(crawled);
         Assert.Equal(0, impact.Impacts);
+    }
+
+    [Fact]
+    public void A_hard_hit_in_the_driving_rig_shakes_the_camera_and_plays_the_crash_sound_once()
+    {
+        using var game = Games.New();
+        game.LoadScene(new TestTrackSceneBuilder());
+        game.Input.TapKey(KeyCode.E);
+        game.RunSeconds(2f);
+        var bus = ReferenceManager.Instance!.GameManager!.CurrentVehicle!;
+        var camera = ReferenceManager.Instance.VehicleCameraController!;
+        var ahead = bus.Transform.TransformPoint(new Vector3(0, 2, -30f));
+        var wall = new GameObject("Wall") { Layer = CollisionLayers.Solid };
+        wall.Transform.SetPositionAndRotation(ahead, bus.Transform.Rotation);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(20, 4, 2);
+        game.RunFrames(1);
+        bus.GetComponent<Rigidbody>()!.Velocity = bus.Transform.Forward * 16f;
+        var shake = 0f;
+        for (var i = 0; i < 180; i++)
+        {
+            game.RunFrames(1);
+            shake = MathF.Max(shake, camera.ShakeStrength);
+        }
+        Assert.True(shake > 0.8f, $"the camera shook at {shake:F2}");
+        Assert.Equal(0f, camera.ShakeStrength);
+        Assert.Equal(1, AudioMixer.Current.PlayCount("crash"));
     }
 }
