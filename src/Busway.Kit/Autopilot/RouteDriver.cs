@@ -24,6 +24,9 @@ public sealed class RouteDriver : Behaviour
     /// </summary>
     public Action<DriveCommand>? Output { get; set; }
 
+    /// <summary>Read every step: the fastest the vehicle may go now (to give way, say); none when unset.</summary>
+    public Func<float>? SpeedCap { get; set; }
+
     public RouteFollower? Follower => _follower;
 
     /// <summary>
@@ -31,6 +34,14 @@ public sealed class RouteDriver : Behaviour
     /// (negative behind: the rear axle, for manoeuvres).
     /// </summary>
     public float ReferenceOffset { get; set; }
+
+    /// <summary>
+    /// Turn the wheel to where the path wants it before moving off, as a driver does at the start of
+    /// a tight manoeuvre (a bus that rolls while the wheel is still turning starts the arc late).
+    /// </summary>
+    public bool SteerFirst { get; set; }
+
+    bool _steered;
 
     /// <summary>Seconds of game time since the current path was set.</summary>
     public float DrivingTime { get; private set; }
@@ -55,6 +66,7 @@ public sealed class RouteDriver : Behaviour
         _follower.SteerReferenceSpeed = Vehicle?.Setup.SteerReferenceSpeed ?? float.PositiveInfinity;
         DrivingTime = 0;
         _arrivalRaised = false;
+        _steered = !SteerFirst;
     }
 
     protected override void FixedUpdate()
@@ -64,12 +76,20 @@ public sealed class RouteDriver : Behaviour
             return;
         DrivingTime += Time.DeltaTime;
         var t = v.Transform;
+        _follower.SpeedCap = SpeedCap?.Invoke() ?? float.PositiveInfinity;
         var at = t.Position + t.Forward * ReferenceOffset;
         var cmd = _follower.Step(at, t.Forward, v.Speed);
         if (Loop && _follower.Remaining < 25f)
         {
             _follower.Reset(_follower.Path, _follower.Path.Start);
             cmd = _follower.Step(at, t.Forward, v.Speed);
+        }
+        if (!_steered)
+        {
+            // Standing on the brake with the wheel turning; off once it is there, or after a few seconds whatever happens.
+            _steered = MathF.Abs(v.SteerPosition - cmd.Steer) < 0.06f || DrivingTime > 4f || cmd.Arrived;
+            if (!_steered)
+                cmd = cmd with { Throttle = 0f, Brake = 1f, Arrived = true };
         }
         if (Output is { } output)
             output(cmd);
@@ -80,7 +100,7 @@ public sealed class RouteDriver : Behaviour
             v.BrakeInput = cmd.Brake;
             v.HandbrakeInput = 0f;
         }
-        if (cmd.Arrived && !_arrivalRaised && MathF.Abs(v.Speed) < 0.2f)
+        if (cmd.Arrived && _follower.Arrived && !_arrivalRaised && MathF.Abs(v.Speed) < 0.2f)
         {
             _arrivalRaised = true;
             OnArrived.Invoke();

@@ -78,6 +78,9 @@ public sealed class VehicleController : Behaviour
     /// <summary>0–1, how hard the engine works (for the engine note).</summary>
     public float EngineLoad => _powertrain.Load;
 
+    /// <summary>Where the steering stands now, −1 full left … 1 full right (it follows the input at the steering rate).</summary>
+    public float SteerPosition => _steer;
+
     /// <summary>Current steer angle of the steered wheels, degrees; positive is right.</summary>
     public float SteerAngle { get; private set; }
 
@@ -156,10 +159,13 @@ public sealed class VehicleController : Behaviour
         Body.Interpolate = true;
     }
 
+    /// <summary>Skips the wheels and the powertrain (a far traffic car that glides along its lane without physics).</summary>
+    public bool Suspended { get; set; }
+
     protected override void FixedUpdate()
     {
         var body = Body;
-        if (body is null || _wheels.Count == 0)
+        if (body is null || _wheels.Count == 0 || Suspended)
             return;
         var s = Setup;
         var dt = Time.DeltaTime;

@@ -18,11 +18,14 @@ public static class CollisionLayers
     /// <summary>Things a level scores the bus for touching (cones, barriers, parked cars).</summary>
     public const int Hazard = 12;
 
+    /// <summary>Traffic far from the camera, gliding along its lanes without physics: it touches nothing.</summary>
+    public const int Resting = 13;
+
     /// <summary>
     /// Things a bus ploughs through (snowbanks): nothing collides with them and wheels do not stand on
     /// them; the bus finds them with an overlap query and slows down.
     /// </summary>
-    public const int Soft = 13;
+    public const int Soft = 14;
 
     public const int GroundMask = 1 << Ground;
     public const int SoftMask = 1 << Soft;
