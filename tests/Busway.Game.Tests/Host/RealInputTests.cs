@@ -14,7 +14,7 @@ namespace Busway.Game.Tests.Host;
 [Collection(RealWindowCollection.Name)]
 public class RealInputTests
 {
-    static string? Tool(string name)
+    internal static string? Tool(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
             if (File.Exists(Path.Combine(dir, name)))
@@ -22,7 +22,7 @@ public class RealInputTests
         return null;
     }
 
-    static string Run(string display, string tool, params string[] args)
+    internal static string Run(string display, string tool, params string[] args)
     {
         var psi = new ProcessStartInfo(Tool(tool)!, args) { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.Environment["DISPLAY"] = display;
@@ -117,7 +117,7 @@ public class RealInputTests
         }
     }
 
-    static unsafe int EngineButtonPixels(string path)
+    internal static unsafe int EngineButtonPixels(string path)
     {
         var img = Raylib.LoadImage(path);
         var colors = Raylib.LoadImageColors(img);
