@@ -23,6 +23,7 @@ public class VehicleCamera : Behaviour
 
     Transform? _configuredFor;
     int _placedMode = -1;
+    float? _ownNear;
 
     public const int ViewCount = 3;
 
@@ -95,7 +96,11 @@ public class VehicleCamera : Behaviour
         }
         var cam = GetComponent<Camera>();
         if (cam is not null)
+        {
             cam.FieldOfView = view.FieldOfView;
+            _ownNear ??= cam.NearClipPlane;
+            cam.NearClipPlane = view.NearClip ?? _ownNear.Value;
+        }
     }
 
     void TakeViewConfig()
