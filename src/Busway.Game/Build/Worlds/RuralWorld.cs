@@ -149,9 +149,14 @@ public static class RuralWorld
             go.AddComponent<MeshRenderer>().Material = mats.Road;
             WorldColliders.Ground(colliders, $"RoadCollider_{seg}", roadMesh);
             count++;
-            var tb = batch.For(mats.Road, line[line.Count / 2]);
+            // Tyre tracks stop short of the junction discs, where they would lie on another road's surface.
+            var tracks = line.Where(p => Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(seg.From.Position.X, seg.From.Position.Z)) > JunctionRadius
+                && Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(seg.To.Position.X, seg.To.Position.Z)) > JunctionRadius).ToList();
+            if (tracks.Count < 2)
+                continue;
+            var tb = batch.For(mats.Road, tracks[tracks.Count / 2]);
             foreach (var off in new[] { -2.85f, -0.65f, 0.65f, 2.85f })
-                GroundPaint.Strip(tb, line, off - 0.3f, off + 0.3f, 0.135f, track);
+                GroundPaint.Strip(tb, tracks, off - 0.3f, off + 0.3f, 0.135f, track);
         }
         foreach (var node in net.Nodes)
         {
@@ -275,7 +280,7 @@ public static class RuralWorld
                         sb.Matrix = Matrix4x4.Identity;
                         if ((int)(s / 9f) % 3 == 0)
                         {
-                            sb.AddCylinder(q + right * side * 0.6f, 0.05f, 1.8f, Color.FromHex("#FF6A13"), 5);
+                            sb.AddCylinder(q + right * side * 0.6f - new Vector3(0, 0.1f, 0), 0.05f, 1.9f, Color.FromHex("#FF6A13"), 5);
                             sb.AddCylinder(q + right * side * 0.6f + new Vector3(0, 1.3f, 0), 0.055f, 0.25f, Color.White, 5, caps: false);
                         }
                     }
@@ -472,7 +477,8 @@ public static class RuralWorld
             {
                 var x = side * (RuralLayout.RoadWidth / 2f + 0.45f);
                 sb.AddBox(new Vector3(x, 1.0f, 0), new Vector3(0.2f, 0.15f, len), wood);
-                sb.AddBox(new Vector3(x, 0.5f, 0), new Vector3(0.2f, 1.1f, 0.2f), wood * 0.85f);
+                // Posts stand proud of the rail, so their sides never share its planes.
+                sb.AddBox(new Vector3(x, 0.5f, 0), new Vector3(0.26f, 1.1f, 0.26f), wood * 0.85f);
                 WorldColliders.Box(colliders, "BridgeRail", mid + Vector3.Transform(new Vector3(x, 0.6f, 0), rot), new Vector3(0.3f, 1.2f, len), rot);
                 count++;
             }
