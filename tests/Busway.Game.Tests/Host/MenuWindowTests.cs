@@ -19,75 +19,39 @@ public class MenuWindowTests
     static readonly (int X, int Y) SoundToggle = (753, 370);
     static readonly (int X, int Y) SoundToggleFill = (672, 395);
 
-    static string? Find(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':').Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
-
     [SkippableFact]
     public void Real_clicks_show_the_buy_button_for_a_second_driver_and_turn_the_sound_off_in_the_saved_file()
     {
-        var xvfb = VirtualDisplay.FindXvfb();
-        Skip.If(xvfb is null || Find("xdotool") is null || Find("import") is null, "needs Xvfb, xdotool and ImageMagick (.ci/run installs them)");
-        using var display = VirtualDisplay.Start(xvfb!);
-        var dir = Path.Combine(Path.GetTempPath(), "busway-menu-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(dir);
-        var prefs = Path.Combine(dir, "prefs.json");
         // A returning player: the first-run notice and offers are behind them, one driver and one bus owned.
-        File.WriteAllText(prefs, """
+        using var game = new WindowedGame("menu", dir => File.WriteAllText(Path.Combine(dir, "prefs.json"), """
             { "LPCareerCity": 1, "LPCareerOffroad": 1, "LPCareerSnow": 1, "LPParking": 1, "CashPrefs": 500,
               "VehiclePrefs0": 1, "CaracterPrefs0": 1, "CaracterPrefs1": 0, "ControlIdPrefs": 0, "MusicStatePrefs": 1,
               "SoundStatePrefs": 1, "currentGraphicsIndex": 1, "PrivacyPolicyAccepted": 1,
               "ShowDailyRewardOnceOnGameStart": 1, "OnceControlledGamePlay": 1 }
-            """);
-        var exe = Path.Combine(AppContext.BaseDirectory, "Busway");
-        var psi = new ProcessStartInfo(exe, ["--data-dir", dir, "--windowed", "--size", "1280x720", "--no-audio", "--seconds", "240"])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        psi.Environment["DISPLAY"] = display.Name;
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        using var game = Process.Start(psi)!;
-        var output = game.StandardOutput.ReadToEndAsync();
-        var errors = game.StandardError.ReadToEndAsync();
-        try
-        {
-            var x = new XInput(display.Name);
-            x.WaitFor(() => IsAmber(x.Pixel(PlayFill)), "the main panel's play button");
-            x.Click(Play);
-            x.WaitFor(() => IsAmber(x.Pixel(ShopActionFill)), "the driver shop with an owned driver (continue)");
-            x.Click(DriverNext);
-            x.WaitFor(() => IsGreen(x.Pixel(ShopActionFill)), "the buy button of the second driver");
-            x.Click(Back);
-            x.WaitFor(() => IsAmber(x.Pixel(PlayFill)), "the main panel again");
-            x.Click(Settings);
-            x.WaitFor(() => IsSlate(x.Pixel(SoundToggleFill)), "the settings' sound switch");
-            x.Click(SoundToggle);
-            x.WaitFor(() => SavedInt(prefs, "SoundStatePrefs") == 0, "sound off in prefs.json");
-            // Escape closes the settings, Escape again asks to quit, Return says yes.
-            x.Key("Escape");
-            x.WaitFor(() => IsAmber(x.Pixel(PlayFill)), "the main panel after the settings");
-            x.Key("Escape");
-            x.Pause();
-            x.Key("Return");
-            Assert.True(game.WaitForExit(30_000), "the game did not quit from the exit dialog");
-            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{output.Result}\n{errors.Result}");
-            Assert.Equal(0, SavedInt(prefs, "SoundStatePrefs"));
-            Assert.Equal(1, SavedInt(prefs, "MusicStatePrefs"));
-            Assert.Equal(0, SavedInt(prefs, "CaracterPrefs1"));
-        }
-        finally
-        {
-            if (!game.HasExited)
-                game.Kill(entireProcessTree: true);
-            try
-            {
-                Directory.Delete(dir, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+            """), "--seconds", "240");
+        var prefs = Path.Combine(game.DataDir, "prefs.json");
+        var x = new XInput(game);
+        x.WaitFor(() => IsAmber(x.Pixel(PlayFill)), "the main panel's play button");
+        x.Click(Play);
+        x.WaitFor(() => IsAmber(x.Pixel(ShopActionFill)), "the driver shop with an owned driver (continue)");
+        x.Click(DriverNext);
+        x.WaitFor(() => IsGreen(x.Pixel(ShopActionFill)), "the buy button of the second driver");
+        x.Click(Back);
+        x.WaitFor(() => IsAmber(x.Pixel(PlayFill)), "the main panel again");
+        x.Click(Settings);
+        x.WaitFor(() => IsSlate(x.Pixel(SoundToggleFill)), "the settings' sound switch");
+        x.Click(SoundToggle);
+        x.WaitFor(() => SavedInt(prefs, "SoundStatePrefs") == 0, "sound off in prefs.json");
+        // Escape closes the settings, Escape again asks to quit, Return says yes.
+        x.Key("Escape");
+        x.WaitFor(() => IsAmber(x.Pixel(PlayFill)), "the main panel after the settings");
+        x.Key("Escape");
+        x.Pause();
+        x.Key("Return");
+        game.AssertExitsCleanly(TimeSpan.FromSeconds(30), "the game did not quit from the exit dialog");
+        Assert.Equal(0, SavedInt(prefs, "SoundStatePrefs"));
+        Assert.Equal(1, SavedInt(prefs, "MusicStatePrefs"));
+        Assert.Equal(0, SavedInt(prefs, "CaracterPrefs1"));
     }
 
     static bool IsAmber((int R, int G, int B) c) => c.R > 200 && c.G > 140 && c.B < 90;
@@ -110,22 +74,22 @@ public class MenuWindowTests
     }
 
     /// <summary>Real pointer and key events on one X display, and its pixels read back.</summary>
-    sealed class XInput(string display)
+    sealed class XInput(WindowedGame game)
     {
         public void Click((int X, int Y) at)
         {
             // The pointer arrives first, then a press held for a few frames, as a hand would: a press in the
             // frame the pointer jumps, or one shorter than a frame, can go unseen.
-            Run("xdotool", "mousemove", $"{at.X}", $"{at.Y}", "sleep", "0.2", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+            game.Run("xdotool", "mousemove", $"{at.X}", $"{at.Y}", "sleep", "0.2", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
             Pause();
         }
 
         public void Key(string key)
         {
-            var window = Run("xdotool", "search", "--name", "Busway").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            var window = game.Run("xdotool", "search", "--name", "Busway").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
             if (window is not null)
-                Run("xdotool", "windowfocus", "--sync", window);
-            Run("xdotool", "keydown", key, "sleep", "0.15", "keyup", key);
+                game.Run("xdotool", "windowfocus", "--sync", window);
+            game.Run("xdotool", "keydown", key, "sleep", "0.15", "keyup", key);
             Pause();
         }
 
@@ -134,7 +98,7 @@ public class MenuWindowTests
 
         public (int R, int G, int B) Pixel((int X, int Y) at)
         {
-            var text = Run("import", "-window", "root", "-crop", $"1x1+{at.X}+{at.Y}", "-depth", "8", "txt:-");
+            var text = game.Run("import", "-window", "root", "-crop", $"1x1+{at.X}+{at.Y}", "-depth", "8", "txt:-");
             // The first line is a comment that starts with '#'; the colour follows on the next.
             var hash = text.IndexOf('#', Math.Max(0, text.IndexOf('\n') + 1));
             if (hash < 0 || text.Length < hash + 7)
@@ -153,18 +117,8 @@ public class MenuWindowTests
                 Thread.Sleep(250);
             }
             var shot = Path.Combine(Path.GetTempPath(), "busway-menu-window-failure.png");
-            Run("import", "-window", "root", shot);
+            game.Screenshot(shot);
             throw new Xunit.Sdk.XunitException($"{what} did not show within 60 s (the screen is in {shot})");
-        }
-
-        string Run(string tool, params string[] args)
-        {
-            var psi = new ProcessStartInfo(tool, args) { RedirectStandardOutput = true, RedirectStandardError = true };
-            psi.Environment["DISPLAY"] = display;
-            using var p = Process.Start(psi)!;
-            var o = p.StandardOutput.ReadToEnd();
-            p.WaitForExit(10_000);
-            return o;
         }
     }
 }
