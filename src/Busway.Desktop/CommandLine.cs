@@ -26,7 +26,7 @@ public static partial class CommandLine
           --seconds S        quit after S seconds of game time
           --report FILE      on exit write a JSON summary
           --screenshot FILE  save a screenshot at game time --at S (window mode), then quit
-          --at S             game time of the screenshot (default 2), or complete / fail: once that result panel has entered
+          --at S             game time of the screenshot (default 2), or complete / fail / dialog: once that panel has entered
           --bench            print frame-time and allocation statistics on exit
           --quality Q        graphics quality for this run: LOW, MED or HIGH (else the saved setting)
           --no-ads --no-audio --windowed --fullscreen --size WxH
@@ -198,17 +198,17 @@ public static partial class CommandLine
         },
     };
 
-    /// <summary>A game time in seconds, or "complete" / "fail": once that result panel has finished entering.</summary>
+    /// <summary>A game time in seconds, or "complete" / "fail" / "dialog": once that panel has finished entering.</summary>
     static Option<(float? Seconds, string? Panel)?> ScreenshotMoment(string name) => new(name)
     {
         CustomParser = r =>
         {
             var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-            if (text is "complete" or "fail")
+            if (text is "complete" or "fail" or "dialog")
                 return (null, text);
             if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v >= 0 && v <= MaxScreenshotAt)
                 return (v, null);
-            r.AddError($"{name} '{text}' must be complete, fail or a number of seconds from 0 to {MaxScreenshotAt.ToString(CultureInfo.InvariantCulture)}");
+            r.AddError($"{name} '{text}' must be complete, fail, dialog or a number of seconds from 0 to {MaxScreenshotAt.ToString(CultureInfo.InvariantCulture)}");
             return null;
         },
     };

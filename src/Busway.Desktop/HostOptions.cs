@@ -16,7 +16,7 @@ public sealed record HostOptions
     public string? ScreenshotPath { get; init; }
     public float ScreenshotAt { get; init; } = 2f;
 
-    /// <summary>"complete" or "fail": the screenshot waits for that result panel instead of a time.</summary>
+    /// <summary>"complete", "fail" or "dialog": the screenshot waits for that panel instead of a time.</summary>
     public string? ScreenshotAtPanel { get; init; }
     public bool Bench { get; init; }
     public bool NoAudio { get; init; }

@@ -1,9 +1,9 @@
 namespace Busway.Game.Gameplay;
 
-/// <summary>Tells the run report when a result panel has finished entering (its pop, stars and count-up), for screenshots of it.</summary>
+/// <summary>Tells the run report when a panel (a result panel with its pop, stars and count-up; a dialog) has finished entering, for screenshots of it.</summary>
 public class ResultPanelSignal : Behaviour
 {
-    /// <summary>"complete" or "fail".</summary>
+    /// <summary>"complete", "fail" or "dialog".</summary>
     public string Panel = "complete";
 
     /// <summary>Real seconds from the panel's activation until it stands still.</summary>

@@ -17,6 +17,9 @@ public class Timer : Behaviour
     readonly LevelClock _clock = new();
     public GameEvent OnTimerComplete { get; } = new();
 
+    /// <summary>While set the countdown waits (a story dialog is open); apart from <see cref="ActivateTimer"/>, which the tally clears for good.</summary>
+    public bool Held;
+
     /// <summary>Time left in seconds.</summary>
     public float m_leftTime => _clock.LeftTime;
 
@@ -41,7 +44,7 @@ public class Timer : Behaviour
 
     protected override void Update()
     {
-        if (!_clock.Running || !(_clock.LeftTime > 0f))
+        if (Held || !_clock.Running || !(_clock.LeftTime > 0f))
             return;
         var expired = _clock.Tick(Time.DeltaTime);
         Minutes = _clock.Minutes;

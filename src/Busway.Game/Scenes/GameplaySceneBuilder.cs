@@ -136,7 +136,8 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
         }
 
         var lane = KerbOffsetOf(world, info);
-        var stops = PassengerStopBuilder.Build(content, lane, kind == WorldKind.City ? 0.15f : 0f, world.CameraFar);
+        var sidewalkRise = kind == WorldKind.City ? 0.15f : 0f;
+        var stops = PassengerStopBuilder.Build(content, lane, sidewalkRise, world.CameraFar);
         registry.VehicleStopController = stops;
         manager.PickDropStopControl = stops.GameObject;
 
@@ -176,6 +177,16 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
             ui.EngineButton.Transform.SetParent(ui.EngineControls.Transform, worldPositionStays: false);
         ui.MapObject = rig.Map?.GameObject;
         HudCutScene.Build(hudRoot, ui);
+        var portraits = new List<Story.PersonInfo>();
+        foreach (var portrait in StoryDialogsBuilder.Portraits(StoryDialogsBuilder.Speakers(info)))
+        {
+            portraits.Add(portrait);
+            yield return 0.9f + 0.01f * portraits.Count;
+        }
+        var dialogs = StoryDialogsBuilder.Build(hudRoot, info, portraits, stops, timer, lane, sidewalkRise);
+        var dialogShown = dialogs.DialogPanel!.AddComponent<ResultPanelSignal>();
+        dialogShown.Panel = "dialog";
+        dialogShown.Settle = 0.4f;
         var quiet = ui.CutSceneBorder!.AddComponent<CutSceneHudMode>();
         quiet.Hidden.Add(pause.GameObject);
         quiet.Hidden.Add(ui.HitCounterPanel!);

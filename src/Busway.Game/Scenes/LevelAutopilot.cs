@@ -10,8 +10,8 @@ namespace Busway.Game.Scenes;
 
 /// <summary>
 /// Plays a level as a person would: taps the on-screen buttons through the event system (answers
-/// the phone, OK on objective panels, the engine), then drives the route guide with the route
-/// driver feeding the same input axes as the keys, stops where the stops stop the bus, parks in a
+/// the phone, OK on objective panels, the engine, next on story dialogs), then drives the route
+/// guide with the route driver feeding the same input axes as the keys, stops where the stops stop the bus, parks in a
 /// parking level's bay, answers a fuel station's offer, and leaves the result panel alone.
 /// </summary>
 public sealed class LevelAutopilot : Behaviour
@@ -106,6 +106,9 @@ public sealed class LevelAutopilot : Behaviour
         // Fills up when the tank is below a third, else drives on.
         if (_fuel is { IsAsking: true } fuel)
             return FindIn(fuel.FuelFillingAskPanel!, fuel.Tank.Value < fuel.Fuel.TotalFuelCapacity / 3f ? "FuelAskOk" : "FuelAskCancel");
+        // A story dialog: read the line, then press next.
+        if (Story.DialogPlayer.Instance?.nextButton is { ActiveInHierarchy: true } next)
+            return next;
         var phone = Parts!.Phone;
         if (phone.Ringing.ActiveInHierarchy && phone.Answer.GameObject.ActiveInHierarchy)
             return phone.Answer.GameObject;

@@ -5,6 +5,7 @@ using Busway.Engine.Rendering;
 using Busway.Game.Build.Buses;
 using Busway.Game.Build.Characters;
 using Busway.Game.Content;
+using Busway.Game.Content.Characters;
 using Busway.Game.Story;
 using Busway.Game.Vehicle;
 using Busway.Game.World;
@@ -69,35 +70,46 @@ public static class PassengerStopBuilder
     static GameObject Passengers(string name, Transform stop, float kerbOffset, float rise, bool boarding)
     {
         var parent = new GameObject(name, stop);
-        // Child k − 1 must be passenger k, so the walking paths live beside the passengers, not among them.
-        var paths = new GameObject(name + "Paths", stop);
         var count = CharacterModels.Passengers.Count;
-        var door = new Vector3(1.7f, 0f, 0f);
-        var kerb = new Vector3(kerbOffset + 0.4f, rise, 0f);
         for (var i = 0; i < count; i++)
         {
             var spot = new Vector3(kerbOffset + 1.3f + (i % 2) * 0.7f, rise, (i - (count - 1) / 2f) * Spacing);
-            var model = CharacterModels.CreatePassenger(i + 1, CharacterAnimations.Passenger(), parent.Transform);
+            var model = Passenger(CharacterModels.Passengers[i], parent.Transform, spot, kerbOffset, rise, boarding);
             model.AddComponent<ObjectIndex>().Index = i + 1;
-            var points = boarding ? new[] { spot, kerb with { Z = spot.Z * 0.4f }, door } : new[] { door, kerb with { Z = spot.Z * 0.4f }, spot };
-            var path = new GameObject(model.Name + "Path", paths.Transform);
-            var waypoints = new Transform[points.Length];
-            for (var k = 0; k < points.Length; k++)
-            {
-                var w = new GameObject("Waypoint" + k, path.Transform);
-                w.Transform.LocalPosition = points[k];
-                waypoints[k] = w.Transform;
-            }
-            model.Transform.LocalPosition = points[0];
-            model.Transform.LocalRotation = Quat.Yaw(boarding ? 90f : -90f);
-            var walker = model.AddComponent<PathWalker>();
-            walker.Waypoints = waypoints;
-            walker.HideOnArrive = boarding;
-            walker.FollowHeight = true;
-            walker.Enabled = false;
             model.SetActive(false);
         }
         return parent;
+    }
+
+    /// <summary>
+    /// A passenger of a stop's passenger group, with its walking path: from <paramref name="spot"/>
+    /// (stop frame) to the door when boarding, from the door to the spot when leaving. Built active.
+    /// </summary>
+    public static GameObject Passenger(CharacterLook look, Transform group, Vector3 spot, float kerbOffset, float rise, bool boarding)
+    {
+        var stop = group.Parent!;
+        // Child k − 1 of a group must be passenger k, so the walking paths live beside the passengers, not among them.
+        var paths = stop.Find(group.GameObject.Name + "Paths") ?? new GameObject(group.GameObject.Name + "Paths", stop).Transform;
+        var door = new Vector3(1.7f, 0f, 0f);
+        var kerb = new Vector3(kerbOffset + 0.4f, rise, 0f);
+        var model = CharacterModels.Create(look, CharacterAnimations.Passenger(), group);
+        var points = boarding ? new[] { spot, kerb with { Z = spot.Z * 0.4f }, door } : new[] { door, kerb with { Z = spot.Z * 0.4f }, spot };
+        var path = new GameObject(model.Name + "Path", paths);
+        var waypoints = new Transform[points.Length];
+        for (var k = 0; k < points.Length; k++)
+        {
+            var w = new GameObject("Waypoint" + k, path.Transform);
+            w.Transform.LocalPosition = points[k];
+            waypoints[k] = w.Transform;
+        }
+        model.Transform.LocalPosition = points[0];
+        model.Transform.LocalRotation = Quat.Yaw(boarding ? 90f : -90f);
+        var walker = model.AddComponent<PathWalker>();
+        walker.Waypoints = waypoints;
+        walker.HideOnArrive = boarding;
+        walker.FollowHeight = true;
+        walker.Enabled = false;
+        return model;
     }
 
     /// <summary>One pose per bus, in catalog order, that puts that bus's front door beside the shelter.</summary>

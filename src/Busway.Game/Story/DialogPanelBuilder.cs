@@ -1,3 +1,4 @@
+using Busway.Engine.Input;
 using Busway.Engine.UI;
 using Busway.Game.Ui;
 
@@ -6,24 +7,30 @@ namespace Busway.Game.Story;
 /// <summary>The themed dialog panel along the bottom of the screen: portrait, name, line and next button.</summary>
 public static class DialogPanelBuilder
 {
-    public static readonly Vector2 Size = new(1100, 250);
+    public static readonly Vector2 Size = new(1240, 232);
 
-    public static DialogPlayer Build(Transform canvas, IEnumerable<PersonInfo>? portraits = null)
+    const float Margin = 24f;
+    const float PortraitSize = 196f;
+
+    /// <param name="bottom">Gap below the panel, in reference pixels (a cut-scene's letter-box bar, say).</param>
+    public static DialogPlayer Build(Transform canvas, IEnumerable<PersonInfo>? portraits = null, float bottom = 24f)
     {
-        var panel = UiBuild.Panel("DialogPanel", canvas, Size, new Vector2(0, Size.Y / 2 + 24), new Vector2(0.5f, 0));
-        var frame = UiBuild.Card("DialogPortraitFrame", panel.Transform, new Vector2(190, 190), new Vector2(30 + 95, 0), new Vector2(0, 0.5f));
-        var portrait = UiBuild.Plate("DialogPortrait", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(176, 176), Color.White);
+        // Every widget is placed by the corner of its anchor: the panel by its bottom edge, the texts by their top-left.
+        var panel = UiBuild.Panel("DialogPanel", canvas, Size, new Vector2(0, bottom), new Vector2(0.5f, 0));
+        var frame = UiBuild.Card("DialogPortraitFrame", panel.Transform, new Vector2(PortraitSize, PortraitSize), new Vector2(Margin, 0), new Vector2(0, 0.5f));
+        var portrait = UiBuild.Plate("DialogPortrait", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PortraitSize - 12, PortraitSize - 12), Color.White);
         portrait.PreserveAspect = true;
-        var textLeft = 250f;
-        var width = Size.X - textLeft - 40;
+        var textLeft = Margin + PortraitSize + 32f;
+        var width = Size.X - textLeft - Margin - 16f;
         var name = UiBuild.Label("DialogName", panel.Transform, "", 40, TextAnchor.MiddleLeft,
-            new Vector2(width, 50), new Vector2(textLeft + width / 2, -45), new Vector2(0, 1));
+            new Vector2(width, 50), new Vector2(textLeft, -Margin + 4), new Vector2(0, 1));
         name.Color = UiTheme.Accent;
         var line = UiBuild.Label("DialogLine", panel.Transform, "", UiTheme.BodySize, TextAnchor.UpperLeft,
-            new Vector2(width, 110), new Vector2(textLeft + width / 2, -130), new Vector2(0, 1));
+            new Vector2(width, 104), new Vector2(textLeft, -Margin - 54), new Vector2(0, 1));
         line.Wrap = true;
-        var next = UiBuild.PrimaryButton("DialogNext", panel.Transform, "NEXT", UiIcons.Next, position: new Vector2(-130, 45),
+        var next = UiBuild.PrimaryButton("DialogNext", panel.Transform, "NEXT", UiIcons.Next, position: new Vector2(-Margin - 110, 16 + 32),
             size: new Vector2(220, 64), anchor: new Vector2(1, 0));
+        next.Hotkey = KeyCode.Return;
 
         var player = canvas.GameObject.AddComponent<DialogPlayer>();
         player.DialogPanel = panel.GameObject;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
 using Busway.Engine.UI;
+using Busway.Game.Content.Characters;
 
 namespace Busway.Game.Story;
 
@@ -36,6 +37,12 @@ public class DialogPlayer : Behaviour
     /// <summary>Whether a dialog is on screen (driving waits meanwhile).</summary>
     public bool IsOpen => DialogPanel?.ActiveSelf ?? false;
 
+    /// <summary>Raised when the panel comes up for a dialog (not again when a new dialog replaces a running one).</summary>
+    public GameEvent OnOpened { get; } = new();
+
+    /// <summary>Raised when the panel goes away after a dialog's last line, before its completion callback.</summary>
+    public GameEvent OnClosed { get; } = new();
+
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
@@ -57,7 +64,10 @@ public class DialogPlayer : Behaviour
         dialogBase = dialog;
         CurrentDialog = dialog.Dialogs;
         DialogCount = 0;
+        var wasOpen = IsOpen;
         DialogPanel?.SetActive(true);
+        if (!wasOpen)
+            OnOpened.Invoke();
         NextDialog();
     }
 
@@ -66,6 +76,7 @@ public class DialogPlayer : Behaviour
         if (DialogCount >= CurrentDialog.Count)
         {
             DialogPanel?.SetActive(false);
+            OnClosed.Invoke();
             DialogEnded();
             return;
         }

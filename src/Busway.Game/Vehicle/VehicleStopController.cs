@@ -56,6 +56,9 @@ public class VehicleStopController : Behaviour
     GameObject? currentPickPassenger;
     GameObject? currentDropPassenger;
 
+    /// <summary>While set the passengers wait where they are instead of starting to walk (a story dialog is open at the stop).</summary>
+    public bool Held;
+
     protected override void Start()
     {
         ReferenceManagerInstance = ReferenceManager.Instance;
@@ -109,6 +112,8 @@ public class VehicleStopController : Behaviour
     public IEnumerator Get_In_Vehicle()
     {
         yield return new WaitForSeconds(BoardingWalkDelay);
+        while (Held)
+            yield return null;
         SetWalking(ActivePassengers);
         yield return new WaitForSeconds(Passenger_GetinTime);
         Fade.Instance?.TriggerFadeInOut();
@@ -147,6 +152,8 @@ public class VehicleStopController : Behaviour
     public IEnumerator Get_Out_Vehicle()
     {
         yield return new WaitForSeconds(LeavingWalkDelay);
+        while (Held)
+            yield return null;
         SetWalking(ActiveDropPassengers);
         yield return new WaitForSeconds(LeavingParticlesAfter);
         DropParticles?.SetActive(true);

@@ -84,6 +84,10 @@ public sealed class LevelCatalogTests(ITestOutputHelper output) : IDisposable
     [InlineData("parking.json", "\"bay\": \"A5\"", "\"bay\": \"E5\"", "Learner Bay", "bay")]
     [InlineData("parking.json", "\"parkedCars\": [\n        \"C14\"", "\"parkedCars\": [\n        \"C15\"", "A Neighbour", "parkedCars[0]")]
     [InlineData("parking.json", "\"totalHitsAllowed\": 3", "\"totalHitsAllowed\": -1", "Learner Bay", "totalHitsAllowed")]
+    [InlineData("city.json", "\"person\": \"Mother\"", "\"person\": \"Grandma\"", "\"Grandma\"; the characters are Mother, Father, Boy, Girl, PharmacyDoc, FlowerLady", "dialogs[0].lines[0].person")]
+    [InlineData("city.json", "\"stop\": \"pick\"", "\"stop\": \"market\"", "First Shift", "dialogs[0].stop")]
+    [InlineData("city.json", "\"stop\": \"drop\"", "\"stop\": \"pick\"", "a second dialog", "dialogs[1].stop")]
+    [InlineData("snow.json", "\"line\": \"Snow! Real snow, Mum!\"", "\"line\": \"\"", "First Snow", "dialogs[0].lines[0].line")]
     public void A_broken_level_file_names_its_file_entry_and_field(string file, string find, string replace, string mentions, string field)
     {
         CopyLevels();

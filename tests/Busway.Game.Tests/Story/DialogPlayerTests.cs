@@ -1,6 +1,7 @@
 using Busway.Engine.Rendering;
 using Busway.Engine.Tests.Harness;
 using Busway.Engine.UI;
+using Busway.Game.Content.Characters;
 using Busway.Game.Story;
 using Busway.Game.Tests.Harness;
 using Busway.Game.Ui;
@@ -109,6 +110,41 @@ public class DialogPlayerTests
 
         Assert.False(rig.PanelShown);
         Assert.Equal((0, 1), (firstEnded, secondEnded));
+    }
+
+    [Fact]
+    public void A_one_line_dialog_closes_on_the_first_press_and_opens_and_closes_the_panel_once()
+    {
+        using var rig = new Rig();
+        var (opened, closed, ended) = (0, 0, 0);
+        rig.Player.OnOpened.AddListener(() => opened++);
+        rig.Player.OnClosed.AddListener(() => closed++);
+        var dialog = rig.Dialog(Say(Person.Girl, "Is this the bus to school?"));
+        dialog.DialogCompleteAction = () => ended++;
+        rig.Player.StartNewDialog(dialog);
+        Assert.Equal((1, 0), (opened, closed));
+        rig.Game.RunFrames(1);
+        rig.Next();
+        Assert.False(rig.PanelShown);
+        Assert.Equal((1, 1, 1), (opened, closed, ended));
+    }
+
+    [Fact]
+    public void A_dialog_replaced_while_its_line_is_being_written_does_not_offer_next_early()
+    {
+        using var rig = new Rig();
+        var opened = 0;
+        rig.Player.OnOpened.AddListener(() => opened++);
+        rig.Player.StartNewDialog(rig.Dialog(Say(Person.Father, "Tickets, everyone.")));
+        rig.Player.StartNewDialog(rig.Dialog(Say(Person.Boy, "I have mine!"), Say(Person.Girl, "Me too.")));
+        Assert.Equal(1, opened);
+        Assert.Equal("I have mine!", rig.Line);
+        Assert.Equal("Boy", rig.Player.nameText!.Value);
+        Assert.False(rig.NextShown);
+        rig.Game.RunFrames(1);
+        Assert.True(rig.NextShown);
+        rig.Next();
+        Assert.Equal("Me too.", rig.Line);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public static class HumanoidRig
         var shoulderX = (f ? 0.165f : 0.19f) * MathF.Sqrt(w);
         var upperArm = 0.27f * h;
         var foreArm = 0.24f * h;
-        var headR = 0.135f * (0.9f + 0.1f * h);
+        var headR = HeadRadius(look);
         var sleeves = look.Sleeves ?? look.Top;
         var legColour = look.Skirt ? look.Skin : look.Bottom;
         var shinColour = look.Skirt || look.Shorts ? look.Skin : look.Bottom;
@@ -80,6 +80,9 @@ public static class HumanoidRig
         Umbrella(root.Transform, shoulderX, h);
         return root;
     }
+
+    /// <summary>The head's radius; the face's centre sits this much less 5 % above the head bone.</summary>
+    public static float HeadRadius(CharacterLook look) => 0.135f * (0.9f + 0.1f * look.Height);
 
     static Transform Bone(string name, Transform parent, Vector3 local, Action<MeshBuilder> shape)
     {

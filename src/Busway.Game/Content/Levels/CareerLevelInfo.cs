@@ -19,8 +19,12 @@ public sealed record CareerLevelInfo(
     RoadPose DropStopPos,
     string LevelStatInst,
     string OnPickUpCompleteInst,
-    string LevelCompleteInst)
+    string LevelCompleteInst,
+    IReadOnlyList<StoryDialogInfo>? Dialogs = null)
 {
+    /// <summary>The level's story dialogs, at most one per stop.</summary>
+    public IReadOnlyList<StoryDialogInfo> StoryDialogs => Dialogs ?? [];
+
     public string Star_1_Obj => ObjStar_1;
 
     public string Star_2_Obj => ObjStar_2;

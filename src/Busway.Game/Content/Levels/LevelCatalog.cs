@@ -100,6 +100,7 @@ public sealed class LevelCatalog
                 throw new ContentException(file, entry, "pickStopPos", "cannot be reached from the start");
             if (net.Route(pick, drop) is null)
                 throw new ContentException(file, entry, "dropStopPos", "cannot be reached from the pick-up stop");
+            CheckDialogs(file, entry, l.StoryDialogs);
         }
         return levels;
     }
@@ -179,6 +180,35 @@ public sealed class LevelCatalog
         ContentFile.NotBlank(file, entry, "objStar_1", s1);
         ContentFile.NotBlank(file, entry, "objStar_2", s2);
         ContentFile.NotBlank(file, entry, "objStar_3", s3);
+    }
+
+    /// <summary>Longest line the dialog panel shows in full (three lines of body text).</summary>
+    public const int MaxDialogLine = 120;
+
+    static void CheckDialogs(string file, string entry, IReadOnlyList<StoryDialogInfo> dialogs)
+    {
+        var stops = new HashSet<string>(StringComparer.Ordinal);
+        for (var d = 0; d < dialogs.Count; d++)
+        {
+            var dialog = dialogs[d];
+            var at = $"dialogs[{d}]";
+            if (dialog.Stop is not (StoryDialogInfo.PickStop or StoryDialogInfo.DropStop))
+                throw new ContentException(file, entry, at + ".stop", $"is \"{dialog.Stop}\"; a dialog plays at the \"{StoryDialogInfo.PickStop}\" or the \"{StoryDialogInfo.DropStop}\" stop");
+            if (!stops.Add(dialog.Stop))
+                throw new ContentException(file, entry, at + ".stop", $"gives the \"{dialog.Stop}\" stop a second dialog; a stop has at most one");
+            if (dialog.Lines.Count == 0)
+                throw new ContentException(file, entry, at + ".lines", "is empty; a dialog needs at least one line");
+            for (var k = 0; k < dialog.Lines.Count; k++)
+            {
+                var line = dialog.Lines[k];
+                var field = $"{at}.lines[{k}]";
+                if (!Enum.GetNames<Characters.Person>().Contains(line.Person, StringComparer.Ordinal))
+                    throw new ContentException(file, entry, field + ".person", $"is \"{line.Person}\"; the characters are " + string.Join(", ", Enum.GetNames<Characters.Person>()));
+                ContentFile.NotBlank(file, entry, field + ".line", line.Line);
+                if (line.Line.Length > MaxDialogLine)
+                    throw new ContentException(file, entry, field + ".line", $"has {line.Line.Length} characters; the dialog panel shows at most {MaxDialogLine}");
+            }
+        }
     }
 
     static void CheckTimeAndReward(string file, string entry, int minutes, int seconds, int reward)
