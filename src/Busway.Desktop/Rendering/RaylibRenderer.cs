@@ -33,6 +33,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly DynamicBatcher _dynamic = new();
     readonly ScreenDrawer _screen;
     readonly List<EngineCamera> _cameras = new();
+    readonly List<EngineCamera> _targetCameras = new();
     readonly List<(float Distance, Matrix4x4 Transform, GpuPiece Piece, EngineMaterial Material, bool Receive)> _transparent = new();
     readonly TransparentOrder _order = new();
     readonly List<OpaqueDraw> _opaque = new();
@@ -185,6 +186,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             RenderShadows(main, lightDir, size, ShadowBoxFor(QualitySettings.Level));
         Finish();
         var t1 = Stopwatch.GetTimestamp();
+
+        // Cameras that draw into a texture (a model shown inside a panel) go first, so the UI can show their picture.
+        foreach (var cam in _targetCameras)
+        {
+            var target = _textures.Target(cam.TargetTexture!);
+            Raylib.BeginTextureMode(target);
+            if (cam.ClearFlags is CameraClearFlags.DepthOnly or CameraClearFlags.Nothing)
+                Raylib.ClearBackground(RlColor.Blank);
+            RenderCamera(cam, target.Texture.Width, target.Texture.Height, lightDir, lightColor, ambient);
+            Raylib.EndTextureMode();
+        }
 
         var smooth = SmoothEdges && QualitySettings.Level >= 2 && _cameras.Count > 0 && PrepareSceneTarget(w, h);
         if (smooth)
@@ -344,10 +356,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     void CollectCameras()
     {
         _cameras.Clear();
+        _targetCameras.Clear();
         var all = EngineCamera.AllCameras;
         for (var i = 0; i < all.Count; i++)
             if (all[i].IsActiveAndEnabled)
-                _cameras.Add(all[i]);
+                (all[i].TargetTexture is null ? _cameras : _targetCameras).Add(all[i]);
         // AllCameras is sorted by depth already; keep a stable order for equal depths.
     }
 

@@ -10,8 +10,24 @@ sealed unsafe class TextureCache
     readonly Dictionary<Busway.Engine.Rendering.Texture2D, (RlTexture Tex, int Version)> _entries = new(ReferenceEqualityComparer.Instance);
     byte[] _scratch = [];
 
+    readonly Dictionary<Busway.Engine.Rendering.Texture2D, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The GPU side of a render target, made on first use.</summary>
+    public RenderTexture2D Target(Busway.Engine.Rendering.Texture2D t)
+    {
+        if (_targets.TryGetValue(t, out var rt))
+            return rt;
+        rt = Raylib.LoadRenderTexture(t.Width, t.Height);
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+        _targets[t] = rt;
+        return rt;
+    }
+
     public RlTexture Get(Busway.Engine.Rendering.Texture2D t)
     {
+        if (t.IsRenderTarget)
+            return Target(t).Texture;
         if (_entries.TryGetValue(t, out var e) && e.Version == t.Version)
             return e.Tex;
         if (e.Tex.Id == 0)
@@ -54,5 +70,8 @@ sealed unsafe class TextureCache
         foreach (var e in _entries.Values)
             Raylib.UnloadTexture(e.Tex);
         _entries.Clear();
+        foreach (var rt in _targets.Values)
+            Raylib.UnloadRenderTexture(rt);
+        _targets.Clear();
     }
 }

@@ -176,6 +176,9 @@ sealed unsafe class UiDrawer : IDisposable
         var tex = _textures.Get(it.Texture);
         var r = it.Rect;
         var src = new Rectangle(it.Uv.X * tex.Width, it.Uv.Y * tex.Height, it.Uv.Width * tex.Width, it.Uv.Height * tex.Height);
+        // A render target's rows are stored bottom-up: read it upside down.
+        if (it.Texture.IsRenderTarget)
+            src = new Rectangle(src.X, tex.Height - src.Y - src.Height, src.Width, -src.Height);
         var p = PivotPoint(it);
         var dst = new Rectangle(p.X, p.Y, r.Width, r.Height);
         var origin = new Vector2(it.Pivot.X * r.Width, it.Pivot.Y * r.Height);

@@ -21,6 +21,23 @@ public sealed class Camera : Behaviour
     /// <summary>Where on the screen the camera draws, as fractions of the screen with the origin top-left (all of it by default; a corner for a minimap view).</summary>
     public Rect Rect { get; set; } = new(0, 0, 1, 1);
 
+    /// <summary>
+    /// A render target this camera draws into instead of the screen, before the screen's cameras;
+    /// such a camera is never <see cref="Main"/>.
+    /// </summary>
+    public Texture2D? TargetTexture
+    {
+        get => _target;
+        set
+        {
+            if (value is { IsRenderTarget: false })
+                throw new ArgumentException($"texture '{value.Name}' is not a render target", nameof(value));
+            _target = value;
+        }
+    }
+
+    Texture2D? _target;
+
     /// <summary>Physics layers this camera draws (all by default).</summary>
     public int CullingMask { get; set; } = -1;
 
@@ -35,7 +52,7 @@ public sealed class Camera : Behaviour
         }
     }
 
-    /// <summary>The first enabled camera tagged "MainCamera", else the deepest one.</summary>
+    /// <summary>The first enabled camera tagged "MainCamera", else the deepest one; cameras drawing into a texture do not count.</summary>
     public static Camera? Main
     {
         get
@@ -44,6 +61,8 @@ public sealed class Camera : Behaviour
             var all = AllCameras;
             for (var i = 0; i < all.Count; i++)
             {
+                if (all[i].TargetTexture is not null)
+                    continue;
                 if (all[i].CompareTag("MainCamera"))
                     return all[i];
                 best = all[i];

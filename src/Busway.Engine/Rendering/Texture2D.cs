@@ -6,12 +6,23 @@ namespace Busway.Engine.Rendering;
 public sealed class Texture2D
 {
     public Texture2D(int width, int height, string name = "texture")
+        : this(width, height, name, renderTarget: false)
+    {
+    }
+
+    Texture2D(int width, int height, string name, bool renderTarget)
     {
         Width = width;
         Height = height;
         Name = name;
-        Pixels = new Color[width * height];
+        IsRenderTarget = renderTarget;
+        Pixels = renderTarget ? [] : new Color[width * height];
     }
+
+    /// <summary>A picture that a camera draws into (<see cref="Camera.TargetTexture"/>) and the UI shows; it has no pixels in memory.</summary>
+    public static Texture2D RenderTarget(int width, int height, string name = "render target") => new(width, height, name, renderTarget: true);
+
+    public bool IsRenderTarget { get; }
 
     public string Name { get; }
     public int Width { get; }

@@ -41,6 +41,8 @@ public class UIController : Behaviour
     public GameObject? ParkingLevelCounter;
     public Text? ParkingLevelCounterTxt;
     public GameObject? PausePanel;
+    /// <summary>The settings panel inside the pause panel.</summary>
+    public SettingsController? SettingsController;
     public GameObject? CompletePanel;
     public Text? LvlCompText;
     public GameObject? FailPanel;
@@ -195,6 +197,10 @@ public class UIController : Behaviour
         Time.TimeScale = 0f;
         SetControls(false);
         SetVehicleAudio(false);
+        // The panel shows (and the game applies) the settings as saved, changed in the menu or last pause.
+        SettingsController?.StartUp();
+        // Over every HUD piece, those added after the panel (the fuel meter) too.
+        PausePanel?.Transform.SetAsLastSibling();
         PausePanel?.SetActive(true);
         AdsController.Instance?.ShowInterstitialWithFallback();
     }

@@ -47,6 +47,24 @@ public class CharacterSelectionController : Behaviour
         currentCaracterId = 0;
         Current_CaracterDetailsData = Entry(0);
         SelectCaracter(0);
+        _started = true;
+        if (_openAt is { } at)
+            OpenAt(at);
+    }
+
+    int? _openAt;
+    bool _started;
+
+    /// <summary>Shows one entry straight away, as the ad banner's link asks; before the first run it waits for it.</summary>
+    public void OpenAt(int id)
+    {
+        _openAt = id;
+        if (!_started || id < 0 || id >= totalCaracter)
+            return;
+        _openAt = null;
+        currentCaracterId = id;
+        SelectCaracter(id);
+        NextBtn?.SetActive(id < totalCaracter - 1);
     }
 
     public void SelectCaracter(int caracterId)

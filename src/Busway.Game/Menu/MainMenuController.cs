@@ -63,11 +63,17 @@ public class MainMenuController : Behaviour
             StaticVariables.NewSession = false;
             OnPrivacyPolicyPressed();
         }
+        var link = AdsController.Instance?.TakeBannerLink();
         if (StaticVariables.CameFromGP)
         {
             StaticVariables.CameFromGP = false;
-            OnStartPlayPressed();
+            if (link is null)
+                OnStartPlayPressed();
         }
+        // A banner clicked during play opens what it promoted once the menu is back.
+        if (link is not null)
+            OpenLink(link);
+        AdsController.Instance?.BannerLinkClicked.AddListener(OpenPendingLink);
         EventSystem.Current.ArrowKeyNavigation = true;
         if (Clicks is not null)
             EventSystem.Current.ButtonPressed.AddListener(Click);
@@ -79,6 +85,7 @@ public class MainMenuController : Behaviour
             return;
         // The arrow keys steer the bus in the scenes that follow; only the menu walks its buttons with them.
         EventSystem.Current.ArrowKeyNavigation = false;
+        AdsController.Instance?.BannerLinkClicked.RemoveListener(OpenPendingLink);
         if (Clicks is not null)
             EventSystem.Current.ButtonPressed.RemoveListener(Click);
     }
@@ -98,6 +105,50 @@ public class MainMenuController : Behaviour
         LevelsPanelParking?.SetActive(false);
         VehiclesPanel?.SetActive(false);
         CaractersPanel?.SetActive(false);
+    }
+
+    void OpenPendingLink()
+    {
+        if (AdsController.Instance?.TakeBannerLink() is { } link)
+            OpenLink(link);
+    }
+
+    /// <summary>Opens the screen an ad banner link names: a shop at one bus or driver, or a world's level list.</summary>
+    public void OpenLink(string link)
+    {
+        var colon = link.IndexOf(':');
+        if (colon < 0 || !int.TryParse(link.AsSpan(colon + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index))
+        {
+            Debug.LogWarning($"Menu: ad link '{link}' names no screen");
+            return;
+        }
+        var kind = link[..(colon + 1)];
+        if (kind is not (AdsController.BusLink or AdsController.DriverLink or AdsController.CareerLink) || (kind == AdsController.CareerLink && index > 2))
+        {
+            Debug.LogWarning($"Menu: ad link '{link}' names no screen");
+            return;
+        }
+        SetAllSubPanels(false);
+        ExitDialogPanel?.SetActive(false);
+        foreach (var p in new[] { MainPanel, ModesPanel, EnvPanel, FreeDrivePanel, LevelsPanelCareer, LevelsPanelParking, CaractersPanel, VehiclesPanel })
+            p?.SetActive(false);
+        switch (kind)
+        {
+            case AdsController.BusLink:
+                VehiclesPanel?.SetActive(true);
+                VehiclesPanel?.GetComponent<VehicleSelectionController>()?.OpenAt(index);
+                break;
+            case AdsController.DriverLink:
+                CaractersPanel?.SetActive(true);
+                CaractersPanel?.GetComponent<CharacterSelectionController>()?.OpenAt(index);
+                break;
+            default:
+                StaticVariables.ModeID = 0;
+                StaticVariables.EnvID = index;
+                LevelsPanelCareer?.SetActive(true);
+                break;
+        }
+        SetUpCashPanelForAnim();
     }
 
     public void SwitchToBusSelection()

@@ -1,6 +1,7 @@
 using Busway.Engine.Audio;
 using Busway.Engine.Prefs;
 using Busway.Engine.UI;
+using Busway.Game.Services;
 using Busway.Game.Ui;
 using Busway.Game.State;
 
@@ -31,6 +32,10 @@ public class SettingsController : Behaviour
     public Slider? MasterVolumeSlider;
     public Text? MasterVolumeTxt;
     public Text? DisplayModeTxt;
+    public Button? AdsBtn;
+    public Text? AdsStateTxt;
+    /// <summary>Says why the switch cannot be used when the run was started with ads off.</summary>
+    public Text? AdsNoteTxt;
     /// <summary>The run's --quality: start-up leaves the renderer at it until the player picks a quality here.</summary>
     public int? RunQualityOverride;
     bool _started;
@@ -49,7 +54,7 @@ public class SettingsController : Behaviour
         ShowDisplayMode(Screen.FullScreen);
     }
 
-    /// <summary>Applies the saved control type, music, sound, volume and quality.</summary>
+    /// <summary>Applies the saved control type, music, sound, volume and quality, and shows the saved ads choice.</summary>
     public void StartUp()
     {
         _started = true;
@@ -76,6 +81,24 @@ public class SettingsController : Behaviour
             SetQualityLevel();
         else
             ShowQuality(PlayerPrefs.GetInt(StaticVariables.currentGraphicsIndexPrefs));
+        ShowAds();
+    }
+
+    /// <summary>Ads on or off, saved and applied at once; a run started with ads off keeps them off.</summary>
+    public void ToggleAds()
+    {
+        var on = !AdsController.SavedAdsOn;
+        if (AdsController.Instance is { } ads)
+        {
+            if (ads.ForcedOff)
+                return;
+            ads.SetAdsOn(on);
+        }
+        else
+        {
+            PlayerPrefs.SetInt(AdsController.AdsPrefs, on ? 1 : 0);
+        }
+        ShowAds();
     }
 
     public void SetcontrolToRightLeftButtons()
@@ -206,6 +229,18 @@ public class SettingsController : Behaviour
         MasterVolumeSlider?.SetValueWithoutNotify(v);
         if (MasterVolumeTxt is not null)
             MasterVolumeTxt.Value = (int)MathF.Round(v * 100) + " %";
+    }
+
+    void ShowAds()
+    {
+        var forced = AdsController.Instance?.ForcedOff ?? false;
+        var on = !forced && AdsController.SavedAdsOn;
+        if (AdsStateTxt is not null)
+            AdsStateTxt.Value = on ? "ON" : "OFF";
+        if (AdsBtn is not null)
+            AdsBtn.Interactable = !forced;
+        if (AdsNoteTxt is not null)
+            AdsNoteTxt.Value = forced ? "Off for this run" : on ? "" : "Watch for cash still pays";
     }
 
     void ShowDisplayMode(bool fullscreen)

@@ -52,6 +52,24 @@ public class VehicleSelectionController : Behaviour
         currentVehicleId = 0;
         Current_VehicleDetailsData = Entry(0);
         SelectVehicle(0);
+        _started = true;
+        if (_openAt is { } at)
+            OpenAt(at);
+    }
+
+    int? _openAt;
+    bool _started;
+
+    /// <summary>Shows one entry straight away, as the ad banner's link asks; before the first run it waits for it.</summary>
+    public void OpenAt(int id)
+    {
+        _openAt = id;
+        if (!_started || id < 0 || id >= totalVehicles)
+            return;
+        _openAt = null;
+        currentVehicleId = id;
+        SelectVehicle(id);
+        NextBtn?.SetActive(id < totalVehicles - 1);
     }
 
     public void SelectVehicle(int vehicleId)

@@ -204,8 +204,8 @@ public sealed class DrivingRig
         {
             var help = HudKeysHelp.Build(root, keysHelp, padHelp, last);
             // The ad banner holds the top edge while ads are on, in every driving scene.
-            if (AdsController.Instance is { Ads_ON: true } && help.Transform.Parent is RectTransform plate)
-                plate.AnchoredPosition -= new Vector2(0f, BannerDepth);
+            if (help.Transform.Parent is RectTransform plate)
+                HudBannerRoom.On(root).Add(plate);
         }
 
         ui.SetControls(false);
@@ -213,7 +213,7 @@ public sealed class DrivingRig
     }
 
     /// <summary>How far the ad banner reaches down from the top edge, in canvas units.</summary>
-    public const float BannerDepth = 72f;
+    public const float BannerDepth = HudBannerRoom.BannerDepth;
 
     static GameObject BuildResetPrompt(Transform root)
     {

@@ -168,8 +168,9 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
         registry.Timer = timer;
         ui.TimerPanel = timer.GameObject;
         timer.OnTimerComplete.AddListener(manager.OnTimeOut_Fail);
-        if (AdsController.Instance is { Ads_ON: true })
-            MakeRoomForBanner(timer.Transform);
+        // The ad banner holds the top edge while ads are on; the rig moves the key help the same way.
+        if (timer.Transform is RectTransform timerRect)
+            HudBannerRoom.On(hudRoot).Add(timerRect);
         HudLevelCounters.Build(hudRoot, ui);
         var pause = HudPauseButton.Build(hudRoot, ui.PausePressed);
         // The engine button belongs to the engine controls, so panels and cut-scenes hide it.
@@ -198,7 +199,7 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
             quiet.Hidden.Add(speed.GameObject);
         var phone = HudPhonePanel.Build(hudRoot);
         HudObjectivePanel.Build(hudRoot, ui);
-        HudPausePanel.Build(hudRoot, ui);
+        HudPausePanel.Build(hudRoot, ui, launch.Quality);
         HudFailPanel.Build(hudRoot, ui);
         registry.LevelCompleteController = HudCompletePanel.Build(hudRoot, ui);
         var cash = manager.GameObject.AddComponent<CashController>();
@@ -262,12 +263,5 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
         }
         parent.SetActive(false);
         return parent;
-    }
-
-    /// <summary>The ad banner holds the top edge while ads are on, so the countdown moves below it (the rig moves the key help).</summary>
-    static void MakeRoomForBanner(Transform timer)
-    {
-        if (timer is RectTransform rect)
-            rect.AnchoredPosition -= new Vector2(0f, DrivingRig.BannerDepth);
     }
 }

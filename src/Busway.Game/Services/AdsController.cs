@@ -2,6 +2,7 @@ using Busway.Engine.Prefs;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Busway.Game.Content;
+using Busway.Game.Content.Worlds;
 using Busway.Game.Menu;
 using Busway.Game.State;
 using Busway.Kit.Ads;
@@ -37,12 +38,50 @@ public class AdsController : Behaviour
     IFallbackAdsClient? _fallback;
     bool _primaryInitialised;
     bool _playerAsked;
+    bool _bannerWanted = true;
 
     /// <summary>Ads shown this run, by kind: banner, interstitial, video, rewardedVideo.</summary>
     public Dictionary<string, int> AdsShown { get; } = new() { ["banner"] = 0, ["interstitial"] = 0, ["video"] = 0, ["rewardedVideo"] = 0 };
 
     /// <summary>Cash paid for rewarded videos this run.</summary>
     public int AdsPaid { get; private set; }
+
+    /// <summary>The player's saved choice; on when never set.</summary>
+    public static bool SavedAdsOn => PlayerPrefs.GetInt(AdsPrefs, 1) != 0;
+
+    /// <summary>Ads are off for this whole run (--no-ads, or switched off in the tuning), whatever is saved.</summary>
+    public bool ForcedOff { get; private set; }
+
+    /// <summary>
+    /// The settings' "Ads" switch: saves the choice and applies it at once. Switched on, the networks
+    /// start as they would have at start-up; switched off, the banner goes and nothing more is shown.
+    /// </summary>
+    public void SetAdsOn(bool on)
+    {
+        PlayerPrefs.SetInt(AdsPrefs, on ? 1 : 0);
+        var wanted = on && !ForcedOff;
+        if (wanted == Ads_ON)
+            return;
+        Ads_ON = wanted;
+        if (!Ads_ON)
+        {
+            bannerView?.Destroy();
+            bannerView = null;
+            return;
+        }
+        if (!_primaryInitialised)
+        {
+            InitializePrimaryAds();
+        }
+        else
+        {
+            // Only the rewarded video was set up, when the player asked for one with ads off.
+            RequestBanner();
+            if (interstitial is null)
+                RequestInterstitial();
+        }
+        InitializeFallbackAds();
+    }
 
     public IPrimaryAdsClient? Primary => _primary;
 
@@ -63,7 +102,8 @@ public class AdsController : Behaviour
         {
             RewardedVideo_Reward = tuning.RewardedVideoReward;
             var setup = services.TryGet<LevelSetup>();
-            Ads_ON = tuning.AdsOn && (setup?.Ads ?? true) && PlayerPrefs.GetInt(AdsPrefs, 1) != 0;
+            ForcedOff = !tuning.AdsOn || !(setup?.Ads ?? true);
+            Ads_ON = !ForcedOff && SavedAdsOn;
         }
         // The game's own house networks, unless this loop was handed others (tests do).
         _primary = services.TryGet<IPrimaryAdsClient>();
@@ -86,28 +126,67 @@ public class AdsController : Behaviour
         view.Fallback = _fallback as HouseFallbackNetwork;
     }
 
-    // The house ads promote what the player does not own yet, read at each request so that a purchase ends its own ad.
-    public static Func<string> Promotions(DependencyContainer services)
+    // The house ads promote what the player does not own yet (and the next locked route of each
+    // world), read at each request so that a purchase or a finished level ends its own ad.
+    public static Func<HousePromotion> Promotions(DependencyContainer services)
     {
         var content = services.TryGet<GameContent>();
         var next = 0;
         return () =>
         {
-            var names = new List<string>();
+            var all = new List<HousePromotion>();
             if (content is not null)
             {
                 for (var i = 0; i < content.Vehicles.Count; i++)
                     if (PlayerPrefs.GetInt(StaticVariables.VehiclePrefs + i) != 1)
-                        names.Add("New bus: " + content.Vehicles[i].Title);
+                        all.Add(new("New bus: " + content.Vehicles[i].Title, BusLink + i.ToString(CultureInfo.InvariantCulture)));
                 for (var i = 0; i < content.Drivers.Count; i++)
                     if (PlayerPrefs.GetInt(StaticVariables.CaracterPrefs + i) != 1)
-                        names.Add("New driver: " + content.Drivers[i].Name);
-                names.AddRange(content.Worlds.All.Select(w => "New world: " + w.Kind));
+                        all.Add(new("New driver: " + content.Drivers[i].Name, DriverLink + i.ToString(CultureInfo.InvariantCulture)));
+                (WorldKind World, string Key, string Name)[] worlds =
+                [
+                    (WorldKind.City, StaticVariables.LevelsPrefsCareerCity, "the City"),
+                    (WorldKind.Offroad, StaticVariables.LevelsPrefsCareerOffroad, "Offroad"),
+                    (WorldKind.Snow, StaticVariables.LevelsPrefsCareerSnow, "the Snow"),
+                ];
+                for (var w = 0; w < worlds.Length; w++)
+                {
+                    var levels = content.Levels.Career(worlds[w].World);
+                    var open = PlayerPrefs.GetInt(worlds[w].Key);
+                    if (open >= 1 && open < levels.Count)
+                        all.Add(new($"Next in {worlds[w].Name}: {levels[open].LevelTitle}", CareerLink + w.ToString(CultureInfo.InvariantCulture)));
+                }
             }
-            if (names.Count == 0)
-                names.Add("Busway");
-            return names[next++ % names.Count];
+            if (all.Count == 0)
+                return HousePromotion.Plain();
+            return all[next++ % all.Count];
         };
+    }
+
+    /// <summary>Banner links: the bus or driver shop at an entry, or a world's level list.</summary>
+    public const string BusLink = "bus:", DriverLink = "driver:", CareerLink = "career:";
+
+    /// <summary>What the player clicked on the banner and the menu has not opened yet.</summary>
+    public string? PendingLink { get; private set; }
+
+    /// <summary>Raised when the banner is clicked; a menu on screen opens the link at once.</summary>
+    public GameEvent BannerLinkClicked { get; } = new();
+
+    /// <summary>The banner's strip was clicked: its promotion is opened in the menu (now, or after the level).</summary>
+    public void OpenBannerLink(string link)
+    {
+        if (link.Length == 0)
+            return;
+        PendingLink = link;
+        BannerLinkClicked.Invoke();
+    }
+
+    /// <summary>Hands the clicked link to the menu once.</summary>
+    public string? TakeBannerLink()
+    {
+        var link = PendingLink;
+        PendingLink = null;
+        return link;
     }
 
     protected override void Start()
@@ -150,6 +229,9 @@ public class AdsController : Behaviour
         bannerView.OnAdOpening += HandleOnAdOpened;
         bannerView.OnAdClosed += HandleOnAdClosed;
         bannerView.LoadAd(new AdRequest());
+        // A banner asked for on a menu screen (ads switched on in the settings) stays hidden there.
+        if (!_bannerWanted)
+            bannerView.Hide();
     }
 
     public void HandleOnAdLoaded(object? sender, EventArgs args)
@@ -163,10 +245,15 @@ public class AdsController : Behaviour
 
     public void HandleOnAdClosed(object? sender, EventArgs args) => Debug.Log("HandleAdClosed event received");
 
-    public void HidePrimaryBanner() => bannerView?.Hide();
+    public void HidePrimaryBanner()
+    {
+        _bannerWanted = false;
+        bannerView?.Hide();
+    }
 
     public void ShowPrimaryBanner()
     {
+        _bannerWanted = true;
         if (bannerView is null)
             return;
         bannerView.Show();

@@ -7,7 +7,8 @@ namespace Busway.Game.Services;
 
 /// <summary>
 /// Draws the house ads in the game's theme over every scene: the banner strip at the top and the
-/// full-screen card (a bus driving across, a countdown or progress bar, and close or skip once offered).
+/// full-screen card (the promoted bus or driver circled by a camera, a countdown or progress bar, and
+/// close or skip once offered).
 /// </summary>
 public class HouseAdView : Behaviour
 {
@@ -20,7 +21,7 @@ public class HouseAdView : Behaviour
     Text? _title;
     Text? _promotion;
     Text? _countdown;
-    Text? _bus;
+    HouseAdStage? _stage;
     Slider? _progress;
     Button? _close;
     Text? _closeLabel;
@@ -34,18 +35,29 @@ public class HouseAdView : Behaviour
         _banner = strip.GameObject;
         _bannerText = UiBuild.Label("AdBannerText", strip.Transform, "", UiTheme.SmallSize + 6, TextAnchor.MiddleCenter, new Vector2(600, 56));
         _bannerText.RaycastTarget = false;
+        // A click takes the player to what the strip promotes: at once in the menu, after the level in play.
+        strip.GameObject.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            if (Primary?.Banner is { } b && b.Click())
+                AdsController.Instance?.OpenBannerLink(b.Link);
+        });
         _banner.SetActive(false);
 
         var backdrop = UiBuild.Backdrop("AdBackdrop", canvas.Transform);
         _card = backdrop.GameObject;
-        var panel = UiBuild.Panel("AdCard", backdrop.Transform, new Vector2(960, 560));
+        var panel = UiBuild.Panel("AdCard", backdrop.Transform, new Vector2(1040, 760));
+        panel.Color = UiTheme.PanelSolid;
         _title = UiBuild.TitleBar(panel, "ADVERT");
-        _promotion = UiBuild.Label("AdPromotion", panel.Transform, "", UiTheme.TitleSize - 16, TextAnchor.MiddleCenter, new Vector2(860, 80), new Vector2(0, 80));
+        _promotion = UiBuild.Label("AdPromotion", panel.Transform, "", UiTheme.TitleSize - 16, TextAnchor.MiddleCenter, new Vector2(960, 70), new Vector2(0, 215));
         _promotion.Color = UiTheme.Accent;
-        _bus = UiBuild.Icon("AdBus", panel.Transform, UiIcons.Bus, 120, new Vector2(0, -40));
-        _countdown = UiBuild.Label("AdCountdown", panel.Transform, "", UiTheme.BodySize, TextAnchor.MiddleLeft, new Vector2(420, 50), new Vector2(260, 50), new Vector2(0, 0));
-        _progress = UiBuild.StatBar("AdProgress", panel.Transform, "", 0, new Vector2(0, 130), new Vector2(0.5f, 0), width: 800);
-        _close = UiBuild.PrimaryButton("AdClose", panel.Transform, "CLOSE", UiIcons.Close, UiButtonStyle.Neutral, new Vector2(-150, 56), new Vector2(240, 72), new Vector2(1, 0));
+        _stage = new GameObject("HouseAdStage", Transform).AddComponent<HouseAdStage>();
+        var picture = UiBuild.Rect("AdPicture", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 15), new Vector2(640, 320)).GameObject.AddComponent<Image>();
+        picture.Sprite = _stage.Picture;
+        picture.CornerRadius = UiTheme.CornerRadius;
+        picture.RaycastTarget = false;
+        _countdown = UiBuild.Label("AdCountdown", panel.Transform, "", UiTheme.BodySize, TextAnchor.MiddleLeft, new Vector2(420, 50), new Vector2(260, 64), new Vector2(0, 0));
+        _progress = UiBuild.StatBar("AdProgress", panel.Transform, "", 0, new Vector2(0, 140), new Vector2(0.5f, 0), width: 860);
+        _close = UiBuild.PrimaryButton("AdClose", panel.Transform, "CLOSE", UiIcons.Close, UiButtonStyle.Neutral, new Vector2(-160, 70), new Vector2(260, 84), new Vector2(1, 0));
         _close.IsBackButton = true;
         _closeLabel = _close.GameObject.GetComponentInChildren<Text>();
         _close.OnClick.AddListener(() => _shown?.Close());
@@ -56,19 +68,26 @@ public class HouseAdView : Behaviour
     {
         var banner = Primary?.Banner;
         _banner!.SetActive(banner is { IsShowing: true } && _shown is null);
-        if (banner is not null && _bannerText!.Value != banner.Promotion)
-            _bannerText.Value = banner.Promotion;
+        if (banner is not null)
+        {
+            var line = banner.Link.Length > 0 && banner.Link == AdsController.Instance?.PendingLink
+                ? banner.Promotion + "  (opens in the menu)"
+                : banner.Promotion;
+            if (_bannerText!.Value != line)
+                _bannerText.Value = line;
+        }
 
         _shown = Primary?.Showing ?? Fallback?.Showing;
         _card!.SetActive(_shown is not null);
         if (_shown is not { } card)
+        {
+            _stage!.Hide();
             return;
+        }
+        _stage!.Show(card.Link, card.Elapsed);
         var rewarded = card.Kind == HouseAdKind.RewardedVideo;
         _title!.Value = rewarded ? "WATCH FOR CASH" : "ADVERT";
         _promotion!.Value = card.Promotion;
-        // The bus drives across the card, once per second of the ad.
-        var t = card.Elapsed % 1f;
-        _bus!.RectTransform.AnchoredPosition = new Vector2((t - 0.5f) * 700, -40);
         _progress!.GameObject.SetActive(rewarded);
         _progress.Value = card.Progress;
         var left = ((int)MathF.Ceiling(card.SecondsLeft)).ToString(CultureInfo.InvariantCulture);

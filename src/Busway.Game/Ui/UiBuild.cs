@@ -137,6 +137,23 @@ public static class UiBuild
         return text;
     }
 
+    /// <summary>A slim rounded bar with a fill; not draggable unless made interactable.</summary>
+    public static Slider ProgressBar(string name, Transform parent, Vector2 position, Vector2 size)
+    {
+        var track = Rect(name, parent, new Vector2(0.5f, 0.5f), position, size);
+        var bg = track.GameObject.AddComponent<Image>();
+        bg.Color = UiTheme.PanelSolid;
+        bg.CornerRadius = size.Y / 2;
+        var fill = Fill(name + "Fill", track).GameObject.AddComponent<Image>();
+        fill.Color = UiTheme.Success;
+        fill.CornerRadius = size.Y / 2;
+        fill.RaycastTarget = false;
+        var slider = track.GameObject.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.Fill = fill;
+        return slider;
+    }
+
     /// <summary>A big rounded button with a bold label and an optional icon before it.</summary>
     public static Button PrimaryButton(string name, Transform parent, string label, string? icon = null,
         UiButtonStyle style = UiButtonStyle.Primary, Vector2 position = default, Vector2? size = null, Vector2? anchor = null)

@@ -16,10 +16,11 @@ public sealed class HouseAdCard
 {
     readonly Action<HouseAdCard, bool> _ended;
 
-    internal HouseAdCard(HouseAdKind kind, string promotion, float duration, float closableAfter, Action<HouseAdCard, bool> ended)
+    internal HouseAdCard(HouseAdKind kind, HousePromotion promotion, float duration, float closableAfter, Action<HouseAdCard, bool> ended)
     {
         Kind = kind;
-        Promotion = promotion;
+        Promotion = promotion.Text;
+        Link = promotion.Link;
         Duration = duration;
         ClosableAfter = closableAfter;
         _ended = ended;
@@ -29,6 +30,9 @@ public sealed class HouseAdCard
 
     /// <summary>What the card promotes (a bus, a driver, a world or a level the player has not got yet).</summary>
     public string Promotion { get; }
+
+    /// <summary>What the promotion is about, as the game names it (a bus or driver to show, for example).</summary>
+    public string Link { get; }
 
     public float Duration { get; }
 

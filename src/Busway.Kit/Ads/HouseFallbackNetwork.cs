@@ -9,11 +9,11 @@ public sealed class HouseFallbackNetwork : IFallbackAdsClient, IEngineSystem
     public const string VideoPlacement = "video";
     public const string RewardedPlacement = "rewardedVideo";
 
-    readonly Func<string> _promotion;
+    readonly Func<HousePromotion> _promotion;
 
-    public HouseFallbackNetwork(Func<string>? promotion = null, HouseAdTimings? timings = null)
+    public HouseFallbackNetwork(Func<HousePromotion>? promotion = null, HouseAdTimings? timings = null)
     {
-        _promotion = promotion ?? (() => "Busway");
+        _promotion = promotion ?? HousePromotion.Plain;
         Timings = timings ?? new HouseAdTimings();
     }
 

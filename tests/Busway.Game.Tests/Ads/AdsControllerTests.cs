@@ -1,3 +1,4 @@
+using Busway.Engine.Rendering;
 using Busway.Engine.Prefs;
 using Busway.Engine.Tests.Harness;
 using Busway.Engine.UI;
@@ -14,13 +15,16 @@ public class AdsControllerTests
     sealed class Rig : IDisposable
     {
         public readonly TestGame Game;
-        public readonly HousePrimaryNetwork Primary = new();
-        public readonly HouseFallbackNetwork Fallback = new();
+        public readonly HousePrimaryNetwork Primary;
+        public readonly HouseFallbackNetwork Fallback;
         public Text CashLabel = null!;
+        public Text ShopCashLabel = null!;
 
         public Rig(bool adsOn = true, bool primaryFails = false, bool fallbackFails = false)
         {
             Game = Games.New(new LevelSetup { Ads = adsOn });
+            Primary = new HousePrimaryNetwork(AdsController.Promotions(Game.Loop.Services));
+            Fallback = new HouseFallbackNetwork(AdsController.Promotions(Game.Loop.Services));
             Primary.FailLoads = primaryFails;
             Fallback.FailLoads = fallbackFails;
             Game.Loop.AddSystem(Primary);
@@ -38,7 +42,8 @@ public class AdsControllerTests
             go.AddComponent<AdsController>();
             var cash = new GameObject("Cash").AddComponent<CashController>();
             CashLabel = new GameObject("CashValue").AddComponent<Text>();
-            cash.CashTexts = [CashLabel];
+            ShopCashLabel = new GameObject("ShopCashValue").AddComponent<Text>();
+            cash.CashTexts = [CashLabel, ShopCashLabel];
         }
 
         public AdsController Ads => AdsController.Instance!;
@@ -114,6 +119,7 @@ public class AdsControllerTests
         Assert.Equal(before + rig.Ads.RewardedVideo_Reward, rig.Cash);
         Assert.Equal(rig.Ads.RewardedVideo_Reward, rig.Ads.AdsPaid);
         Assert.Equal(rig.Cash.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.CashLabel.Value);
+        Assert.Equal(rig.CashLabel.Value, rig.ShopCashLabel.Value);
         Assert.Equal(2, rig.Primary.RewardedCreated);
         Assert.True(rig.Ads.IsPrimaryRewardedVideoReady());
         Assert.Contains("HandleRewardedAdRewarded event received for 1 cash", rig.Game.Messages(LogLevel.Info));
@@ -195,6 +201,47 @@ public class AdsControllerTests
     }
 
     [Fact]
+    public void A_card_shows_the_promoted_model_circled_by_its_own_camera_and_the_stage_goes_off_with_the_card()
+    {
+        using var rig = new Rig();
+        var stage = EngineObject.FindObjectsOfType<HouseAdStage>().Single();
+        Assert.False(stage.Showing);
+        rig.Ads.ShowInterstitialWithFallback();
+        rig.Game.RunFrames(1);
+        var card = rig.Card!;
+        Assert.True(stage.Showing);
+        var camera = stage.GetComponentInChildren<Camera>()!;
+        Assert.Same(stage.Picture, camera.TargetTexture);
+        Assert.NotSame(camera, Camera.Main);
+        var model = stage.GetComponentsInChildren<Transform>().Single(t => t.GameObject.Name == "HouseAdModel" + card.Link && t.GameObject.ActiveInHierarchy);
+        Assert.NotEmpty(model.GetComponentsInChildren<MeshRenderer>());
+        var from = camera.Transform.Position;
+        rig.Game.RunSeconds(1);
+        Assert.NotEqual(from, camera.Transform.Position);
+
+        card.Close();
+        rig.Game.RunFrames(1);
+        Assert.False(stage.Showing);
+    }
+
+    [Fact]
+    public void A_banner_clicked_in_play_keeps_its_link_for_the_menu_and_says_so()
+    {
+        using var rig = new Rig();
+        rig.Ads.ShowPrimaryBanner();
+        rig.Game.RunFrames(1);
+        var banner = rig.Primary.Banner!;
+        Assert.StartsWith(AdsController.BusLink, banner.Link);
+
+        new UiDriver(rig.Game.Loop, rig.Game.FrameSeconds).Click("AdBanner");
+        rig.Game.RunFrames(1);
+        Assert.Equal(banner.Link, rig.Ads.PendingLink);
+        Assert.EndsWith("(opens in the menu)", EngineObject.FindObjectsOfType<Text>().Single(t => t.GameObject.Name == "AdBannerText").Value);
+        Assert.Equal(banner.Link, rig.Ads.TakeBannerLink());
+        Assert.Null(rig.Ads.TakeBannerLink());
+    }
+
+    [Fact]
     public void The_house_ads_promote_only_buses_and_drivers_the_player_does_not_own()
     {
         using var game = Games.New(new LevelSetup());
@@ -202,7 +249,7 @@ public class AdsControllerTests
         PlayerPrefs.SetInt(StaticVariables.CaracterPrefs + 0, 1);
         var content = game.Loop.Services.Get<Busway.Game.Content.GameContent>();
         var next = AdsController.Promotions(game.Loop.Services);
-        List<string> Round() => Enumerable.Range(0, 40).Select(_ => next()).ToList();
+        List<string> Round() => Enumerable.Range(0, 40).Select(_ => next().Text).ToList();
 
         var shown = Round();
         Assert.DoesNotContain("New bus: " + content.Vehicles[0].Title, shown);
@@ -211,5 +258,12 @@ public class AdsControllerTests
 
         PlayerPrefs.SetInt(StaticVariables.VehiclePrefs + 1, 1);
         Assert.DoesNotContain("New bus: " + content.Vehicles[1].Title, Round());
+
+        // The next locked route of each world, until a world is finished.
+        PlayerPrefs.SetInt(StaticVariables.LevelsPrefsCareerCity, 3);
+        PlayerPrefs.SetInt(StaticVariables.LevelsPrefsCareerSnow, content.Levels.Snow.Count);
+        shown = Round();
+        Assert.Contains("Next in the City: " + content.Levels.City[3].LevelTitle, shown);
+        Assert.DoesNotContain(shown, s => s.StartsWith("Next in the Snow", StringComparison.Ordinal));
     }
 }

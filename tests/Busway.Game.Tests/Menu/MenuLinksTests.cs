@@ -53,6 +53,8 @@ public class MenuLinksTests
     public void The_gamepad_alone_opens_and_closes_the_settings()
     {
         using var run = MenuRig.Returning();
+        // The first press picks the top row's first button (watch for cash); free cash is beside it, above the menu card.
+        run.Choose("FreeCashButton", () => run.Pad(GamepadButton.DPadRight));
         run.Choose("SettingsButton", () => run.Pad(GamepadButton.DPadDown));
         run.Pad(GamepadButton.South);
         Assert.True(run.Shows("SettingsPanel"));

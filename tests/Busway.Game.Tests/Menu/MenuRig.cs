@@ -12,10 +12,10 @@ namespace Busway.Game.Tests.Menu;
 /// <summary>One application run into the menu on a given store: boot, first-run defaults, the menu scene; clicks go through the event system.</summary>
 internal sealed class MenuRig : IDisposable
 {
-    public MenuRig(MemoryPrefsStore? store = null, Action? beforeBoot = null, ManualClock? clock = null, LaunchOptions? launch = null, bool gameplayStandIn = true)
+    public MenuRig(MemoryPrefsStore? store = null, Action? beforeBoot = null, ManualClock? clock = null, LaunchOptions? launch = null, bool gameplayStandIn = true, LevelSetup? setup = null)
     {
         Store = store ?? new MemoryPrefsStore();
-        Game = Games.New(store: Store, launch: launch);
+        Game = Games.New(setup, store: Store, launch: launch);
         Clock = clock ?? new ManualClock(new DateTime(2026, 3, 2, 10, 0, 0));
         Game.Loop.Clock = Clock;
         beforeBoot?.Invoke();
@@ -32,7 +32,7 @@ internal sealed class MenuRig : IDisposable
     public static GameContent Content => Games.Content;
 
     /// <summary>A player past the first run: notice accepted, first reward and the one-time start already offered.</summary>
-    public static MenuRig Returning(MemoryPrefsStore? store = null, Action? beforeBoot = null) => new(store, () =>
+    public static MenuRig Returning(MemoryPrefsStore? store = null, Action? beforeBoot = null, LevelSetup? setup = null) => new(store, setup: setup, beforeBoot: () =>
     {
         PlayerPrefs.SetInt("PrivacyPolicyAccepted", 1);
         PlayerPrefs.SetInt("ShowDailyRewardOnceOnGameStart", 1);

@@ -29,18 +29,13 @@ internal static class MenuChoicePanels
         var root = Screen("ModesPanel", canvas);
         var c = root.AddComponent<ModesController>();
         c.MainMenuController = hub;
-        MenuMainPanels.BackButton("ModesBack", root.Transform, c.ModesBackPressed);
-        MenuMainPanels.Heading("ModesHeading", root.Transform, "CHOOSE A MODE");
-        (string Name, string Icon, string Caption, string Blurb, Action Do)[] tiles =
+        return Choice(root, "Modes", c.ModesBackPressed, "CHOOSE A MODE", new Vector2(400, 420),
         [
             ("ModeCareer", UiIcons.Bus, "CAREER", "Routes in three worlds", () => c.SelectMode(0)),
             ("ModeParking", UiIcons.Parking, "PARKING", "Twenty bays to park in", () => c.SelectMode(1)),
             ("ModeQuickRide", UiIcons.Timer, "QUICK RIDE", "Straight onto a City route", () => c.SelectMode(2)),
             ("ModeFreeDrive", UiIcons.SteeringWheel, "FREE DRIVE", "Any world, no clock", c.SelectFreeDrive),
-        ];
-        Row(root.Transform, tiles, new Vector2(400, 420));
-        root.SetActive(false);
-        return root;
+        ]);
     }
 
     static GameObject Worlds(Transform canvas, MainMenuController hub)
@@ -48,17 +43,12 @@ internal static class MenuChoicePanels
         var root = Screen("EnvPanel", canvas);
         var c = root.AddComponent<EnvController>();
         c.MainMenuController = hub;
-        MenuMainPanels.BackButton("EnvBack", root.Transform, c.EnvBackPressed);
-        MenuMainPanels.Heading("EnvHeading", root.Transform, "CHOOSE A WORLD");
-        (string, string, string, string, Action)[] tiles =
+        return Choice(root, "Env", c.EnvBackPressed, "CHOOSE A WORLD", new Vector2(440, 440),
         [
             ("EnvCity", UiIcons.City, "CITY", "Busy streets, tall towers", () => c.SelectEnv(0)),
             ("EnvOffroad", UiIcons.Offroad, "OFFROAD", "Dirt roads and farms", () => c.SelectEnv(1)),
             ("EnvSnow", UiIcons.Snow, "SNOW", "Pines, cabins, ice", () => c.SelectEnv(2)),
-        ];
-        Row(root.Transform, tiles, new Vector2(440, 440));
-        root.SetActive(false);
-        return root;
+        ]);
     }
 
     static GameObject FreeDrive(Transform canvas, MainMenuController hub)
@@ -66,16 +56,22 @@ internal static class MenuChoicePanels
         var root = Screen("FreeDrivePanel", canvas);
         var c = root.AddComponent<FreeDriveController>();
         c.MainMenuController = hub;
-        MenuMainPanels.BackButton("FreeDriveBack", root.Transform, c.FreeDriveBackPressed);
-        MenuMainPanels.Heading("FreeDriveHeading", root.Transform, "FREE DRIVE");
-        (string, string, string, string, Action)[] tiles =
+        return Choice(root, "FreeDrive", c.FreeDriveBackPressed, "FREE DRIVE", new Vector2(400, 420),
         [
             ("FreeCity", UiIcons.City, "CITY", "Traffic and people", () => c.SelectWorld(WorldKind.City)),
             ("FreeOffroad", UiIcons.Offroad, "OFFROAD", "Hills and farms", () => c.SelectWorld(WorldKind.Offroad)),
             ("FreeSnow", UiIcons.Snow, "SNOW", "Snowy passes", () => c.SelectWorld(WorldKind.Snow)),
             ("FreeParking", UiIcons.Parking, "PARKING LOT", "Practise parking", () => c.SelectWorld(WorldKind.Parking)),
-        ];
-        Row(root.Transform, tiles, new Vector2(400, 420));
+        ]);
+    }
+
+    /// <summary>A choice screen, left closed: "{prefix}Back", "{prefix}Heading" and a row of option tiles.</summary>
+    static GameObject Choice(GameObject root, string prefix, Action onBack, string heading, Vector2 tileSize,
+        (string Name, string Icon, string Caption, string Blurb, Action Do)[] tiles)
+    {
+        MenuMainPanels.BackButton(prefix + "Back", root.Transform, onBack);
+        MenuMainPanels.Heading(prefix + "Heading", root.Transform, heading);
+        Row(root.Transform, tiles, tileSize);
         root.SetActive(false);
         return root;
     }

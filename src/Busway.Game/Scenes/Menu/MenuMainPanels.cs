@@ -68,18 +68,22 @@ internal static class MenuMainPanels
         return root;
     }
 
-    /// <summary>The balance top right, on every screen, with the free-cash button beside it.</summary>
+    /// <summary>
+    /// The balance top right, on every screen (the shops and level lists too), with free cash and
+    /// watch for cash beside it.
+    /// </summary>
     public static GameObject CashPanel(Transform canvas, MainMenuController hub)
     {
-        var root = UiBuild.Rect("CashPanel", canvas, new Vector2(1, 1), new Vector2(-60, -40), new Vector2(720, 110), new Vector2(1, 1)).GameObject;
+        const float counterW = 320, freeW = 280, watchW = 340, gap = 20;
+        var root = UiBuild.Rect("CashPanel", canvas, new Vector2(1, 1), new Vector2(-60, -40), new Vector2(counterW + freeW + watchW + 2 * gap, 110), new Vector2(1, 1)).GameObject;
         root.AddComponent<UIAnimator>().SetSlideY(200, -40);
-        var value = UiBuild.Counter("Cash", root.Transform, UiIcons.Cash, "0", new Vector2(0, 0), new Vector2(1, 0.5f), 360, UiTheme.Success);
+        var value = UiBuild.Counter("Cash", root.Transform, UiIcons.Cash, "0", new Vector2(0, 0), new Vector2(1, 0.5f), counterW, UiTheme.Success);
         var free = UiBuild.PrimaryButton("FreeCashButton", root.Transform, "FREE CASH", UiIcons.Plus, UiButtonStyle.Success,
-            new Vector2(-360 - 24 - 160, 0), new Vector2(320, 96), new Vector2(1, 0.5f));
+            new Vector2(-counterW - gap - freeW / 2, 0), new Vector2(freeW, 96), new Vector2(1, 0.5f));
         free.OnClick.AddListener(hub.FreeCashPressed);
         // A rewarded video the player asks for; it pays even with ads switched off.
-        var watch = UiBuild.PrimaryButton("WatchForCashButton", root.Transform, "WATCH FOR CASH", UiIcons.Play, UiButtonStyle.Neutral,
-            new Vector2(-360 - 24 - 160, -110), new Vector2(320, 80), new Vector2(1, 0.5f));
+        var watch = UiBuild.PrimaryButton("WatchForCashButton", root.Transform, "WATCH FOR CASH", UiIcons.Video, UiButtonStyle.Neutral,
+            new Vector2(-counterW - freeW - 2 * gap - watchW / 2, 0), new Vector2(watchW, 96), new Vector2(1, 0.5f));
         var rewarded = watch.GameObject.AddComponent<RewardedVideoControl>();
         watch.OnClick.AddListener(rewarded.ShowRewardedWithFallback);
         var cash = root.AddComponent<CashController>();

@@ -32,72 +32,10 @@ internal static class MenuOverlayPanels
 
     static GameObject Settings(Transform overlays, MainMenuController hub, LaunchOptions launch)
     {
-        var (root, panel) = Overlay("SettingsPanel", overlays, new Vector2(1400, 960), "SETTINGS", hub.OnSettingsBackPressed);
-        var s = root.AddComponent<SettingsController>();
-        s.RunQualityOverride = launch.Quality;
-        hub.SettingsController = s;
-        var p = panel.Transform;
-        const float labelX = -420, controlX = 170;
-        float y = 250;
-
-        RowLabel("SettingsControls", p, "STEERING", labelX, y);
-        s.WheelImg = UiBuild.OptionTile("ControlWheel", p, UiIcons.SteeringWheel, "WHEEL", new Vector2(controlX - 170, y), new Vector2(300, 170));
-        s.RightLeftImg = UiBuild.OptionTile("ControlButtons", p, UiIcons.Gamepad, "BUTTONS", new Vector2(controlX + 170, y), new Vector2(300, 170));
-        s.WheelImg.Button.OnClick.AddListener(s.SetControlsToSteeringWheel);
-        s.RightLeftImg.Button.OnClick.AddListener(s.SetcontrolToRightLeftButtons);
-
-        y -= 150;
-        RowLabel("SettingsMusic", p, "MUSIC", labelX, y);
-        (s.MusicImg, s.MusicStateTxt) = Toggle("MusicToggle", p, UiIcons.Music, new Vector2(controlX, y), s.ToggleMusic);
-        y -= 115;
-        RowLabel("SettingsSound", p, "SOUND", labelX, y);
-        (s.SoundImg, s.SoundStateTxt) = Toggle("SoundToggle", p, UiIcons.Sound, new Vector2(controlX, y), s.ToggleSound);
-
-        y -= 115;
-        RowLabel("SettingsVolume", p, "VOLUME", labelX, y);
-        var volume = ProgressBar("MasterVolume", p, new Vector2(controlX - 20, y), new Vector2(380, 28));
-        volume.Interactable = true;
-        volume.Fill!.Color = UiTheme.Accent;
-        volume.GetComponent<Image>()!.Color = UiTheme.PanelInset;
-        s.MasterVolumeSlider = volume;
-        UiBuild.IconButton("VolumeDown", p, UiIcons.Minus, UiButtonStyle.Neutral, new Vector2(controlX - 280, y), null, 80)
-            .OnClick.AddListener(() => s.SetMasterVolume((int)MathF.Round(volume.Value * 100) - 10));
-        UiBuild.IconButton("VolumeUp", p, UiIcons.Plus, UiButtonStyle.Neutral, new Vector2(controlX + 240, y), null, 80)
-            .OnClick.AddListener(() => s.SetMasterVolume((int)MathF.Round(volume.Value * 100) + 10));
-        s.MasterVolumeTxt = UiBuild.Label("MasterVolumeValue", p, "100 %", UiTheme.BodySize, TextAnchor.MiddleLeft, new Vector2(160, 60), new Vector2(controlX + 380, y));
-
-        y -= 115;
-        RowLabel("SettingsQuality", p, "GRAPHICS", labelX, y);
-        var prev = UiBuild.IconButton("QualityPrevious", p, UiIcons.ArrowLeft, UiButtonStyle.Neutral, new Vector2(controlX - 200, y), null, 90);
-        prev.OnClick.AddListener(s.ChangeQuality_Previous);
-        var next = UiBuild.IconButton("QualityNext", p, UiIcons.ArrowRight, UiButtonStyle.Neutral, new Vector2(controlX + 200, y), null, 90);
-        next.OnClick.AddListener(s.ChangeQuality_Next);
-        s.Graphics_PreviousBtn = prev.GameObject;
-        s.Graphics_NextBtn = next.GameObject;
-        s.currentGraphicsValueTxt = UiBuild.Label("QualityValue", p, "MED", UiTheme.ButtonTextSize, TextAnchor.MiddleCenter, new Vector2(280, 80), new Vector2(controlX, y));
-        s.currentGraphicsValueTxt.Color = UiTheme.Accent;
-
-        y -= 115;
-        RowLabel("SettingsDisplay", p, "DISPLAY", labelX, y);
-        var display = UiBuild.PrimaryButton("DisplayToggle", p, "WINDOW", UiIcons.Tune, UiButtonStyle.Neutral, new Vector2(controlX, y), new Vector2(400, 96));
-        display.OnClick.AddListener(s.ToggleFullscreen);
-        s.DisplayModeTxt = display.GetComponentInChildren<Text>()!;
+        var (root, panel) = Overlay("SettingsPanel", overlays, new Vector2(1400, 1020), "SETTINGS", hub.OnSettingsBackPressed);
+        hub.SettingsController = SettingsPanelBuilder.Build(root, panel.Transform, SettingsPanelBuilder.Roomy, launch.Quality);
         root.SetActive(false);
         return root;
-    }
-
-    static void RowLabel(string name, Transform panel, string text, float x, float y)
-    {
-        var t = UiBuild.Label(name, panel, text, UiTheme.ButtonTextSize, TextAnchor.MiddleLeft, new Vector2(340, 70), new Vector2(x, y));
-        t.Color = UiTheme.TextMuted;
-    }
-
-    static (Text Icon, Text State) Toggle(string name, Transform panel, string icon, Vector2 position, Action onClick)
-    {
-        var b = UiBuild.PrimaryButton(name, panel, "ON", icon, UiButtonStyle.Neutral, position, new Vector2(280, 96));
-        b.OnClick.AddListener(onClick);
-        var texts = b.GetComponentsInChildren<Text>();
-        return (texts.First(t => t.GameObject.Name == name + "Icon"), texts.First(t => t.GameObject.Name == name + "Label"));
     }
 
     static GameObject Achievements(Transform overlays, MainMenuController hub, GameContent content)
@@ -122,7 +60,7 @@ internal static class MenuOverlayPanels
             a.Sub_TitleTxt = UiBuild.Label(name + "Sub", card.Transform, "", UiTheme.SmallSize, TextAnchor.MiddleLeft, new Vector2(380, 32), new Vector2(-135, 0));
             a.Sub_TitleTxt.Color = UiTheme.TextMuted;
             a.Sub_TitleTxt.FontStyle = UiFontStyle.Regular;
-            a.ProgressBar = ProgressBar(name + "Bar", card.Transform, new Vector2(-205, -36), new Vector2(240, 16));
+            a.ProgressBar = UiBuild.ProgressBar(name + "Bar", card.Transform, new Vector2(-205, -36), new Vector2(240, 16));
             a.ProgressTxt = UiBuild.Label(name + "Progress", card.Transform, "", UiTheme.SmallSize, TextAnchor.MiddleLeft, new Vector2(140, 32), new Vector2(-5, -36));
             UiBuild.Icon(name + "CashIcon", card.Transform, UiIcons.Cash, 40, new Vector2(105, 0)).Color = UiTheme.Success;
             a.RewardValueTxt = UiBuild.Label(name + "Reward", card.Transform, "", UiTheme.BodySize, TextAnchor.MiddleLeft, new Vector2(110, 50), new Vector2(185, 0));
@@ -147,21 +85,6 @@ internal static class MenuOverlayPanels
     }
 
     /// <summary>A thin display-only bar (an achievement's progress).</summary>
-    static Slider ProgressBar(string name, Transform parent, Vector2 position, Vector2 size)
-    {
-        var track = UiBuild.Rect(name, parent, new Vector2(0.5f, 0.5f), position, size);
-        var bg = track.GameObject.AddComponent<Image>();
-        bg.Color = UiTheme.PanelSolid;
-        bg.CornerRadius = size.Y / 2;
-        var fill = UiBuild.Fill(name + "Fill", track).GameObject.AddComponent<Image>();
-        fill.Color = UiTheme.Success;
-        fill.CornerRadius = size.Y / 2;
-        fill.RaycastTarget = false;
-        var slider = track.GameObject.AddComponent<Slider>();
-        slider.Interactable = false;
-        slider.Fill = fill;
-        return slider;
-    }
 
     static GameObject DailyRewards(Transform overlays, MainMenuController hub, GameContent content)
     {

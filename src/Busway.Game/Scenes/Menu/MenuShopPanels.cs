@@ -14,48 +14,24 @@ internal static class MenuShopPanels
 
     public static CharacterSelectionController Drivers(Transform canvas, Transform overlays, MainMenuController hub, GameObject parent, GameObject shadow, GameObject vehicles, GameContent content)
     {
-        var root = UiBuild.Fill("CaractersPanel", canvas).GameObject;
-        var c = root.AddComponent<CharacterSelectionController>();
+        var (root, c, card) = Open<CharacterSelectionController>(canvas, "CaractersPanel", "Driver", "CHOOSE YOUR DRIVER", new Vector2(640, 560), -40, x => x.CaracterSelectionBackPressed);
         c.MainMenuController = hub;
-        c.CaractersParent = parent;
-        c.CaractersShadow = shadow;
-        c.VehicleParent = vehicles;
+        (c.CaractersParent, c.CaractersShadow, c.VehicleParent) = (parent, shadow, vehicles);
         c.Content = content;
-        MenuMainPanels.BackButton("DriverBack", root.Transform, c.CaracterSelectionBackPressed);
-        MenuMainPanels.Heading("DriverHeading", root.Transform, "CHOOSE YOUR DRIVER");
-
-        var card = UiBuild.Panel("DriverCard", root.Transform, new Vector2(640, 560), new Vector2(-80, -40), CardAnchor);
-        card.GameObject.AddComponent<UIAnimator>().SetSlideX(700, -80);
         c.CaracterNameTxt = UiBuild.Label("DriverName", card.Transform, "", UiTheme.TitleSize, TextAnchor.MiddleCenter, new Vector2(560, 100), new Vector2(0, 190));
-        c.Lock = LockRow("DriverLock", card.Transform, new Vector2(0, 90));
-        c.PriceTxt = UiBuild.Label("DriverPrice", card.Transform, "", UiTheme.ButtonTextSize, TextAnchor.MiddleCenter, new Vector2(560, 70), new Vector2(0, 10));
-        c.PriceTxt.Color = UiTheme.Accent;
-        var buy = UiBuild.PrimaryButton("DriverBuy", card.Transform, "BUY", UiIcons.Cart, UiButtonStyle.Success, new Vector2(0, -160), new Vector2(560, 130));
-        buy.OnClick.AddListener(c.BuyCaracter);
-        c.BuyBtn = buy.GameObject;
-        var go = UiBuild.PrimaryButton("DriverContinue", card.Transform, "CONTINUE", UiIcons.ArrowRight, UiButtonStyle.Primary, new Vector2(0, -160), new Vector2(560, 130));
-        go.OnClick.AddListener(c.PlayLevel);
-        c.ContinueBtn = go.GameObject;
-
-        (c.PreviousBtn, c.NextBtn) = Arrows("Driver", root.Transform, c.PreviousCaracterPressed, c.NextCaracterPressed);
-        c.NotEnoughCashInst = NotEnoughCash("DriverNoCash", overlays);
-        c.CaracterUnlockedInst = MenuMainPanels.Notice("DriverUnlocked", overlays, "NEW DRIVER!", "Your new driver is ready for the road.");
-        root.SetActive(false);
+        var parts = Finish(root, card, overlays, "Driver", 560, (90, 10, -160), c.BuyCaracter, c.PlayLevel, c.PreviousCaracterPressed, c.NextCaracterPressed,
+            "NEW DRIVER!", "Your new driver is ready for the road.");
+        (c.Lock, c.PriceTxt, c.BuyBtn, c.ContinueBtn) = (parts.Lock, parts.Price, parts.Buy, parts.Continue);
+        (c.PreviousBtn, c.NextBtn, c.NotEnoughCashInst, c.CaracterUnlockedInst) = (parts.Previous, parts.Next, parts.NoCash, parts.Unlocked);
         return c;
     }
 
     public static VehicleSelectionController Buses(Transform canvas, Transform overlays, MainMenuController hub, GameObject parent, GameContent content)
     {
-        var root = UiBuild.Fill("VehiclesPanel", canvas).GameObject;
-        var c = root.AddComponent<VehicleSelectionController>();
+        var (root, c, card) = Open<VehicleSelectionController>(canvas, "VehiclesPanel", "Bus", "CHOOSE YOUR BUS", new Vector2(680, 820), -50, x => x.VehicleSelectionBackPressed);
         c.MainMenuController = hub;
         c.VehicleParent = parent;
         c.Content = content;
-        MenuMainPanels.BackButton("BusBack", root.Transform, c.VehicleSelectionBackPressed);
-        MenuMainPanels.Heading("BusHeading", root.Transform, "CHOOSE YOUR BUS");
-
-        var card = UiBuild.Panel("BusCard", root.Transform, new Vector2(680, 820), new Vector2(-80, -50), CardAnchor);
-        card.GameObject.AddComponent<UIAnimator>().SetSlideX(700, -80);
         c.VehicleTitleTxt = UiBuild.Label("BusName", card.Transform, "", 56, TextAnchor.MiddleCenter, new Vector2(600, 90), new Vector2(0, 330));
         var stats = new (string Name, string Label)[] { ("Handling", "HANDLING"), ("Brake", "BRAKES"), ("Power", "POWER"), ("MaxSpeed", "TOP SPEED") };
         var sliders = new Slider[4];
@@ -70,21 +46,45 @@ internal static class MenuShopPanels
         }
         (c.handlingSlider, c.brakeSlider, c.powerSlider, c.maxSpeedSlider) = (sliders[0], sliders[1], sliders[2], sliders[3]);
         (c.handlingTxt, c.brakeTxt, c.powerTxt, c.maxSpeedTxt) = (labels[0], labels[1], labels[2], labels[3]);
-        c.Lock = LockRow("BusLock", card.Transform, new Vector2(0, -130));
-        c.PriceTxt = UiBuild.Label("BusPrice", card.Transform, "", UiTheme.ButtonTextSize, TextAnchor.MiddleCenter, new Vector2(600, 70), new Vector2(0, -205));
-        c.PriceTxt.Color = UiTheme.Accent;
-        var buy = UiBuild.PrimaryButton("BusBuy", card.Transform, "BUY", UiIcons.Cart, UiButtonStyle.Success, new Vector2(0, -320), new Vector2(600, 130));
-        buy.OnClick.AddListener(c.BuyVehicle);
-        c.BuyBtn = buy.GameObject;
-        var go = UiBuild.PrimaryButton("BusContinue", card.Transform, "CONTINUE", UiIcons.ArrowRight, UiButtonStyle.Primary, new Vector2(0, -320), new Vector2(600, 130));
-        go.OnClick.AddListener(c.PlayLevel);
-        c.ContinueBtn = go.GameObject;
-
-        (c.PreviousBtn, c.NextBtn) = Arrows("Bus", root.Transform, c.PreviousVehiclePressed, c.NextVehiclePressed);
-        c.NotEnoughCashInst = NotEnoughCash("BusNoCash", overlays);
-        c.VehicleUnlockedInst = MenuMainPanels.Notice("BusUnlocked", overlays, "NEW BUS!", "Your new bus is waiting at the depot.");
-        root.SetActive(false);
+        var parts = Finish(root, card, overlays, "Bus", 600, (-130, -205, -320), c.BuyVehicle, c.PlayLevel, c.PreviousVehiclePressed, c.NextVehiclePressed,
+            "NEW BUS!", "Your new bus is waiting at the depot.");
+        (c.Lock, c.PriceTxt, c.BuyBtn, c.ContinueBtn) = (parts.Lock, parts.Price, parts.Buy, parts.Continue);
+        (c.PreviousBtn, c.NextBtn, c.NotEnoughCashInst, c.VehicleUnlockedInst) = (parts.Previous, parts.Next, parts.NoCash, parts.Unlocked);
         return c;
+    }
+
+    /// <summary>What every shop has below its own rows: lock, price, buy or continue, the arrows and the two notices.</summary>
+    readonly record struct ShopParts(GameObject Lock, Text Price, GameObject Buy, GameObject Continue, GameObject Previous, GameObject Next, GameObject NoCash, GameObject Unlocked);
+
+    /// <summary>A shop screen's root with its controller, back button, heading and the card that slides in at the right.</summary>
+    static (GameObject Root, T Shop, Image Card) Open<T>(Transform canvas, string panel, string prefix, string heading, Vector2 cardSize, float cardY, Func<T, Action> back)
+        where T : Behaviour, new()
+    {
+        var root = UiBuild.Fill(panel, canvas).GameObject;
+        var c = root.AddComponent<T>();
+        MenuMainPanels.BackButton(prefix + "Back", root.Transform, back(c));
+        MenuMainPanels.Heading(prefix + "Heading", root.Transform, heading);
+        var card = UiBuild.Panel(prefix + "Card", root.Transform, cardSize, new Vector2(-80, cardY), CardAnchor);
+        card.GameObject.AddComponent<UIAnimator>().SetSlideX(700, -80);
+        return (root, c, card);
+    }
+
+    /// <summary>The lock row, price and buy or continue at the given heights, the arrows under the stand and the notices; the screen is left closed.</summary>
+    static ShopParts Finish(GameObject root, Image card, Transform overlays, string prefix, float width, (float Lock, float Price, float Buttons) y,
+        Action buy, Action play, Action previous, Action next, string unlockedTitle, string unlockedMessage)
+    {
+        var lockRow = LockRow(prefix + "Lock", card.Transform, new Vector2(0, y.Lock));
+        var price = UiBuild.Label(prefix + "Price", card.Transform, "", UiTheme.ButtonTextSize, TextAnchor.MiddleCenter, new Vector2(width, 70), new Vector2(0, y.Price));
+        price.Color = UiTheme.Accent;
+        var buyBtn = UiBuild.PrimaryButton(prefix + "Buy", card.Transform, "BUY", UiIcons.Cart, UiButtonStyle.Success, new Vector2(0, y.Buttons), new Vector2(width, 130));
+        buyBtn.OnClick.AddListener(buy);
+        var go = UiBuild.PrimaryButton(prefix + "Continue", card.Transform, "CONTINUE", UiIcons.ArrowRight, UiButtonStyle.Primary, new Vector2(0, y.Buttons), new Vector2(width, 130));
+        go.OnClick.AddListener(play);
+        var (prev, nxt) = Arrows(prefix, root.Transform, previous, next);
+        var noCash = NotEnoughCash(prefix + "NoCash", overlays);
+        var unlocked = MenuMainPanels.Notice(prefix + "Unlocked", overlays, unlockedTitle, unlockedMessage);
+        root.SetActive(false);
+        return new ShopParts(lockRow, price, buyBtn.GameObject, go.GameObject, prev, nxt, noCash, unlocked);
     }
 
     static GameObject LockRow(string name, Transform card, Vector2 position)
