@@ -139,7 +139,8 @@ public sealed class LevelAutopilot : Behaviour
             _input?.SteerInput(steer);
         TouchInputManager.SetAxis(this, "Horizontal", steer);
         // A stopped bus must not read a held brake as reverse: at the end the pedal is let go and the handbrake held.
-        var pedal = cmd.Arrived ? 0f : cmd.Throttle - cmd.Brake;
+        // Backing up, the one pedal pulled back drives and pushed forward brakes.
+        var pedal = cmd.Arrived ? 0f : cmd.Reverse ? cmd.Throttle + cmd.Brake : cmd.Throttle - cmd.Brake;
         TouchInputManager.SetAxis(this, "Vertical", pedal);
         TouchInputManager.SetAxis(this, "Jump", cmd.Arrived ? 1f : 0f);
     }

@@ -66,6 +66,7 @@ public class VehicleTrigger : Behaviour
         if (AudioController is not null && ObstacleHitSFX is not null)
             AudioController.PlayThisOneShot(ObstacleHitSFX);
         StaticVariables.CurrentHits = Hits.CurrentHits;
+        Debug.Log($"Hurdle hit {Hits.CurrentHits} of {StaticVariables.TotalHitsAllowed}: {hurdle.Name} at {hurdle.Transform.Position}, bus at {Transform.Position} heading {Quat.HeadingOf(Transform.Forward):0}");
         if (_figures is not null)
             _figures.Hits.Value = Hits.CurrentHits;
         OnHitCounted.Invoke();

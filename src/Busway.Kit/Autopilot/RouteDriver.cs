@@ -26,6 +26,12 @@ public sealed class RouteDriver : Behaviour
 
     public RouteFollower? Follower => _follower;
 
+    /// <summary>
+    /// Which point of the vehicle follows the path, metres ahead of its origin along its forward axis
+    /// (negative behind: the rear axle, for manoeuvres).
+    /// </summary>
+    public float ReferenceOffset { get; set; }
+
     /// <summary>Seconds of game time since the current path was set.</summary>
     public float DrivingTime { get; private set; }
 
@@ -36,12 +42,13 @@ public sealed class RouteDriver : Behaviour
 
     bool _arrivalRaised;
 
-    public void SetPath(Polyline path)
+    public void SetPath(Polyline path, bool reverse = false)
     {
         Vehicle ??= GetComponent<VehicleController>();
-        var from = Vehicle?.Transform.Position ?? Transform.Position;
+        var t = Vehicle?.Transform ?? Transform;
         _follower ??= new RouteFollower(path);
-        _follower.Reset(path, from);
+        _follower.Reverse = reverse;
+        _follower.Reset(path, t.Position + t.Forward * ReferenceOffset);
         _follower.CruiseSpeed = CruiseSpeed;
         _follower.Wheelbase = Wheelbase();
         _follower.MaxSteerAngle = Vehicle?.Setup.MaxSteerAngle ?? 35f;
@@ -57,11 +64,12 @@ public sealed class RouteDriver : Behaviour
             return;
         DrivingTime += Time.DeltaTime;
         var t = v.Transform;
-        var cmd = _follower.Step(t.Position, t.Forward, v.Speed);
+        var at = t.Position + t.Forward * ReferenceOffset;
+        var cmd = _follower.Step(at, t.Forward, v.Speed);
         if (Loop && _follower.Remaining < 25f)
         {
             _follower.Reset(_follower.Path, _follower.Path.Start);
-            cmd = _follower.Step(t.Position, t.Forward, v.Speed);
+            cmd = _follower.Step(at, t.Forward, v.Speed);
         }
         if (Output is { } output)
             output(cmd);

@@ -63,6 +63,12 @@ public sealed class RouteFollower
 
     public bool Arrived { get; private set; }
 
+    /// <summary>Drive the path backwards: the vehicle reverses along it (steering on the rear axle's path).</summary>
+    public bool Reverse { get; set; }
+
+    /// <summary>How close to the end of the path counts as there, metres.</summary>
+    public float ArriveWithin { get; set; } = 1.2f;
+
     /// <summary>Starts over on a new path, from its nearest point to <paramref name="position"/>.</summary>
     public void Reset(Polyline path, Vector3 position)
     {
@@ -74,6 +80,9 @@ public sealed class RouteFollower
     /// <summary>One step: where the vehicle is, which way it faces, and its signed forward speed (m/s).</summary>
     public DriveCommand Step(Vector3 position, Vector3 forward, float speed)
     {
+        // Backwards, the way the vehicle moves is behind it and its speed along that way is −speed.
+        var sense = Reverse ? -1f : 1f;
+        speed *= sense;
         // Progress only moves forward and only searches nearby, so a path that crosses itself is not skipped.
         _progress = Path.Project(position, _progress - 2f, _progress + 25f);
         var onPath = Path.PointAt(_progress);
@@ -87,8 +96,9 @@ public sealed class RouteFollower
             // Aim past the end along its direction, so the last metres stay straight.
             target = Path.End + Path.DirectionAt(Path.Length) * (look - remaining);
         }
-        var fwd = VectorMath.NormalizedOrZero(VectorMath.Flat(forward));
-        var right = Polyline.RightOf(fwd);
+        var fwd = VectorMath.NormalizedOrZero(VectorMath.Flat(forward)) * sense;
+        // Reversing, the wheel turns the way the rear should go, which is the same side in the vehicle's own frame.
+        var right = Polyline.RightOf(fwd) * sense;
         var to = VectorMath.Flat(target - position);
         var lateral = Vector3.Dot(to, right);
         var dist2 = MathF.Max(to.LengthSquared(), 1f);
@@ -101,11 +111,11 @@ public sealed class RouteFollower
         // Off the line, slow down until back on it, as a driver would after running wide.
         var back = Math.Clamp(1f - (CrossTrackError - 0.8f) / 3f, 0.2f, 1f);
         TargetSpeed = MathF.Min(PlanSpeed(remaining), MathF.Max(CrawlSpeed, CruiseSpeed * back));
-        if (remaining < 1.2f || Arrived)
+        if (remaining < ArriveWithin || Arrived)
         {
             Arrived = true;
             TargetSpeed = 0;
-            return new DriveCommand(steer, 0f, 1f, true);
+            return new DriveCommand(steer, 0f, 1f, true, Reverse);
         }
         var error = TargetSpeed - speed;
         var throttle = Math.Clamp(error * 0.5f + 0.1f, 0f, 1f);
@@ -120,7 +130,7 @@ public sealed class RouteFollower
             throttle = 0f;
             brake = 1f;
         }
-        return new DriveCommand(steer, throttle, brake, false);
+        return new DriveCommand(steer, throttle * sense, brake, false, Reverse);
     }
 
     /// <summary>The fastest speed now from which every bend ahead and the stop can be met at the planned deceleration.</summary>
@@ -137,7 +147,7 @@ public sealed class RouteFollower
             best = MathF.Min(best, MathF.Sqrt(bendSpeed * bendSpeed + 2f * PlannedDeceleration * d));
         }
         // Creep over the last metres so the stop lands on the mark.
-        var stopSpeed = MathF.Sqrt(2f * PlannedDeceleration * MathF.Max(0f, remaining - 1f)) + 0.6f;
+        var stopSpeed = MathF.Sqrt(2f * PlannedDeceleration * MathF.Max(0f, remaining - (ArriveWithin - 0.2f))) + 0.6f;
         return MathF.Min(best, stopSpeed);
     }
 

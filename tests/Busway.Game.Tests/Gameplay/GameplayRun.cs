@@ -10,13 +10,13 @@ namespace Busway.Game.Tests.Gameplay;
 /// <summary>A game booted straight into a level, as the command line's --level does.</summary>
 public sealed class GameplayRun : IDisposable
 {
-    public GameplayRun(string level, bool autopilot = false)
+    public GameplayRun(string level, bool autopilot = false, int vehicle = 0)
     {
         var (world, number) = (level.Split(':')[0], int.Parse(level.Split(':')[1]));
         var kind = world switch { "offroad" => WorldKind.Offroad, "snow" => WorldKind.Snow, "parking" => WorldKind.Parking, _ => WorldKind.City };
         var setup = kind == WorldKind.Parking
-            ? new LevelSetup { Mode = GameMode.Parking, World = kind, LevelIndex = number - 1, TotalLevels = Games.Content.Levels.Parking.Count }
-            : new LevelSetup { Mode = GameMode.Career, World = kind, LevelIndex = number - 1, TotalLevels = Games.Content.Levels.Career(kind).Count };
+            ? new LevelSetup { Mode = GameMode.Parking, World = kind, LevelIndex = number - 1, TotalLevels = Games.Content.Levels.Parking.Count, Vehicle = vehicle }
+            : new LevelSetup { Mode = GameMode.Career, World = kind, LevelIndex = number - 1, TotalLevels = Games.Content.Levels.Career(kind).Count, Vehicle = vehicle };
         Game = Games.New(setup, new LaunchOptions { Level = level, Autopilot = autopilot, FirstScene = "Gameplay" });
         Analytics = new AnalyticsClient(null);
         Game.Loop.AddSystem(Analytics);

@@ -11,9 +11,16 @@ public sealed class ParkingEndToEndTests(ITestOutputHelper output)
     [Theory]
     [Trait("Category", "Slow")]
     [MemberData(nameof(EveryParkingLevel))]
-    public void The_autopilot_parks_in_every_parking_level_within_its_time_and_allowance(int number)
+    public void The_autopilot_parks_in_every_parking_level_within_its_time_and_allowance(int number) => Park(number, 0);
+
+    [Theory]
+    [Trait("Category", "Slow")]
+    [MemberData(nameof(EveryParkingLevel))]
+    public void The_autopilot_parks_the_coach_too(int number) => Park(number, Games.Content.Vehicles.ToList().FindIndex(v => v.Id == "coach"));
+
+    void Park(int number, int vehicle)
     {
-        using var run = new GameplayRun("parking:" + number, autopilot: true);
+        using var run = new GameplayRun("parking:" + number, autopilot: true, vehicle: vehicle);
         var ui = run.Parts.Hud;
         var cashBefore = run.Cash;
         var limit = StaticVariables.initialTotalLevelTime;
@@ -37,6 +44,9 @@ public sealed class ParkingEndToEndTests(ITestOutputHelper output)
         var cone = parking.Objects.Hurdles.First(h => h.Name == "Cone");
         var bus = run.Parts.Rig.Bus.Root;
         var driver = bus.GetComponent<Busway.Kit.Autopilot.RouteDriver>()!;
+        // The parker would plan a way round the cone; this run is a player who drives straight at it.
+        bus.GetComponent<Busway.Kit.Autopilot.BayParker>()!.Enabled = false;
+        driver.ReferenceOffset = 0f;
         driver.SetPath(new Busway.Kit.Roads.Polyline([bus.Transform.Position, cone.Transform.Position + (cone.Transform.Position - bus.Transform.Position) * 0.3f]));
         var ui = run.Parts.Hud;
         var failAnim = run.Hazards.Hits.LevelFailAnim!;

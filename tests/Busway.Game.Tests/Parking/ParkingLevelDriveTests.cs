@@ -29,11 +29,11 @@ public sealed class ParkingLevelDriveTests
     [MemberData(nameof(Levels))]
     public void The_route_driver_parks_the_city_bus_in_the_bay_without_a_hit_well_within_the_time(int index) => Park(index, 0);
 
-    // The coach (13 m) swings its nose into the far cone of the turning levels; a player parks it, the route driver not yet.
+    // The coach (13 m) cannot swing into most bays from the aisle in one go: it shunts back and goes again.
     public static TheoryData<int, int> OtherBuses()
     {
         var d = new TheoryData<int, int>();
-        foreach (var bus in new[] { 1, 2, 4 })
+        foreach (var bus in new[] { 1, 2, 3, 4 })
             for (var i = 0; i < 20; i++)
                 d.Add(i, bus);
         return d;
@@ -42,7 +42,7 @@ public sealed class ParkingLevelDriveTests
     [Theory]
     [Trait("Category", "Slow")]
     [MemberData(nameof(OtherBuses))]
-    public void The_route_driver_parks_the_school_bus_minibus_and_double_decker_too(int index, int busIndex) => Park(index, busIndex);
+    public void The_route_driver_parks_the_school_bus_minibus_coach_and_double_decker_too(int index, int busIndex) => Park(index, busIndex);
 
     static void Park(int index, int busIndex)
     {
@@ -57,12 +57,10 @@ public sealed class ParkingLevelDriveTests
         var vehicle = bus.GetComponent<VehicleController>()!;
         var driver = bus.AddComponent<RouteDriver>();
         driver.Vehicle = vehicle;
-        driver.CruiseSpeed = 8f / 3.6f;
         var box = bus.GetComponent<BoxCollider>()!;
         var footprint = new Vector3(box.Center.X, 0, box.Center.Z);
         var bay = new ParkingBayCheck(built.Bay.Position, built.Bay.Heading, built.BaySize);
-        driver.SetPath(BayApproach.Plan(bus.Transform.Position, bus.Transform.Forward, built.Bay.Position - Vector3.Transform(footprint, built.Bay.Rotation), built.Bay.Forward, Busway.Game.Scenes.ParkingApproach.TurnRadiusOf(vehicle)));
-        driver.Follower!.LookAheadMin = 4f;
+        Busway.Game.Scenes.ParkingApproach.Drive(driver, bus, built.Bay.Position, built.Bay.Rotation);
 
         var t = 0f;
         var parked = false;
@@ -73,7 +71,8 @@ public sealed class ParkingLevelDriveTests
             parked = bay.Step(bus.Transform.Position, bus.Transform.Rotation, new Vector2(box.Size.X / 2f, box.Size.Z / 2f), footprint, vehicle.Speed, game.FrameSeconds);
         }
         Assert.Empty(log.Hits);
-        Assert.True(parked, $"{level.LevelTitle}: not parked after {t:0} s, at {bus.Transform.Position}");
+        var parker = bus.GetComponent<BayParker>()!;
+        Assert.True(parked, $"{level.LevelTitle}: not parked after {t:0} s, at {bus.Transform.Position} heading {Quat.HeadingOf(bus.Transform.Forward):0.0} at {vehicle.Speed:0.00} m/s, {parker.Plans} plans");
         Assert.True(t * 2f < level.TimeLimitSeconds, $"{level.LevelTitle}: parking took {t:0} s of {level.TimeLimitSeconds} s");
     }
 }
