@@ -77,6 +77,10 @@ public static class RuralWorld
                 if (d < r + 14f)
                     h = Mathf.Lerp(c.Y, h, Mathf.SmoothStep(0f, 1f, Mathf.InverseLerp(r, r + 14f, d)));
             }
+            // Under and beside a road the ground takes the road's own height, level across it as the road
+            // is: a slope's height there would rise through the uphill edge of the surface.
+            if (roadDistance < RoadHalf + 6f)
+                road = roads.CentreHeight(x, z, RoadHalf + 8f) ?? road;
             h = Mathf.Lerp(road, h, Mathf.InverseLerp(RoadHalf + 1.5f, RoadHalf + 6f, roadDistance));
             var river = RiverDistance(x, z);
             h -= 5f * (1f - Mathf.SmoothStep(0f, 1f, Mathf.InverseLerp(RiverHalfWidth, RiverHalfWidth + 14f, river)));
