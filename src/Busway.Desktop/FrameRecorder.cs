@@ -18,6 +18,7 @@ public sealed class FrameRecorder
     int _allocFrames;
     int _sinceLoad;
     double _peakMb;
+    double _managedMb;
     long _drawCalls;
     int _drawFrames;
     long _triangles;
@@ -82,7 +83,13 @@ public sealed class FrameRecorder
     public void SamplePeak()
     {
         var before = GC.GetTotalAllocatedBytes(true);
-        _peakMb = Math.Max(_peakMb, Environment.WorkingSet / (1024.0 * 1024.0));
+        var ws = Environment.WorkingSet / (1024.0 * 1024.0);
+        if (ws > _peakMb)
+        {
+            _peakMb = ws;
+            // How much of the peak is the managed heap (the rest is native: GL buffers, the driver, code).
+            _managedMb = GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0);
+        }
         _ownAlloc += GC.GetTotalAllocatedBytes(true) - before;
     }
 
@@ -92,6 +99,8 @@ public sealed class FrameRecorder
         var allocated = _allocStart >= 0 ? GC.GetTotalAllocatedBytes(true) - _allocStart - _ownAlloc : 0;
         SamplePeak();
         var alloc = _allocFrames > 0 ? allocated / (double)_allocFrames : 0;
+        var worstAt = _count == 0 ? -1 : _frameMs.AsSpan(0, _count).IndexOf(MaxOf(_frameMs.AsSpan(0, _count)));
+        var first = _frameMs.AsSpan(0, Math.Min(_count, 5)).ToArray().Select(Round).ToArray();
         var sorted = _frameMs.AsSpan(0, _count).ToArray();
         Array.Sort(sorted);
         double P(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
@@ -102,6 +111,10 @@ public sealed class FrameRecorder
             ["cpuMs"] = new Dictionary<string, double> { ["update"] = Round(_update / n), ["physics"] = Round(_physics / n), ["render"] = Round(_render / n) },
             ["allocBytesPerFrame"] = Math.Round(alloc),
             ["peakWorkingSetMB"] = Math.Round(_peakMb, 1),
+            ["managedCommittedMB"] = Math.Round(_managedMb, 1),
+            // The first frames after loading, and which frame was the worst (0 is the one that activated the scene).
+            ["firstFramesMs"] = first,
+            ["worstFrame"] = worstAt,
             ["loadingFrames"] = new Dictionary<string, double> { ["count"] = _loadingFrames, ["maxMs"] = Round(_loadingMaxMs) },
         };
         if (_drawFrames > 0)
@@ -114,4 +127,12 @@ public sealed class FrameRecorder
     }
 
     static double Round(double v) => Math.Round(v, 3);
+
+    static double MaxOf(ReadOnlySpan<double> values)
+    {
+        var max = double.MinValue;
+        foreach (var v in values)
+            max = Math.Max(max, v);
+        return max;
+    }
 }

@@ -185,20 +185,9 @@ public static class GameHost
             : setup.World == WorldKind.Parking ? 0 : content.Levels.Career(setup.World).Count,
     };
 
-    /// <summary>
-    /// A full collection just before a scene activates: the loading's garbage is swept while the
-    /// loading screen still shows, not by a collection in the scene's first seconds.
-    /// </summary>
-    internal static bool CollectBehindLoading(Busway.Engine.Scenes.Scene scene)
-    {
-        _ = scene;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        return true;
-    }
-
     static (string Outcome, string Reason) RunHeadless(GameLoop loop, HostOptions options, FrameRecorder recorder)
     {
-        loop.Scenes.Preparer = CollectBehindLoading;
+        loop.Scenes.Preparer = new BehindLoading(null).Prepare;
         const float dt = 1f / HeadlessFps;
         var limitFrames = options.Seconds is { } s ? (long)Math.Round(s * HeadlessFps) : long.MaxValue;
         var frame = Stopwatch.StartNew();
@@ -272,6 +261,9 @@ public static class GameHost
             ["cpuMs"] = report["cpuMs"],
             ["allocBytesPerFrame"] = report["allocBytesPerFrame"],
             ["peakWorkingSetMB"] = report["peakWorkingSetMB"],
+            ["managedCommittedMB"] = report.GetValueOrDefault("managedCommittedMB"),
+            ["firstFramesMs"] = report.GetValueOrDefault("firstFramesMs"),
+            ["worstFrame"] = report.GetValueOrDefault("worstFrame"),
             ["loadingFrames"] = report["loadingFrames"],
             ["drawCalls"] = report.GetValueOrDefault("drawCalls"),
             ["triangles"] = report.GetValueOrDefault("triangles"),

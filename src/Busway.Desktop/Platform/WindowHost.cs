@@ -75,7 +75,7 @@ public static class WindowHost
         };
         loop.Renderer = renderer;
         recorder.SteadyStarted += renderer.ResetPhaseTimes;
-        loop.Scenes.Preparer = scene => renderer.Prepare(scene) && GameHost.CollectBehindLoading(scene);
+        loop.Scenes.Preparer = new BehindLoading(renderer.Prepare).Prepare;
         using var input = new RaylibInput();
         var screenshotAsked = false;
         var frame = Stopwatch.StartNew();

@@ -4,50 +4,103 @@ using Raylib_cs;
 
 namespace Busway.Desktop.Rendering;
 
-/// <summary>The lit shader and its uniforms; per-draw values are only sent when they change.</summary>
+/// <summary>
+/// The lit shader and its uniforms, compiled once per kind of surface: unlit or lit, lit with or
+/// without highlights and the sun's shadow, textured or plain. Software GL runs both sides of every branch,
+/// so a plain matte surface would otherwise pay for a texture read, a highlight and four shadow
+/// fetches it never shows. Per-draw values are only sent when they change.
+/// </summary>
 sealed unsafe class LitShader : IDisposable
 {
-    readonly int _lightDir, _lightColor, _ambient, _groundAmbient, _emission, _unlit, _specular, _wetness, _viewPos, _fogColor, _fogRange, _shadowMap, _shadowOn, _shadowTexel, _lightVP;
-    Vector3 _lastEmission = new(-1);
-    float _lastUnlit = -1, _lastSpecular = -1, _lastShadowOn = -1;
+    sealed class Variant
+    {
+        public required Shader Shader;
+        public Raylib_cs.Material Material;
+        public int LightDir, LightColor, Ambient, GroundAmbient, Emission, Specular, Wetness, ViewPos, FogColor, FogRange, ShadowMap, ShadowTexel, LightVP;
+        public Vector3 LastEmission = new(-1);
+        public float LastSpecular = -1;
+    }
+
+    const int SpecularBit = 1;
+    const int ShadowBit = 2;
+    const int TextureBit = 4;
+    const int LitBit = 8;
+
+    // Indexed by the bits above; unlit variants have no highlight or shadow, so those slots stay empty.
+    readonly Variant?[] _variants = new Variant?[16];
+    float _wetness;
 
     public LitShader()
     {
-        Shader = ShaderLoader.Load("lit", Shaders.LitVertex, Shaders.LitFragment);
-        _lightDir = Loc("lightDir");
-        _lightColor = Loc("lightColor");
-        _ambient = Loc("ambient");
-        _groundAmbient = Loc("groundAmbient");
-        _emission = Loc("emission");
-        _unlit = Loc("unlit");
-        _specular = Loc("specular");
-        _wetness = Loc("wetness");
-        _viewPos = Loc("viewPos");
-        _fogColor = Loc("fogColor");
-        _fogRange = Loc("fogRange");
-        _shadowMap = Loc("shadowMap");
-        _shadowOn = Loc("shadowOn");
-        _shadowTexel = Loc("shadowTexel");
-        _lightVP = Loc("lightVP");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
+        try
+        {
+            for (var k = 0; k < _variants.Length; k++)
+            {
+                var lit = (k & LitBit) != 0;
+                if (!lit && (k & (SpecularBit | ShadowBit)) != 0)
+                    continue;
+                var defines = (lit ? "" : "#define UNLIT\n")
+                    + ((k & SpecularBit) != 0 ? "#define SPECULAR\n" : "")
+                    + ((k & ShadowBit) != 0 ? "#define SHADOWS\n" : "")
+                    + ((k & TextureBit) != 0 ? "#define TEXTURED\n" : "");
+                _variants[k] = Compile($"lit [{defines.Replace("#define ", "").Replace('\n', ' ').Trim().ToLowerInvariant()}]", defines);
+            }
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
-    public Shader Shader { get; }
+    static Variant Compile(string name, string defines)
+    {
+        var head = "#version 330\n" + defines;
+        var shader = ShaderLoader.Load(name, head + Shaders.LitVertex, head + Shaders.LitFragment);
+        var v = new Variant { Shader = shader };
+        int Loc(string n) => Raylib.GetShaderLocation(shader, n);
+        v.LightDir = Loc("lightDir");
+        v.LightColor = Loc("lightColor");
+        v.Ambient = Loc("ambient");
+        v.GroundAmbient = Loc("groundAmbient");
+        v.Emission = Loc("emission");
+        v.Specular = Loc("specular");
+        v.Wetness = Loc("wetness");
+        v.ViewPos = Loc("viewPos");
+        v.FogColor = Loc("fogColor");
+        v.FogRange = Loc("fogRange");
+        v.ShadowMap = Loc("shadowMap");
+        v.ShadowTexel = Loc("shadowTexel");
+        v.LightVP = Loc("lightVP");
+        v.Material = Raylib.LoadMaterialDefault();
+        v.Material.Shader = shader;
+        return v;
+    }
 
-    public Raylib_cs.Material Material;
-
-    int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+    // A uniform the variant does not use has location -1; raylib ignores those.
+    static void Set(Variant v, int loc, Vector3 value)
+    {
+        if (loc >= 0)
+            Raylib.SetShaderValue(v.Shader, loc, value, ShaderUniformDataType.Vec3);
+    }
 
     public void SetFrame(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, float wetness)
     {
-        Raylib.SetShaderValue(Shader, _lightDir, lightDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
         // The tone curve takes some brightness back, so the hemisphere can be fuller than the worlds' flat ambient was.
         var sky = ambient * SkyGain;
-        Raylib.SetShaderValue(Shader, _ambient, sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _groundAmbient, GroundBounce(sky, lightColor, lightDir), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _wetness, wetness, ShaderUniformDataType.Float);
+        var ground = GroundBounce(sky, lightColor, lightDir);
+        _wetness = wetness;
+        foreach (var v in _variants)
+        {
+            if (v is null)
+                continue;
+            Set(v, v.LightDir, lightDir);
+            Set(v, v.LightColor, lightColor);
+            Set(v, v.Ambient, sky);
+            Set(v, v.GroundAmbient, ground);
+            if (v.Wetness >= 0)
+                Raylib.SetShaderValue(v.Shader, v.Wetness, wetness, ShaderUniformDataType.Float);
+        }
     }
 
     /// <summary>
@@ -65,49 +118,60 @@ sealed unsafe class LitShader : IDisposable
 
     public void SetCamera(Vector3 viewPos, Vector3 fogColor, Vector2 fogRange)
     {
-        Raylib.SetShaderValue(Shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+        foreach (var v in _variants)
+        {
+            if (v is null)
+                continue;
+            Set(v, v.ViewPos, viewPos);
+            Set(v, v.FogColor, fogColor);
+            if (v.FogRange >= 0)
+                Raylib.SetShaderValue(v.Shader, v.FogRange, fogRange, ShaderUniformDataType.Vec2);
+        }
     }
 
     public void SetShadow(Matrix4x4 lightVP, uint depthTexture, int size)
     {
-        Raylib.SetShaderValueMatrix(Shader, _lightVP, lightVP);
         Rlgl.ActiveTextureSlot(10);
         Rlgl.EnableTexture(depthTexture);
         Rlgl.ActiveTextureSlot(0);
-        Raylib.SetShaderValue(Shader, _shadowMap, 10, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, _shadowTexel, 1f / size, ShaderUniformDataType.Float);
+        foreach (var v in _variants)
+        {
+            if (v is null || v.ShadowMap < 0)
+                continue;
+            Raylib.SetShaderValueMatrix(v.Shader, v.LightVP, lightVP);
+            Raylib.SetShaderValue(v.Shader, v.ShadowMap, 10, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(v.Shader, v.ShadowTexel, 1f / size, ShaderUniformDataType.Float);
+        }
     }
 
-    public void SetSurface(Busway.Engine.Rendering.Material m, bool shadowOn)
+    /// <summary>Picks the variant for a surface, sends what changed, and returns the material to draw it with.</summary>
+    public ref Raylib_cs.Material SetSurface(Busway.Engine.Rendering.Material m, bool shadowOn)
     {
+        var v = _variants[VariantFor(m.Unlit, m.Specular > 0f || _wetness > 0f, shadowOn, m.Texture is not null)]!;
         var e = new Vector3(m.Emission.R, m.Emission.G, m.Emission.B);
-        if (e != _lastEmission)
+        if (e != v.LastEmission)
         {
-            _lastEmission = e;
-            Raylib.SetShaderValue(Shader, _emission, e, ShaderUniformDataType.Vec3);
+            v.LastEmission = e;
+            Set(v, v.Emission, e);
         }
-        var unlit = m.Unlit ? 1f : 0f;
-        if (unlit != _lastUnlit)
+        if (v.Specular >= 0 && m.Specular != v.LastSpecular)
         {
-            _lastUnlit = unlit;
-            Raylib.SetShaderValue(Shader, _unlit, unlit, ShaderUniformDataType.Float);
+            v.LastSpecular = m.Specular;
+            Raylib.SetShaderValue(v.Shader, v.Specular, m.Specular, ShaderUniformDataType.Float);
         }
-        if (m.Specular != _lastSpecular)
-        {
-            _lastSpecular = m.Specular;
-            Raylib.SetShaderValue(Shader, _specular, m.Specular, ShaderUniformDataType.Float);
-        }
-        var s = shadowOn ? 1f : 0f;
-        if (s != _lastShadowOn)
-        {
-            _lastShadowOn = s;
-            Raylib.SetShaderValue(Shader, _shadowOn, s, ShaderUniformDataType.Float);
-        }
+        return ref v.Material;
     }
+
+    /// <summary>Index of the variant for a surface: unlit, or lit with or without highlight and shadow; textured or not.</summary>
+    public static int VariantFor(bool unlit, bool specular, bool shadows, bool textured) =>
+        (textured ? TextureBit : 0) | (unlit ? 0 : LitBit | (specular ? SpecularBit : 0) | (shadows ? ShadowBit : 0));
 
     public static Vector3 Rgb(Busway.Engine.Core.Color c) => new(c.R, c.G, c.B);
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        foreach (var v in _variants)
+            if (v is not null)
+                Raylib.UnloadShader(v.Shader);
+    }
 }

@@ -158,6 +158,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var w = Raylib.GetRenderWidth();
         var h = Raylib.GetRenderHeight();
 
+        if (_warmPending)
+            WarmShaders(w, h);
         if (_batchesDirty)
         {
             _batcher.Rebuild(MeshRenderer.AllRenderers);
@@ -271,9 +273,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public bool Prepare(Scene scene)
     {
         var start = Stopwatch.GetTimestamp();
+        if (_warmPending)
+            return false;
         if (!ReferenceEquals(scene, _preparing))
         {
             _preparing = scene;
+            _warmed = false;
             _prepRenderers.Clear();
             _prepTextures.Clear();
             _prepMeshes.Clear();
@@ -289,11 +294,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 foreach (var image in root.GetComponentsInChildren<Busway.Engine.UI.Image>(includeInactive: true))
                     if (image.Sprite is { } sprite && seen.Add(sprite))
                         _prepTextures.Enqueue(sprite);
+            _warmMaterials.Clear();
+            var kinds = new HashSet<(int, bool, object?)>();
             foreach (var r in _prepRenderers)
             {
                 foreach (var m in r.Materials)
+                {
                     if (m.Texture is { } tex && seen.Add(tex))
                         _prepTextures.Enqueue(tex);
+                    if (kinds.Add((LitShader.VariantFor(m.Unlit, m.Specular > 0f, false, m.Texture is not null), m.Transparent, m.Texture)))
+                        _warmMaterials.Add(m);
+                }
                 if (!StaticBatcher.CanMerge(r) && r.Filter?.Mesh is { VertexCount: > 0 } mesh && seen.Add(mesh))
                     _prepMeshes.Enqueue(mesh);
             }
@@ -307,14 +318,109 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 _textures.Get(tex);
             else if (_prepMeshes.TryDequeue(out var mesh))
                 _meshes.Get(mesh);
-            else if (_batcher.PrepareStep())
+            else if (!_batcher.PrepareStep())
+                continue;
+            else if (!_warmed)
+            {
+                // The next frame draws one triangle with each kind of surface, so the driver compiles
+                // its shaders now rather than in the scene's first frame.
+                _warmPending = true;
+                return false;
+            }
+            else
             {
                 _preparing = null;
                 _prepRenderers.Clear();
+                _warmMaterials.Clear();
+                _warmed = false;
                 return true;
             }
         }
         return false;
+    }
+
+    readonly List<EngineMaterial> _warmMaterials = new();
+
+    static readonly EngineMaterial[] PlainKinds =
+    [
+        new("warm lit", EngineColor.White),
+        new("warm unlit", EngineColor.White) { Unlit = true },
+        new("warm glass", EngineColor.White) { Transparent = true },
+        new("warm unlit glass", EngineColor.White) { Transparent = true, Unlit = true },
+    ];
+    bool _warmPending;
+    bool _warmed;
+    GpuPiece? _warmTriangle;
+
+    /// <summary>
+    /// Draws a small triangle with every kind of surface the scene being prepared has, into the
+    /// targets the scene will draw into (shadow map, edge-smoothing image or window), before this
+    /// frame's own drawing covers it: software GL compiles a shader for each combination of program,
+    /// texture and target the first time it is drawn, tens of milliseconds each.
+    /// </summary>
+    void WarmShaders(int w, int h)
+    {
+        _warmPending = false;
+        _warmed = true;
+        if (_warmTriangle is null)
+        {
+            var into = new List<GpuPiece>(1);
+            MeshUploader.Upload([new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 1f, 0f)], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ],
+                [EngineColor.White, EngineColor.White, EngineColor.White], [Vector2.Zero, Vector2.UnitX, Vector2.UnitY], [0, 1, 2], into);
+            _warmTriangle = into[0];
+        }
+        var mesh = _warmTriangle.Value.Mesh;
+        var cam = new Camera3D(new Vector3(0.3f, 0.3f, 5f), new Vector3(0.3f, 0.3f, 0f), Vector3.UnitY, 45f, CameraProjection.Perspective);
+        var level = QualitySettings.Level;
+        var size = ShadowSizeFor(level);
+        var shadows = size > 0 && EnsureShadowMaps(size);
+        if (shadows)
+        {
+            Raylib.BeginTextureMode(_staticShadow!.Target);
+            Raylib.BeginMode3D(cam);
+            Raylib.DrawMesh(mesh, _depthMaterial, Matrix4x4.Identity);
+            Raylib.EndMode3D();
+            Raylib.EndTextureMode();
+            _lit.SetShadow(Matrix4x4.Identity, _shadow!.DepthTextureId, size);
+        }
+        var smooth = SmoothEdges && level >= 2 && PrepareSceneTarget(w, h);
+        if (smooth)
+            Raylib.BeginTextureMode(_sceneTarget);
+        Raylib.BeginMode3D(cam);
+        var shadowsWere = _shadowsThisFrame;
+        // Plain surfaces of every kind too, for what appears only once the scene runs (the bus, traffic, people).
+        foreach (var m in PlainKinds)
+            _warmMaterials.Add(m);
+        foreach (var m in _warmMaterials)
+        {
+            if (m.Transparent)
+                Rlgl.DisableDepthMask();
+            for (var withShadow = 0; withShadow < (shadows && !m.Unlit ? 2 : 1); withShadow++)
+            {
+                _shadowsThisFrame = withShadow == 1;
+                Draw(mesh, m, Matrix4x4.Identity, withShadow == 1);
+                if (!m.Unlit && m.Specular <= 0f)
+                {
+                    // Rain turns every lit surface glossy.
+                    var glossy = m.Clone();
+                    glossy.Specular = 0.01f;
+                    Draw(mesh, glossy, Matrix4x4.Identity, withShadow == 1);
+                }
+            }
+            if (m.Transparent)
+                Rlgl.EnableDepthMask();
+        }
+        _shadowsThisFrame = shadowsWere;
+        Raylib.EndMode3D();
+        if (smooth)
+        {
+            Raylib.EndTextureMode();
+            Raylib.BeginShaderMode(_edgeSmooth);
+            Raylib.DrawTextureRec(_sceneTarget.Texture, new Rectangle(0, 0, 4, -4), Vector2.Zero, RlColor.White);
+            Raylib.EndShaderMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        _staticShadowValid = false;
     }
 
     /// <summary>Loads the glyphs and the size a label will draw at (the canvas fits 1920x1080 into the screen).</summary>
@@ -374,29 +480,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     void RenderShadows(EngineCamera main, Vector3 lightDir, int size, float box)
     {
-        if (_shadowFailed)
+        if (!EnsureShadowMaps(size))
             return;
-        if (_shadow is null || _shadow.Size != size)
-        {
-            _shadow?.Dispose();
-            _staticShadow?.Dispose();
-            _shadow = null;
-            _staticShadow = null;
-            try
-            {
-                _shadow = new ShadowMap(size);
-                _staticShadow = new ShadowMap(size);
-            }
-            catch (InvalidOperationException e)
-            {
-                _shadowFailed = true;
-                Busway.Engine.Core.Debug.LogWarning($"Shadows are off: {e.Message}");
-                _shadow?.Dispose();
-                _shadow = null;
-                return;
-            }
-            _staticShadowValid = false;
-        }
         var camPos = main.Transform.Position;
         var flat = main.Transform.Forward with { Y = 0 };
         flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
@@ -428,7 +513,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Raylib.BeginMode3D(lightCam);
             foreach (var chunk in _batcher.ChunkList)
             {
-                if (!chunk.CastShadows || chunk.Material.Unlit)
+                // The shadow box lies well inside the near levels' reach, so coarse levels never cast.
+                if (!chunk.CastShadows || chunk.Material.Unlit || chunk.Detail == ChunkDetail.Far)
                     continue;
                 foreach (var piece in chunk.Pieces)
                 {
@@ -446,7 +532,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        if (!GlNative.TryCopyDepth(_staticShadow!.Target.Id, _shadow.Target.Id, size))
+        if (!GlNative.TryCopyDepth(_staticShadow!.Target.Id, _shadow!.Target.Id, size))
         {
             _shadowFailed = true;
             return;
@@ -492,6 +578,34 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndTextureMode();
         _lit.SetShadow(lightVP, _shadow.DepthTextureId, size);
         _shadowsThisFrame = true;
+    }
+
+    /// <summary>The two shadow maps at this size (made or remade as needed); false when shadows cannot work here.</summary>
+    bool EnsureShadowMaps(int size)
+    {
+        if (_shadowFailed)
+            return false;
+        if (_shadow is not null && _shadow.Size == size)
+            return true;
+        _shadow?.Dispose();
+        _staticShadow?.Dispose();
+        _shadow = null;
+        _staticShadow = null;
+        try
+        {
+            _shadow = new ShadowMap(size);
+            _staticShadow = new ShadowMap(size);
+        }
+        catch (InvalidOperationException e)
+        {
+            _shadowFailed = true;
+            Busway.Engine.Core.Debug.LogWarning($"Shadows are off: {e.Message}");
+            _shadow?.Dispose();
+            _shadow = null;
+            return false;
+        }
+        _staticShadowValid = false;
+        return true;
     }
 
     static EngineMaterial? MaterialFor(MeshRenderer r, int sub)
@@ -572,9 +686,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         // Opaque surfaces go front to back, so the depth test rejects hidden pixels before they are shaded.
         _opaque.Clear();
+        var detailScale = DrawDistanceFor(QualitySettings.Level);
         foreach (var chunk in _batcher.ChunkList)
         {
-            if ((mask & (1 << chunk.Layer)) == 0)
+            if ((mask & (1 << chunk.Layer)) == 0 || !DetailShown(chunk, pos, detailScale))
                 continue;
             foreach (var piece in chunk.Pieces)
             {
@@ -649,13 +764,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     void Draw(Raylib_cs.Mesh mesh, EngineMaterial mat, Matrix4x4 transform, bool receiveShadows)
     {
-        var map = &_lit.Material.Maps[(int)MaterialMapIndex.Albedo];
+        ref var material = ref _lit.SetSurface(mat, receiveShadows && _shadowsThisFrame);
+        var map = &material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = MeshUploader.ToRl(mat.Color);
         map->Texture = mat.Texture is { } tex ? _textures.Get(tex) : _white;
-        _lit.SetSurface(mat, receiveShadows && _shadowsThisFrame);
         if (mat.DoubleSided)
             Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(mesh, _lit.Material, transform);
+        Raylib.DrawMesh(mesh, material, transform);
         Triangles += mesh.TriangleCount;
         if (mat.DoubleSided)
             Rlgl.EnableBackfaceCulling();
@@ -687,6 +802,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         _batcher.Dispose();
+        if (_warmTriangle is { } warm)
+            Raylib.UnloadMesh(warm.Mesh);
         _dynamic.Clear();
         _meshes.Clear();
         _textures.Clear();
@@ -701,6 +818,26 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.UnloadShader(_edgeSmooth);
         if (_sceneTarget.Id != 0)
             Raylib.UnloadRenderTexture(_sceneTarget);
+    }
+
+    /// <summary>Draw far meshes at their coarse level (on by default; off to measure what it saves).</summary>
+    static readonly bool FarDetail = Environment.GetEnvironmentVariable("BUSWAY_NO_FAR_TERRAIN") is null;
+
+    /// <summary>
+    /// True when a chunk's level of detail is the one to draw from this camera position: the near
+    /// level within its switching distance (shorter at lower qualities), the coarse level beyond it.
+    /// </summary>
+    internal static bool DetailShown(StaticChunk chunk, Vector3 camPos, float scale)
+    {
+        if (chunk.Detail == ChunkDetail.Always)
+            return true;
+        if (!FarDetail)
+            return chunk.Detail == ChunkDetail.Near;
+        var b = chunk.DetailBounds;
+        var dx = MathF.Max(0f, MathF.Max(b.Min.X - camPos.X, camPos.X - b.Max.X));
+        var dz = MathF.Max(0f, MathF.Max(b.Min.Z - camPos.Z, camPos.Z - b.Max.Z));
+        var reach = chunk.DetailBeyond * scale;
+        return (dx * dx + dz * dz < reach * reach) == (chunk.Detail == ChunkDetail.Near);
     }
 
     /// <summary>Squared distance from a point to the nearest point of a box (0 inside it).</summary>

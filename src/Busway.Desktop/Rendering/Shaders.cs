@@ -3,8 +3,14 @@ namespace Busway.Desktop.Rendering;
 /// <summary>GLSL 330 sources: the one lit shader, the shadow depth pass and the particle shader.</summary>
 static class Shaders
 {
+    /// <summary>
+    /// The lit shader's vertex stage. It is compiled once per variant (see <see cref="LitShader"/>):
+    /// software GL runs both sides of a branch, so each variant holds only the work it needs. The
+    /// sun's diffuse light and the hemisphere ambient are worked out per vertex (the same result on
+    /// flat faces, whose corners share one normal, and on the terrain's gentle curves near enough);
+    /// highlights, shadows, the tone curve and fog stay per pixel.
+    /// </summary>
     public const string LitVertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -13,48 +19,80 @@ static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
-        out vec3 fragPos;
-        out vec2 fragUV;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out vec4 fragLight;
-        void main()
-        {
-            vec4 wp = matModel * vec4(vertexPosition, 1.0);
-            fragPos = wp.xyz;
-            fragUV = vertexTexCoord;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragColor = vertexColor;
-            fragLight = lightVP * wp;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPos;
-        in vec2 fragUV;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec4 fragLight;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 groundAmbient;
-        uniform vec3 emission;
-        uniform float unlit;
+        out vec3 fragPos;
+        out vec4 fragColor;
+        #ifdef TEXTURED
+        out vec2 fragUV;
+        #endif
+        #ifndef UNLIT
+        out vec3 fragAmbient;
+        out vec3 fragSun;
+        #endif
+        #ifdef SPECULAR
+        out vec3 fragNormal;
+        #endif
+        #ifdef SHADOWS
+        out vec4 fragLight;
+        #endif
+        void main()
+        {
+            vec4 wp = matModel * vec4(vertexPosition, 1.0);
+            fragPos = wp.xyz;
+            fragColor = vertexColor * colDiffuse;
+            #ifdef TEXTURED
+            fragUV = vertexTexCoord;
+            #endif
+            #ifndef UNLIT
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            // Hemisphere light: the sky from above, the warmer ground bounce from below, so shaded paint keeps its hue.
+            fragAmbient = mix(groundAmbient, ambient, 0.5 + 0.5 * n.y);
+            fragSun = lightColor * max(dot(n, -lightDir), 0.0);
+            #endif
+            #ifdef SPECULAR
+            fragNormal = n;
+            #endif
+            #ifdef SHADOWS
+            fragLight = lightVP * wp;
+            #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        in vec3 fragPos;
+        in vec4 fragColor;
+        #ifdef TEXTURED
+        in vec2 fragUV;
+        uniform sampler2D texture0;
+        #endif
+        #ifndef UNLIT
+        in vec3 fragAmbient;
+        in vec3 fragSun;
+        #endif
+        #ifdef SPECULAR
+        in vec3 fragNormal;
         uniform float specular;
         uniform float wetness;
+        #endif
+        #ifdef SHADOWS
+        in vec4 fragLight;
+        uniform sampler2DShadow shadowMap;
+        uniform float shadowTexel;
+        #endif
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 emission;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform sampler2DShadow shadowMap;
-        uniform float shadowOn;
-        uniform float shadowTexel;
         out vec4 finalColor;
 
+        #ifdef SHADOWS
         float shadowFactor(float ndl)
         {
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
@@ -68,36 +106,40 @@ static class Shaders
             // Fade out towards the edge of the shadow box so its border is not seen.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
-            return mix(1.0, lit * 0.25, fade);
+            // Faces turned from the sun are dark already.
+            return ndl > 0.0 ? mix(1.0, lit * 0.25, fade) : 1.0;
         }
+        #endif
 
         void main()
         {
-            vec4 tex = texture(texture0, fragUV);
-            vec4 base = tex * colDiffuse * fragColor;
+            #ifdef TEXTURED
+            vec4 base = texture(texture0, fragUV) * fragColor;
+            #else
+            vec4 base = fragColor;
+            #endif
             vec3 colour;
-            if (unlit > 0.5)
-            {
-                colour = base.rgb + emission;
-            }
-            else
-            {
-                vec3 n = normalize(fragNormal);
-                vec3 l = -lightDir;
-                float ndl = max(dot(n, l), 0.0);
-                float sh = 1.0;
-                if (shadowOn > 0.5 && ndl > 0.0) sh = shadowFactor(ndl);
-                // Hemisphere light: the sky from above, the warmer ground bounce from below, so shaded paint keeps its hue.
-                vec3 amb = mix(groundAmbient, ambient, 0.5 + 0.5 * n.y);
-                vec3 v = normalize(viewPos - fragPos);
-                vec3 h = normalize(l + v);
-                float shine = specular + wetness * max(n.y, 0.0);
-                float spec = shine > 0.0 ? pow(max(dot(n, h), 0.0), 8.0 + 56.0 * shine) * shine : 0.0;
-                colour = base.rgb * (amb + lightColor * ndl * sh) + lightColor * spec * sh + emission;
-                // Tone curve: lifts shade a little and rolls highlights off towards a white point of 1.4, so yellow
-                // stays yellow in a street's shade and sunlit white roofs keep some shape instead of clipping flat.
-                colour = (1.0 - exp(-1.2 * colour)) / (1.0 - exp(-1.2 * 1.4));
-            }
+            #ifdef UNLIT
+            colour = base.rgb + emission;
+            #else
+            #ifdef SHADOWS
+            // How square the face is to the sun, from the diffuse light the vertices got (for the bias).
+            float ndl = clamp(dot(fragSun, vec3(1.0)) / max(dot(lightColor, vec3(1.0)), 0.0001), 0.0, 1.0);
+            float sh = shadowFactor(ndl);
+            #else
+            float sh = 1.0;
+            #endif
+            colour = base.rgb * (fragAmbient + fragSun * sh) + emission;
+            #ifdef SPECULAR
+            vec3 n = normalize(fragNormal);
+            vec3 h = normalize(normalize(viewPos - fragPos) - lightDir);
+            float shine = specular + wetness * max(n.y, 0.0);
+            colour += shine > 0.0 ? lightColor * (pow(max(dot(n, h), 0.0), 8.0 + 56.0 * shine) * shine * sh) : vec3(0.0);
+            #endif
+            // Tone curve: lifts shade a little and rolls highlights off towards a white point of 1.4, so yellow
+            // stays yellow in a street's shade and sunlit white roofs keep some shape instead of clipping flat.
+            colour = (1.0 - exp(-1.2 * colour)) / (1.0 - exp(-1.2 * 1.4));
+            #endif
             float d = length(viewPos - fragPos);
             float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             colour = mix(colour, fogColor, f * f * (3.0 - 2.0 * f));
@@ -170,7 +212,8 @@ static class Shaders
 
     /// <summary>
     /// Edge smoothing on the finished 3D image: where the four diagonal neighbours differ enough in
-    /// brightness, blend along the edge's direction; flat areas cost five fetches and are left alone.
+    /// brightness, blend along the edge's direction. The neighbours are read whole texels apart
+    /// without filtering (far cheaper than filtered reads on software GL); only the blend filters.
     /// </summary>
     public const string EdgeSmoothFragment = """
         #version 330
@@ -184,12 +227,15 @@ static class Shaders
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            ivec2 top = textureSize(texture0, 0) - 1;
+            vec3 m = texelFetch(texture0, p, 0).rgb;
             float lm = luma(m);
-            float lnw = luma(texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb);
-            float lne = luma(texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb);
-            float lsw = luma(texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb);
-            float lse = luma(texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb);
+            // The image covers the screen texel for pixel, so the same offsets as the filtered reads had.
+            float lnw = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), top), 0).rgb);
+            float lne = luma(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), top), 0).rgb);
+            float lsw = luma(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), top), 0).rgb);
+            float lse = luma(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), top), 0).rgb);
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
             if (hi - lo < max(0.04, hi * 0.125))

@@ -10,7 +10,9 @@ namespace Busway.Desktop.Rendering;
 /// Merges every static, opaque renderer into one chunk per material when a scene activates, then
 /// cuts each chunk's triangles by a ground grid: a city of thousands of parts becomes a few hundred
 /// pieces, and a big mesh (a terrain tile, a batch of trees) is culled cell by cell, so a shorter
-/// view distance really draws less. A merged object that is switched off or destroyed has its chunk rebuilt.
+/// view distance really draws less. A mesh with a coarse level (far terrain) keeps a chunk per level
+/// of its own, and the renderer draws one or the other by distance. A merged object that is switched
+/// off or destroyed has its chunk rebuilt.
 /// </summary>
 sealed class StaticBatcher
 {
@@ -136,13 +138,20 @@ sealed class StaticBatcher
                 if (mesh.SubMeshes[s].Length == 0)
                     continue;
                 var mat = r.Materials[Math.Min(s, r.Materials.Length - 1)];
+                var cell = perMaterial[mat] <= SmallMaterialVertices ? CellSize * 4f : CellSize;
+                if (HasCoarse(mesh, s))
+                {
+                    // A mesh with a coarse level keeps chunks of its own, so both levels switch together over its whole box.
+                    chunks.Add(DetailChunk(r, s, mat, ChunkDetail.Near, cell));
+                    chunks.Add(DetailChunk(r, s, mat, ChunkDetail.Far, cell * 4f));
+                    continue;
+                }
                 var key = (mat, r.GameObject.Layer, r.CastShadows, r.ReceiveShadows);
                 if (!groups.TryGetValue(key, out var chunk))
                 {
                     chunk = new StaticChunk
                     {
-                        Material = mat, Layer = r.GameObject.Layer, CastShadows = r.CastShadows, ReceiveShadows = r.ReceiveShadows,
-                        Cell = perMaterial[mat] <= SmallMaterialVertices ? CellSize * 4f : CellSize,
+                        Material = mat, Layer = r.GameObject.Layer, CastShadows = r.CastShadows, ReceiveShadows = r.ReceiveShadows, Cell = cell,
                     };
                     groups[key] = chunk;
                     chunks.Add(chunk);
@@ -152,6 +161,23 @@ sealed class StaticBatcher
         }
         return chunks;
     }
+
+    static bool HasCoarse(Mesh mesh, int subMesh) =>
+        mesh.Coarse is { } coarse && float.IsFinite(mesh.CoarseBeyond) && subMesh < coarse.SubMeshes.Length && coarse.SubMeshes[subMesh].Length > 0;
+
+    static StaticChunk DetailChunk(MeshRenderer r, int subMesh, Material mat, ChunkDetail detail, float cell)
+    {
+        var chunk = new StaticChunk
+        {
+            Material = mat, Layer = r.GameObject.Layer, CastShadows = r.CastShadows, ReceiveShadows = r.ReceiveShadows, Cell = cell,
+            Detail = detail, DetailBeyond = r.Filter!.Mesh!.CoarseBeyond,
+        };
+        chunk.Sources.Add((r, subMesh));
+        return chunk;
+    }
+
+    /// <summary>The mesh a chunk takes from a source: its coarse level for a far chunk.</summary>
+    static Mesh SourceMesh(StaticChunk c, MeshRenderer r) => c.Detail == ChunkDetail.Far ? r.Filter!.Mesh!.Coarse! : r.Filter!.Mesh!;
 
     /// <summary>Drops merged objects that are gone; true when any chunk was rebuilt.</summary>
     public bool Refresh()
@@ -190,7 +216,8 @@ sealed class StaticBatcher
         for (var i = 0; i < c.Sources.Count; i++)
         {
             var (r, _) = c.Sources[i];
-            if (r.Filter?.Mesh is not { } mesh || mesh.Version != c.Placed[i].Version || r.Transform.LocalToWorldMatrix != c.Placed[i].World)
+            if (r.Filter?.Mesh is not { } full || (c.Detail == ChunkDetail.Far ? full.Coarse : full) is not { } mesh
+                || mesh.Version != c.Placed[i].Version || r.Transform.LocalToWorldMatrix != c.Placed[i].World)
                 return false;
         }
         return true;
@@ -200,13 +227,18 @@ sealed class StaticBatcher
     {
         c.Placed.Clear();
         foreach (var (r, _) in c.Sources)
-            c.Placed.Add((r.Transform.LocalToWorldMatrix, r.Filter!.Mesh!.Version));
+            c.Placed.Add((r.Transform.LocalToWorldMatrix, SourceMesh(c, r).Version));
         var n = 0;
         var t = 0;
         foreach (var (r, s) in c.Sources)
         {
-            n += r.Filter!.Mesh!.VertexCount;
-            t += r.Filter.Mesh.SubMeshes[s].Length;
+            n += SourceMesh(c, r).VertexCount;
+            t += SourceMesh(c, r).SubMeshes[s].Length;
+        }
+        if (c.Detail != ChunkDetail.Always)
+        {
+            var (r, _) = c.Sources[0];
+            c.DetailBounds = r.Filter!.Mesh!.Bounds.Transformed(r.Transform.LocalToWorldMatrix);
         }
         var pos = new Vector3[n];
         var nrm = new Vector3[n];
@@ -217,7 +249,7 @@ sealed class StaticBatcher
         var k = 0;
         foreach (var (r, s) in c.Sources)
         {
-            var mesh = r.Filter!.Mesh!;
+            var mesh = SourceMesh(c, r);
             var m = r.Transform.LocalToWorldMatrix;
             Matrix4x4.Invert(m, out var inv);
             var nm = Matrix4x4.Transpose(inv);

@@ -11,8 +11,22 @@ sealed class StaticChunk
     public required bool ReceiveShadows { get; init; }
     /// <summary>Side of the grid cells the triangles are cut by, metres.</summary>
     public required float Cell { get; init; }
+    /// <summary>Which of a mesh's levels of detail this chunk holds (<see cref="ChunkDetail.Always"/> for meshes with only one).</summary>
+    public ChunkDetail Detail { get; init; }
+    /// <summary>For a chunk of one level of detail: its one source's world box, which the switching distance is measured to.</summary>
+    public Bounds DetailBounds { get; set; }
+    /// <summary>For a chunk of one level of detail: the ground distance at which the coarse level takes over (at the highest quality).</summary>
+    public float DetailBeyond { get; init; } = float.PositiveInfinity;
     public List<(MeshRenderer Renderer, int SubMesh)> Sources { get; } = new();
     public List<GpuPiece> Pieces { get; } = new();
     /// <summary>Each source's placement and mesh version when the pieces were built.</summary>
     public List<(System.Numerics.Matrix4x4 World, int Version)> Placed { get; } = new();
+}
+
+/// <summary>A static chunk's level of detail: drawn at every distance, only near, or only far.</summary>
+enum ChunkDetail
+{
+    Always,
+    Near,
+    Far,
 }

@@ -23,6 +23,15 @@ public sealed class Mesh
     /// <summary>Static geometry may be merged with its neighbours by the renderer at scene activation.</summary>
     public bool IsStatic { get; set; }
 
+    /// <summary>
+    /// A lighter stand-in over the same ground (fewer triangles; edges that hide any seam with the
+    /// full mesh) that the renderer draws instead once the mesh is <see cref="CoarseBeyond"/> metres away.
+    /// </summary>
+    public Mesh? Coarse { get; set; }
+
+    /// <summary>Ground distance in metres from the camera to the mesh's box beyond which <see cref="Coarse"/> is drawn (at the highest quality; lower qualities switch sooner).</summary>
+    public float CoarseBeyond { get; set; } = float.PositiveInfinity;
+
     public int VertexCount => Positions.Length;
 
     public int TriangleCount

@@ -420,8 +420,71 @@ public static class RuralWorld
                 idx[t++] = a; idx[t++] = c; idx[t++] = b;
                 idx[t++] = b; idx[t++] = c; idx[t++] = d;
             }
-        var mesh = new Mesh { Name = $"terrain_{cx}_{cz}", IsStatic = true };
+        var mesh = new Mesh { Name = $"terrain_{cx}_{cz}", IsStatic = true, Coarse = CoarseTerrain(pos, nrm, col, uv, n), CoarseBeyond = CoarseTerrainBeyond };
+        mesh.Coarse.Name = $"terrain_{cx}_{cz}_far";
         mesh.Set(pos, nrm, col, uv, [idx]);
+        return mesh;
+    }
+
+    /// <summary>Ground distance from the camera to a terrain chunk beyond which it is drawn with cells twice as wide.</summary>
+    public const float CoarseTerrainBeyond = 120f;
+
+    /// <summary>How far the far terrain's skirts hang down: more than the coarse cells ever miss the fine ground by.</summary>
+    const float SkirtDepth = 3f;
+
+    /// <summary>
+    /// Every other vertex of a chunk's grid (a quarter of the triangles), with a skirt hanging from
+    /// its border so no gap opens where it meets a neighbour drawn in full.
+    /// </summary>
+    static Mesh CoarseTerrain(Vector3[] pos, Vector3[] nrm, Color[] col, Vector2[] uv, int n)
+    {
+        var cn = (n - 1) / 2 + 1;
+        var ring = 4 * (cn - 1);
+        var count = cn * cn + ring;
+        var cp = new Vector3[count];
+        var cnrm = new Vector3[count];
+        var ccol = new Color[count];
+        var cuv = new Vector2[count];
+        for (var j = 0; j < cn; j++)
+            for (var i = 0; i < cn; i++)
+            {
+                var f = 2 * j * n + 2 * i;
+                var k = j * cn + i;
+                (cp[k], cnrm[k], ccol[k], cuv[k]) = (pos[f], nrm[f], col[f], uv[f]);
+            }
+        // The border walked so each skirt faces outwards: +X along the near edge, +Z, -X, then -Z back.
+        var loop = new int[ring];
+        var r = 0;
+        for (var i = 0; i < cn - 1; i++) loop[r++] = i;
+        for (var j = 0; j < cn - 1; j++) loop[r++] = j * cn + cn - 1;
+        for (var i = cn - 1; i > 0; i--) loop[r++] = (cn - 1) * cn + i;
+        for (var j = cn - 1; j > 0; j--) loop[r++] = j * cn;
+        for (var k = 0; k < ring; k++)
+        {
+            var top = loop[k];
+            var low = cn * cn + k;
+            (cp[low], cnrm[low], ccol[low], cuv[low]) = (cp[top] - new Vector3(0f, SkirtDepth, 0f), cnrm[top], ccol[top], cuv[top]);
+        }
+        var idx = new int[(cn - 1) * (cn - 1) * 6 + ring * 6];
+        var t = 0;
+        for (var j = 0; j < cn - 1; j++)
+            for (var i = 0; i < cn - 1; i++)
+            {
+                var a = j * cn + i;
+                var b = a + 1;
+                var c = a + cn;
+                var d = c + 1;
+                idx[t++] = a; idx[t++] = c; idx[t++] = b;
+                idx[t++] = b; idx[t++] = c; idx[t++] = d;
+            }
+        for (var k = 0; k < ring; k++)
+        {
+            int p0 = loop[k], p1 = loop[(k + 1) % ring], q0 = cn * cn + k, q1 = cn * cn + (k + 1) % ring;
+            idx[t++] = p0; idx[t++] = p1; idx[t++] = q0;
+            idx[t++] = p1; idx[t++] = q1; idx[t++] = q0;
+        }
+        var mesh = new Mesh { IsStatic = true };
+        mesh.Set(cp, cnrm, ccol, cuv, [idx]);
         return mesh;
     }
 

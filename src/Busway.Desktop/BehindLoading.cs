@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Busway.Engine.Core;
+using Busway.Engine.Scenes;
+
+namespace Busway.Desktop;
+
+/// <summary>
+/// What the host does for a built scene while the loading screen still shows, a slice per frame:
+/// compiles the code its components run (the first frames after loading otherwise spend tens of
+/// milliseconds compiling the first Update of every kind of object), lets the renderer upload, and
+/// sweeps the loading's garbage in a frame of its own, so the frame that activates the scene does
+/// only the activating.
+/// </summary>
+sealed class BehindLoading(Func<Scene, bool>? render)
+{
+    /// <summary>Milliseconds of compiling per loading frame, so the bar keeps moving.</summary>
+    public const double CompileBudgetMs = 30;
+
+    const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+
+    // Types compiled once stay compiled for the rest of the process.
+    static readonly HashSet<Type> Compiled = new();
+
+    Scene? _scene;
+    readonly Queue<MethodBase> _methods = new();
+    bool _compiled;
+    bool _swept;
+
+    public bool Prepare(Scene scene)
+    {
+        if (!ReferenceEquals(scene, _scene))
+        {
+            _scene = scene;
+            _compiled = _swept = false;
+            _methods.Clear();
+            Collect(scene);
+        }
+        if (!_compiled)
+        {
+            _compiled = CompileSome();
+            return false;
+        }
+        if (render is not null && !render(scene))
+            return false;
+        if (!_swept)
+        {
+            _swept = true;
+            Sweep();
+            return false;
+        }
+        _scene = null;
+        return true;
+    }
+
+    void Collect(Scene scene)
+    {
+        var types = new HashSet<Type>();
+        foreach (var root in scene.RootObjects)
+            foreach (var c in root.GetComponentsInChildren<Component>(includeInactive: true))
+                types.Add(c.GetType());
+        foreach (var t in types)
+            Enqueue(t);
+        // What the loop holds (input, physics, audio systems), and the helpers everything calls.
+        if (GameLoop.Current is { } loop)
+            Enqueue(loop.GetType());
+        foreach (var asm in new[] { typeof(GameLoop).Assembly, typeof(Jitter2.World).Assembly, typeof(Busway.Kit.Traffic.TrafficDriver).Assembly })
+            foreach (var t in asm.GetTypes())
+                if (t.IsAbstract && t.IsSealed)
+                    Enqueue(t);
+    }
+
+    /// <summary>Code of the game and its physics; the framework's own is mostly compiled ahead already.</summary>
+    static bool Ours(Type t) => t.Assembly.GetName().Name is { } n && (n.StartsWith("Busway.", StringComparison.Ordinal) || n == "Jitter2");
+
+    void Enqueue(Type type)
+    {
+        if (type.IsGenericType && !type.IsGenericTypeDefinition)
+        {
+            // The types a collection holds are what its owner works with.
+            foreach (var arg in type.GetGenericArguments())
+                Enqueue(arg);
+            return;
+        }
+        if (type.IsArray)
+        {
+            Enqueue(type.GetElementType()!);
+            return;
+        }
+        if (type.ContainsGenericParameters || !Ours(type) || !Compiled.Add(type))
+            return;
+        foreach (var m in type.GetMethods(Declared))
+            if (!m.IsAbstract && !m.ContainsGenericParameters && m.GetMethodBody() is not null)
+                _methods.Enqueue(m);
+        foreach (var ctor in type.GetConstructors(Declared))
+            if (ctor.GetMethodBody() is not null)
+                _methods.Enqueue(ctor);
+        // Lambdas, iterators and routines live in nested compiler-made types; what the object holds it calls.
+        foreach (var nested in type.GetNestedTypes(Declared))
+            Enqueue(nested);
+        foreach (var field in type.GetFields(Declared))
+            Enqueue(field.FieldType);
+        if (type.BaseType is { } b)
+            Enqueue(b);
+    }
+
+    bool CompileSome()
+    {
+        var start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < CompileBudgetMs)
+        {
+            try
+            {
+                if (!_methods.TryDequeue(out var m))
+                    return true;
+                RuntimeHelpers.PrepareMethod(m.MethodHandle);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or BadImageFormatException or TypeLoadException)
+            {
+                // A method the runtime cannot compile ahead is simply compiled when first called.
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A full collection, the large-object heap compacted too: the loading's big buffers that grew by
+    /// doubling (the physics tree's nodes, mesh arrays) would otherwise stay behind as committed holes.
+    /// </summary>
+    public static void Sweep()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+}
