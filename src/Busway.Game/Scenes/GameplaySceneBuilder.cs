@@ -139,6 +139,8 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
         var sidewalkRise = kind == WorldKind.City ? 0.15f : 0f;
         var stops = PassengerStopBuilder.Build(content, lane, sidewalkRise, world.CameraFar);
         registry.VehicleStopController = stops;
+        var seated = manager.PassengersParentObj!.GetComponent<ActivateInBusPassengers>()!;
+        SeatBoarded(stops, seated, BusShapes.For(content.Vehicles[Math.Clamp(busIndex, 0, content.Vehicles.Count - 1)]));
         manager.PickDropStopControl = stops.GameObject;
 
         CareerLevelsBuilder.Played? played = null;
@@ -184,7 +186,7 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
             portraits.Add(portrait);
             yield return 0.9f + 0.01f * portraits.Count;
         }
-        var dialogs = StoryDialogsBuilder.Build(hudRoot, info, portraits, stops, timer, lane, sidewalkRise);
+        var dialogs = StoryDialogsBuilder.Build(hudRoot, info, portraits, stops, seated, timer, lane, sidewalkRise);
         var dialogShown = dialogs.DialogPanel!.AddComponent<ResultPanelSignal>();
         dialogShown.Panel = "dialog";
         dialogShown.Settle = 0.4f;
@@ -252,16 +254,53 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
         return parent;
     }
 
-    /// <summary>The passengers seen seated in the bus once they have boarded.</summary>
+    /// <summary>Seats in the bus: two a row, rows this far apart along it.</summary>
+    const float SeatPitch = 1.1f;
+
+    /// <summary>
+    /// The passengers seen seated in the bus once they have boarded: a seated model of every
+    /// passenger number, all hidden; the boarding shows the ones who got on.
+    /// </summary>
     static GameObject SeatedPassengers(VehicleComponents bus)
     {
         var parent = new GameObject("PassengersParentObj", bus.PassengersObjPosition ?? bus.Transform);
-        for (var i = 0; i < 3; i++)
+        var seated = parent.AddComponent<ActivateInBusPassengers>();
+        var count = CharacterModels.Passengers.Count;
+        seated.Passengers = new GameObject[count];
+        for (var i = 0; i < count; i++)
         {
-            var p = CharacterModels.CreatePassenger(1 + i * 3 % CharacterModels.Passengers.Count, CharacterAnimations.SeatedPassenger(), parent.Transform);
-            p.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -0.55f : 0.55f, 0f, i * 1.6f);
+            var p = CharacterModels.CreatePassenger(i + 1, CharacterAnimations.SeatedPassenger(), parent.Transform);
+            p.AddComponent<ObjectIndex>().Index = i + 1;
+            p.SetActive(false);
+            seated.Passengers[i] = p;
         }
         parent.SetActive(false);
         return parent;
+    }
+
+    /// <summary>
+    /// After boarding the seats show exactly the passengers who got on (every number the level
+    /// chose), filling the bus from the front, two a row.
+    /// </summary>
+    static void SeatBoarded(VehicleStopController stops, ActivateInBusPassengers seated, BusShape shape) =>
+        stops.OnPickAnimCompleteEvent.AddListener(() =>
+        {
+            seated.DeactivateAllInbusPassengers();
+            foreach (var index in stops.ActivePassegnersIndexes)
+                seated.ActivateCurrentPasengers(index);
+            var n = 0;
+            foreach (var p in seated.Passengers)
+                if (p.ActiveSelf)
+                    p.Transform.LocalPosition = Seat(shape, n++);
+        });
+
+    /// <summary>Seat <paramref name="n"/> from the front, in the frame of the bus's passenger anchor; the last row takes any overflow.</summary>
+    public static Vector3 Seat(BusShape shape, int n)
+    {
+        // The anchor sits half-way along the saloon, half a metre back; seats run from behind the driver to short of the rear.
+        var saloon = shape.RearZ - shape.CabinFrontZ;
+        var front = 1.7f - saloon / 2f;
+        var back = saloon / 2f - 1.1f;
+        return new Vector3(n % 2 == 0 ? -0.55f : 0.55f, 0f, MathF.Min(front + n / 2 * SeatPitch, back));
     }
 }

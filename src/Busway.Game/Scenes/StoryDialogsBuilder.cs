@@ -4,6 +4,7 @@ using Busway.Game.Content.Levels;
 using Busway.Game.Gameplay.Hud;
 using Busway.Game.Story;
 using Busway.Game.Vehicle;
+using Busway.Game.World;
 
 namespace Busway.Game.Scenes;
 
@@ -28,8 +29,9 @@ public static class StoryDialogsBuilder
 
     /// <param name="kerbOffset">Metres from the stops' lane point to the kerb, as the stops were built with.</param>
     /// <param name="rise">Height of the sidewalk above the road.</param>
-    public static DialogPlayer Build(Transform hudRoot, CareerLevelInfo? level, IEnumerable<PersonInfo> portraits, VehicleStopController stops, Gameplay.Timer timer,
-        float kerbOffset, float rise)
+    /// <param name="seated">The bus's seated passengers, where the speakers sit once they have boarded.</param>
+    public static DialogPlayer Build(Transform hudRoot, CareerLevelInfo? level, IEnumerable<PersonInfo> portraits, VehicleStopController stops,
+        ActivateInBusPassengers seated, Gameplay.Timer timer, float kerbOffset, float rise)
     {
         // Stop dialogs play during the door cut-scene, so the panel stands on its lower letter-box bar.
         var player = DialogPanelBuilder.Build(hudRoot, portraits, HudCutScene.BarHeight + 16f);
@@ -38,7 +40,7 @@ public static class StoryDialogsBuilder
         if (level is null)
             return player;
 
-        Riders(Speakers(level), stops, kerbOffset, rise);
+        Riders(Speakers(level), stops, seated, kerbOffset, rise);
         var parent = new GameObject("StoryDialogs", stops.Transform);
         foreach (var info in level.StoryDialogs)
         {
@@ -62,10 +64,12 @@ public static class StoryDialogsBuilder
     /// others, on the far side of the door where the door camera sees them above the dialog panel,
     /// and getting off at the drop stop.
     /// </summary>
-    static void Riders(IReadOnlyList<Person> speakers, VehicleStopController stops, float kerbOffset, float rise)
+    static void Riders(IReadOnlyList<Person> speakers, VehicleStopController stops, ActivateInBusPassengers seated, float kerbOffset, float rise)
     {
         if (stops.PassengersParent is not { } waiting || stops.DropPassengersParent is not { } leaving)
             return;
+        var seats = seated.Passengers.ToList();
+        var next = seats.Count + 1;
         for (var i = 0; i < speakers.Count; i++)
         {
             var look = StoryCast.Look(speakers[i]);
@@ -75,6 +79,16 @@ public static class StoryDialogsBuilder
             off.SetActive(false);
             stops.ActivePassengers.Add(on);
             stops.ActiveDropPassengers.Add(off);
+
+            // Numbered after the passenger models (even for a woman, as theirs are) and chosen for the level like them, so the boarding seats them too.
+            var index = (next % 2 == 0) == look.Female ? next : next + 1;
+            next = index + 1;
+            var sitting = CharacterModels.Create(look, CharacterAnimations.SeatedPassenger(), seated.Transform);
+            sitting.AddComponent<ObjectIndex>().Index = index;
+            sitting.SetActive(false);
+            seats.Add(sitting);
+            stops.ActivePassegnersIndexes.Add(index);
         }
+        seated.Passengers = seats.ToArray();
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Busway.Game.Tests.Harness;
 
 namespace Busway.Game.Tests.Host;
 
@@ -22,13 +23,7 @@ public class MenuWindowTests
     [SkippableFact]
     public void Real_clicks_show_the_buy_button_for_a_second_driver_and_turn_the_sound_off_in_the_saved_file()
     {
-        // A returning player: the first-run notice and offers are behind them, one driver and one bus owned.
-        using var game = new WindowedGame("menu", dir => File.WriteAllText(Path.Combine(dir, "prefs.json"), """
-            { "LPCareerCity": 1, "LPCareerOffroad": 1, "LPCareerSnow": 1, "LPParking": 1, "CashPrefs": 500,
-              "VehiclePrefs0": 1, "CaracterPrefs0": 1, "CaracterPrefs1": 0, "ControlIdPrefs": 0, "MusicStatePrefs": 1,
-              "SoundStatePrefs": 1, "currentGraphicsIndex": 1, "PrivacyPolicyAccepted": 1,
-              "ShowDailyRewardOnceOnGameStart": 1, "OnceControlledGamePlay": 1 }
-            """), "--seconds", "240");
+        using var game = new WindowedGame("menu", WriteReturningPlayer, "--seconds", "240");
         var prefs = Path.Combine(game.DataDir, "prefs.json");
         var x = new XInput(game);
         x.WaitFor(() => IsAmber(x.Pixel(PlayFill)), "the main panel's play button");
@@ -53,6 +48,50 @@ public class MenuWindowTests
         Assert.Equal(1, SavedInt(prefs, "MusicStatePrefs"));
         Assert.Equal(0, SavedInt(prefs, "CaracterPrefs1"));
     }
+
+    /// <summary>
+    /// A returning player's data folder: the first-run notice and offers are behind them, one driver
+    /// and one bus owned, 500 cash.
+    /// </summary>
+    static void WriteReturningPlayer(string dir) => File.WriteAllText(Path.Combine(dir, "prefs.json"), """
+        { "LPCareerCity": 1, "LPCareerOffroad": 1, "LPCareerSnow": 1, "LPParking": 1, "CashPrefs": 500,
+          "VehiclePrefs0": 1, "CaracterPrefs0": 1, "CaracterPrefs1": 0, "ControlIdPrefs": 0, "MusicStatePrefs": 1,
+          "SoundStatePrefs": 1, "currentGraphicsIndex": 1, "PrivacyPolicyAccepted": 1,
+          "ShowDailyRewardOnceOnGameStart": 1, "OnceControlledGamePlay": 1 }
+        """);
+
+    // The rewarded video's card: the watch button, and the picture its stage camera draws.
+    static readonly (int X, int Y) WatchForCash = (700, 63);
+    static readonly (int X, int Y, int W, int H) AdPicture = (440, 255, 400, 190);
+    static readonly (int X, int Y) AdPictureCorner = (445, 262);
+
+    [SkippableFact]
+    public void Watch_for_cash_shows_the_promoted_bus_turning_in_its_card_and_pays_once_watched()
+    {
+        using var game = new WindowedGame("ads", WriteReturningPlayer, "--seconds", "240");
+        var prefs = Path.Combine(game.DataDir, "prefs.json");
+        var x = new XInput(game);
+        x.WaitFor(() => IsAmber(x.Pixel(PlayFill)), "the main panel's play button");
+        x.Click(WatchForCash);
+        // The picture's clear colour, top left, where neither the stand nor the bus reaches.
+        x.WaitFor(() => Distance(x.Pixel(AdPictureCorner), (0x2B, 0x3A, 0x55)) < 24, "the card's picture");
+        // The first bus not owned, drawn by the card's own camera: its paint is the only strong colour there.
+        x.WaitFor(() => Colourful(x.Region(AdPicture)) > 200, "the promoted bus in the card's picture");
+        var first = x.Region(AdPicture);
+        Thread.Sleep(1500);
+        var later = x.Region(AdPicture);
+        Assert.True(first.Zip(later).Count(p => Distance(p.First, p.Second) > 40) > 200, "the camera did not circle the bus");
+        var reward = Games.Content.Tuning.Ads.RewardedVideoReward;
+        x.WaitFor(() => SavedInt(prefs, "CashPrefs") == 500 + reward, "the reward in prefs.json");
+        Thread.Sleep(1500);
+        Assert.Equal(500 + reward, SavedInt(prefs, "CashPrefs"));
+    }
+
+    /// <summary>Pixels with a strong colour (paint, not the card's blue-greys).</summary>
+    static int Colourful(List<(int R, int G, int B)> pixels) =>
+        pixels.Count(p => Math.Max(p.R, Math.Max(p.G, p.B)) - Math.Min(p.R, Math.Min(p.G, p.B)) > 90);
+
+    static int Distance((int R, int G, int B) a, (int R, int G, int B) b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
     static bool IsAmber((int R, int G, int B) c) => c.R > 200 && c.G > 140 && c.B < 90;
 
@@ -105,6 +144,22 @@ public class MenuWindowTests
                 return (0, 0, 0);
             int Hex(int i) => int.Parse(text.AsSpan(hash + 1 + i * 2, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
             return (Hex(0), Hex(1), Hex(2));
+        }
+
+        /// <summary>The pixels of a screen rectangle, row by row.</summary>
+        public List<(int R, int G, int B)> Region((int X, int Y, int W, int H) r)
+        {
+            var text = game.Run("import", "-window", "root", "-crop", $"{r.W}x{r.H}+{r.X}+{r.Y}", "-depth", "8", "txt:-");
+            var pixels = new List<(int R, int G, int B)>(r.W * r.H);
+            foreach (var line in text.Split('\n'))
+            {
+                var hash = line.IndexOf('#');
+                if (line.StartsWith('#') || hash < 0 || line.Length < hash + 7)
+                    continue;
+                int Hex(int i) => int.Parse(line.AsSpan(hash + 1 + i * 2, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+                pixels.Add((Hex(0), Hex(1), Hex(2)));
+            }
+            return pixels;
         }
 
         public void WaitFor(Func<bool> condition, string what)

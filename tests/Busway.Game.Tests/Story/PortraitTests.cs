@@ -4,7 +4,7 @@ using Busway.Game.Content.Characters;
 
 namespace Busway.Game.Tests.Story;
 
-public class PortraitTests
+public class PortraitTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     static float Distance(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
 
@@ -15,7 +15,9 @@ public class PortraitTests
         game.LoadScene("Portraits", _ =>
         {
             var before = GameObject.FindObjectsOfType<MeshFilter>(includeInactive: true).Count;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             var portraits = Enum.GetValues<Person>().ToDictionary(p => p, p => CharacterPortraits.Render(StoryCast.Look(p)));
+            output.WriteLine($"{portraits.Count} portraits of {CharacterPortraits.Size} px in {clock.Elapsed.TotalMilliseconds:0} ms");
             Assert.Equal(before, GameObject.FindObjectsOfType<MeshFilter>(includeInactive: true).Count);
             foreach (var (person, tex) in portraits)
             {

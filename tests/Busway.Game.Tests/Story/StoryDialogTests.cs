@@ -1,5 +1,6 @@
 using Busway.Engine.Input;
 using Busway.Engine.UI;
+using Busway.Game.Build.Characters;
 using Busway.Game.Content.Characters;
 using Busway.Game.Scenes;
 using Busway.Game.Story;
@@ -51,6 +52,13 @@ public sealed class StoryDialogTests
         Assert.True(run.Parts.Timer.m_leftTime < left, "the countdown goes on");
         Assert.Contains(stops.ActivePassengers, p => p.GetComponent<PathWalker>()!.Enabled);
         run.Parts.Rig.Registry.GameObject.GetComponent<LevelAutopilot>()!.Enabled = true;
+
+        // Aboard, the seats show exactly who got on: the passengers of the level's slots and the two speakers.
+        run.Game.RunUntil(() => stops.DropTrigger!.ActiveSelf, 30f, "the end of the boarding");
+        var seated = run.Parts.Manager.PassengersParentObj!;
+        Assert.True(seated.ActiveSelf);
+        var expected = stops.ActivePassegnersIndexes.Where(i => i <= CharacterModels.Passengers.Count).Distinct().Select(i => "Passenger" + i).Concat(["Mother", "Boy"]).Order();
+        Assert.Equal(expected, seated.Transform.Children.Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject.Name).Order());
         var hud = run.Parts.Hud;
         run.Game.RunUntil(() => hud.CompletePanel!.ActiveInHierarchy, 300f, "the complete panel");
         Assert.Equal(2, run.Game.Lines.Count(l => l.Message.StartsWith("The bus reached the", StringComparison.Ordinal)));
