@@ -18,6 +18,7 @@ using Busway.Game.World;
 using Busway.Kit.Autopilot;
 using Busway.Kit.Minimap;
 using Busway.Kit.Roads;
+using Busway.Kit.Traffic;
 using Busway.Kit.Vehicles;
 
 namespace Busway.Game.Scenes;
@@ -90,6 +91,9 @@ public sealed class DriveSceneBuilder : ISceneBuilder
             driver.Loop = true;
             driver.CruiseSpeed = info.Autopilot.CruiseKmh / 3.6f;
             driver.SetPath(loop);
+            // Gives way at a junction a car already holds, as a driver would, rather than driving into it.
+            if (rig.Bus.Root.GetComponent<JunctionYield>() is { } giveWay)
+                driver.SpeedCap = () => giveWay.SpeedCap;
         }
         yield return 0.85f;
 

@@ -67,7 +67,8 @@ public sealed class StreetReport : Behaviour
                 continue;
             if (Vector3.DistanceSquared(car.Transform.Position, at) < near)
                 _metCars.Add(car);
-            _still[i] = MathF.Abs(v.Speed) < StillSpeed ? _still[i] + Every : 0f;
+            // A car gliding far away (no physics) is moving, not stuck.
+            _still[i] = !car.Resting && MathF.Abs(v.Speed) < StillSpeed ? _still[i] + Every : 0f;
             LongestStuckSeconds = MathF.Max(LongestStuckSeconds, _still[i]);
         }
         foreach (var w in _walkers)

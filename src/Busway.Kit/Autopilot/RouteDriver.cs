@@ -24,6 +24,9 @@ public sealed class RouteDriver : Behaviour
     /// </summary>
     public Action<DriveCommand>? Output { get; set; }
 
+    /// <summary>Read every step: the fastest the vehicle may go now (to give way, say); none when unset.</summary>
+    public Func<float>? SpeedCap { get; set; }
+
     public RouteFollower? Follower => _follower;
 
     /// <summary>
@@ -64,6 +67,7 @@ public sealed class RouteDriver : Behaviour
             return;
         DrivingTime += Time.DeltaTime;
         var t = v.Transform;
+        _follower.SpeedCap = SpeedCap?.Invoke() ?? float.PositiveInfinity;
         var at = t.Position + t.Forward * ReferenceOffset;
         var cmd = _follower.Step(at, t.Forward, v.Speed);
         if (Loop && _follower.Remaining < 25f)

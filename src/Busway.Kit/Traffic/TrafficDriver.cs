@@ -70,11 +70,84 @@ public sealed class TrafficDriver : Behaviour
         _placed = true;
     }
 
+    /// <summary>True while the car glides along its lane without physics, far from the viewer (see <see cref="TrafficLod"/>).</summary>
+    public bool Resting { get; private set; }
+
+    float _glideAt;
+    int _drivingLayer;
+
+    /// <summary>The layer a gliding car's object takes, one that collides with nothing (none when negative).</summary>
+    public int RestingLayer { get; set; } = -1;
+
+    /// <summary>
+    /// Far from the viewer: the car's body turns kinematic and the car glides along its plan at its
+    /// cruise speed, taking roads at random at junctions as before, with no wheels, sensors or claims.
+    /// </summary>
+    public void Rest()
+    {
+        if (Resting || Vehicle is not { } v || _follower is null)
+            return;
+        Resting = true;
+        ReleaseClaim();
+        _glideAt = _follower.Progress;
+        // Switches, not a kinematic body or a disabled component: those would make garbage at every change.
+        v.Suspended = true;
+        if (v.Body is { } body)
+            body.UseGravity = false;
+        _drivingLayer = v.GameObject.Layer;
+        if (RestingLayer >= 0)
+            v.GameObject.Layer = RestingLayer;
+    }
+
+    /// <summary>Back to driving with physics from where the glide has got to, at rest on its wheels.</summary>
+    public void Wake()
+    {
+        if (!Resting || Vehicle is not { } v)
+            return;
+        Resting = false;
+        v.Suspended = false;
+        if (v.Body is { } body)
+            body.UseGravity = true;
+        if (RestingLayer >= 0)
+            v.GameObject.Layer = _drivingLayer;
+        var t = v.Transform;
+        v.PlaceAt(t.Position + new Vector3(0, 0.3f, 0), t.Rotation);
+        _stillFor = 0f;
+        Plan(t.Position);
+    }
+
+    void Glide(float dt)
+    {
+        if (_follower is null || Vehicle is not { } v)
+            return;
+        _glideAt += MathF.Min(CruiseSpeed, _current.Segment.SpeedLimit) * dt;
+        if (_glideAt > _currentLength + 4f)
+        {
+            _current = _next;
+            _next = PickAfter(_current);
+            Plan(v.Transform.Position);
+            _glideAt = _follower.Progress;
+        }
+        var path = _follower.Path;
+        var dir = path.DirectionAt(_glideAt);
+        v.Transform.SetPositionAndRotation(path.PointAt(_glideAt), Quat.Yaw(Quat.HeadingOf(dir)));
+        if (v.Body is { } body)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+    }
+
     protected override void FixedUpdate()
     {
         var v = Vehicle;
         if (v is null || _follower is null || !_placed)
             return;
+        if (Resting)
+        {
+            Glide(Time.DeltaTime);
+            return;
+        }
         var t = v.Transform;
         var pos = t.Position;
         if (_follower.Progress > _currentLength + 4f)
@@ -103,6 +176,47 @@ public sealed class TrafficDriver : Behaviour
         v.ThrottleInput = brake > 0.5f ? 0f : cmd.Throttle;
         v.BrakeInput = brake;
         v.HandbrakeInput = 0f;
+
+        // A car wedged against scenery, on its side or locked in a jam goes back into the traffic elsewhere.
+        var fallen = t.Up.Y < 0.5f;
+        _stillFor = MathF.Abs(v.Speed) < 0.3f || fallen ? _stillFor + Time.DeltaTime : 0f;
+        if (_stillFor > (fallen ? 3f : StuckSeconds))
+            Respawn();
+    }
+
+    /// <summary>A car that has not moved for this long is put back on a clear lane elsewhere, seconds.</summary>
+    public float StuckSeconds { get; set; } = 20f;
+
+    float _stillFor;
+    readonly List<Collider> _overlaps = new();
+
+    /// <summary>Puts the car on a clear lane of a random road (a few tries; it stays put if none is clear).</summary>
+    void Respawn()
+    {
+        _stillFor = 0f;
+        if (Network is not { } net || Vehicle is not { } v || net.Segments.Count == 0)
+            return;
+        for (var attempt = 0; attempt < 8; attempt++)
+        {
+            var seg = net.Segments[_random.Range(0, net.Segments.Count)];
+            if (seg.Length < 40f)
+                continue;
+            var loc = new RoadLocation(seg, seg.Length * 0.5f, _random.Value < 0.5f);
+            if (Physics.OverlapSphereNonAlloc(loc.LanePoint + new Vector3(0, 1f, 0), 8f, _overlaps, SensorMask, QueryTriggerInteraction.Ignore) > 0 && AnyBody(_overlaps))
+                continue;
+            ReleaseClaim();
+            v.PlaceAt(loc.LanePoint + new Vector3(0, 0.3f, 0), Quat.Yaw(loc.Heading));
+            PlaceAt(loc);
+            return;
+        }
+    }
+
+    static bool AnyBody(List<Collider> found)
+    {
+        foreach (var c in found)
+            if (c.AttachedRigidbody is not null)
+                return true;
+        return false;
     }
 
     protected override void OnDisable()
@@ -117,8 +231,10 @@ public sealed class TrafficDriver : Behaviour
     }
 
     /// <summary>
-    /// Speed allowed by the junction ahead: the car claims it on approach and stops short of it
-    /// while another car holds it (but not for ever, so a jam always clears).
+    /// Speed allowed by the junction ahead: the first car of a queue claims it on approach and stops
+    /// short of it while another vehicle holds it. A car that has waited long for a holder that is
+    /// not in the junction (stuck or gone elsewhere) takes it over, so a jam always clears, but
+    /// nobody drives into a junction another car is crossing.
     /// </summary>
     float JunctionCap(Vector3 pos)
     {
@@ -132,7 +248,14 @@ public sealed class TrafficDriver : Behaviour
         var toNode = _currentLength - _follower.Progress;
         if (toNode > 22f)
             return float.PositiveInfinity;
-        if (_claimed == node || JunctionClaims.TryClaim(net, node, this))
+        // Behind another vehicle that has not yet crossed, leave the claim to the front of the queue:
+        // a car claiming from the back would hold the junction while the car ahead could not enter.
+        if (_claimed != node && GapAhead + FrontOffset < toNode)
+        {
+            _waited = 0f;
+            return float.PositiveInfinity;
+        }
+        if (JunctionClaims.TryClaim(net, node, this))
         {
             if (_claimed != node)
                 ReleaseClaim();
@@ -140,12 +263,31 @@ public sealed class TrafficDriver : Behaviour
             _waited = 0;
             return float.PositiveInfinity;
         }
+        if (_claimed == node)
+            _claimed = null;
         _waited += Time.DeltaTime;
-        if (_waited > 8f)
+        if (_waited > MaxJunctionWait && !HolderInside(net, node))
+        {
+            ReleaseClaim();
+            JunctionClaims.Take(net, node, this);
+            _claimed = node;
+            _waited = 0f;
             return float.PositiveInfinity;
+        }
         var stopIn = toNode - 9f;
         return stopIn <= 0.5f ? 0f : MathF.Sqrt(2f * 2.5f * stopIn);
     }
+
+    /// <summary>Seconds a car waits for a held junction before it may take over from a holder that is not in it.</summary>
+    public float MaxJunctionWait { get; set; } = 8f;
+
+    /// <summary>The holder is in the junction or, for a vehicle traffic gives way to, about to enter it.</summary>
+    static bool HolderInside(RoadNetwork net, RoadNode node) => JunctionClaims.Holder(net, node) switch
+    {
+        JunctionYield y => VectorMath.Flat(y.Transform.Position - node.Position).Length() < y.Reach + 5f,
+        Component c => VectorMath.Flat(c.Transform.Position - node.Position).Length() < 16f,
+        _ => false,
+    };
 
     void ReleaseClaim()
     {
@@ -217,6 +359,7 @@ public sealed class TrafficDriver : Behaviour
     {
         if (Network is not { } net || _path is not null)
             return;
+        JunctionClaims.Prepare(net);
         var most = _current.Segment.Centre.Count;
         foreach (var seg in net.Segments)
             most = Math.Max(most, seg.Centre.Count);

@@ -133,10 +133,13 @@ public sealed class VehicleController : Behaviour
         Body.Interpolate = true;
     }
 
+    /// <summary>Skips the wheels and the powertrain (a far traffic car that glides along its lane without physics).</summary>
+    public bool Suspended { get; set; }
+
     protected override void FixedUpdate()
     {
         var body = Body;
-        if (body is null || _wheels.Count == 0)
+        if (body is null || _wheels.Count == 0 || Suspended)
             return;
         var s = Setup;
         var dt = Time.DeltaTime;

@@ -35,7 +35,7 @@ public sealed class ContentStartTests : IDisposable
     [InlineData("worlds.json", "\"farClip\": 600", "\"farClip\": -1", "worlds.offroad", "farClip")]
     [InlineData("worlds.json", "\"inherits\": \"offroad\"", "\"inherits\": \"rural\"", "worlds.snow", "inherits")]
     [InlineData("worlds.json", "\"parking\": {", "\"^parking\": {", "worlds", "generator")]
-    [InlineData("levels/city.json", "\"to\": \"A2\"", "\"to\": \"Z9\"", "levels[0] \"First Shift\"", "pickStopPos.to")]
+    [InlineData("levels/city.json", "\"to\": \"D5\"", "\"to\": \"Z9\"", "levels[0] \"First Shift\"", "pickStopPos.to")]
     [InlineData("levels/parking.json", "\"bay\": \"A5\"", "\"bay\": 5", "levels[0]", "bay")]
     [InlineData("levels/snow.json", "\"person\": \"Girl\"", "\"person\": \"Grandpa\"", "levels[0] \"First Snow\"", "dialogs[0].lines[0].person")]
     public void A_broken_content_file_stops_the_menu_and_the_drive_scene_with_exit_1_naming_file_entry_and_field(

@@ -75,8 +75,8 @@ public sealed class LevelCatalogTests(ITestOutputHelper output) : IDisposable
     }
 
     [Theory]
-    [InlineData("city.json", "\"from\": \"D5\"", "\"from\": \"Q9\"", "levels[0]", "startPos.from")]
-    [InlineData("city.json", "\"to\": \"D4\"", "\"to\": \"E4\"", "levels[0]", "startPos")]
+    [InlineData("city.json", "\"from\": \"G8\"", "\"from\": \"Q9\"", "levels[0]", "startPos.from")]
+    [InlineData("city.json", "\"to\": \"G7\"", "\"to\": \"H7\"", "levels[0]", "startPos")]
     [InlineData("city.json", "\"at\": 0.5", "\"at\": 0.05", "levels[0]", "startPos.at")]
     [InlineData("city.json", "\"cashReward\": 550", "\"cashReward\": 0", "First Shift", "cashReward")]
     [InlineData("city.json", "\"seconds\":", "\"secnds\":", "city.json", "secnds")]

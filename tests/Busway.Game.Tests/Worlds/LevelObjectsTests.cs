@@ -37,7 +37,7 @@ public sealed class LevelObjectsTests
         using var game = new TestGame();
         game.LoadScene("Guide", _ => { });
         var net = CityLayout.Network();
-        var route = net.Route(net.At("D5", "D4", 0.5f), net.At("B2", "A2", 0.5f))!;
+        var route = net.Route(net.At("G8", "G7", 0.5f), net.At("E5", "D5", 0.5f))!;
         var line = route.DrivingLine();
         var guide = RouteGuideBuilder.Build("PathToPickUp", line);
         Assert.False(guide.ActiveSelf);

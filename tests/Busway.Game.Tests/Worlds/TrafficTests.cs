@@ -35,8 +35,8 @@ public sealed class TrafficTests(ITestOutputHelper output)
     {
         using var game = new TestGame();
         var world = City(game);
-        var lane = world.Network.At("C4", "C3", 0.2f);
-        var busAt = world.Network.At("C4", "C3", 0.75f);
+        var lane = world.Network.At("F7", "F6", 0.2f);
+        var busAt = world.Network.At("F7", "F6", 0.75f);
         var bus = BusFactory.Build(Games.Content, 0).Root;
         bus.Transform.SetPositionAndRotation(busAt.LanePoint + new Vector3(0, 0.1f, 0), Quat.Yaw(busAt.Heading));
         var busVehicle = bus.GetComponent<VehicleController>()!;
@@ -79,12 +79,12 @@ public sealed class TrafficTests(ITestOutputHelper output)
         var net = world.Network;
         var drivers = TrafficBuilder.Build(world, 4, [], count: 1);
         var driver = drivers.GetComponentInChildren<TrafficDriver>(true)!;
-        var seg = net.Between(net.Node("C4"), net.Node("C3"))!;
+        var seg = net.Between(net.Node("F7"), net.Node("F6"))!;
         driver.PlaceAt(upset switch
         {
             Upset.PlacedAtTheVeryEndOfItsRoad => new RoadLocation(seg, seg.Length, true),
             Upset.PlacedAtTheVeryStartOfAReversedRoad => new RoadLocation(seg, 0f, false),
-            _ => net.At("C4", "C3", 0.3f),
+            _ => net.At("F7", "F6", 0.3f),
         });
         drivers.SetActive(true);
         game.RunFrames(30);

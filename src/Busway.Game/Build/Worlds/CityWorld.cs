@@ -6,8 +6,9 @@ using Busway.Kit.Roads;
 namespace Busway.Game.Build.Worlds;
 
 /// <summary>
-/// The city: a street grid with sidewalks, blocks of varied buildings with window grids, a park,
-/// car parks, street lamps and trees, zebra crossings, bus-stop shelters and a fuel station.
+/// The city: a street grid with sidewalks; a centre of office blocks and towers with window grids,
+/// two squares and car parks; houses, industrial yards, a big park and the bus terminus round it;
+/// street lamps and trees, zebra crossings, bus-stop shelters and a fuel station.
 /// </summary>
 public static class CityWorld
 {
@@ -32,10 +33,10 @@ public static class CityWorld
     ];
 
     /// <summary>The road the fuel station stands beside, and how far along.</summary>
-    public static readonly RoadPosePlace FuelStation = new("B5", "B4", 0.5f);
+    public static readonly RoadPosePlace FuelStation = new("E8", "E7", 0.5f);
 
-    /// <summary>Blocks (column, row of their north-west junction) that hold a park instead of buildings.</summary>
-    static readonly (int C, int R)[] Parks = [(2, 2), (4, 4)];
+    /// <summary>Centre blocks (column, row of their north-west junction) that hold a square with a fountain instead of buildings.</summary>
+    static readonly (int C, int R)[] Parks = [(5, 5), (7, 7)];
 
     public static IEnumerable<float> Generate(GeneratedWorld world, int seed, IReadOnlyList<RoadLocation> stopSites)
     {
@@ -44,7 +45,7 @@ public static class CityWorld
         root.SetActive(false);
         world.Root = root;
         world.Network = CityLayout.Network();
-        world.GroundHeight = (x, z) => InsideBlock(x, z) ? Kerb : 0f;
+        world.GroundHeight = (x, z) => CityLayout.InsideBlock(x, z) ? Kerb : 0f;
         var colliders = new GameObject("Colliders", root.Transform).Transform;
         var batch = new StaticBatcher();
         var rnd = new SeededRandom(seed * 7919 + 11);
@@ -55,7 +56,7 @@ public static class CityWorld
         var edge = CityLayout.HalfExtent + CityLayout.RoadWidth / 2f;
         var ground = batch.For(mats.Road, Vector3.Zero);
         GroundPaint.Rect(ground, Vector3.Zero, 0, edge * 2f, edge * 2f, mats.RoadColour);
-        var far = 700f;
+        var far = edge + OuterBelt + 200f;
         GroundPaint.Rect(batch.For(mats.Ground, new Vector3(far, 0, far)), new Vector3(0, -0.1f, 0), 0, far * 2f, far * 2f, Grass);
         WorldColliders.Floor(colliders, far);
         count += 1 + EdgeBuildings(batch, mats, colliders, edge + OuterBelt, rnd);
@@ -69,30 +70,31 @@ public static class CityWorld
         var fuelLot = fuelPose.Position + fuelPose.Right * 13f;
         var stopPoints = stopSites.Select(s => s.KerbPoint(-2f)).ToList();
 
-        // Blocks: sidewalk slab, then buildings, a park or a car park inside.
-        var n = CityLayout.Size;
-        for (var r = 0; r < n - 1; r++)
+        // Blocks: sidewalk slab, then what the block's district puts on it.
+        var rows = CityLayout.Size - 1;
+        foreach (var block in CityLayout.Blocks())
         {
-            for (var c = 0; c < n - 1; c++)
+            var centre = block.Centre;
+            var sb = batch.For(mats.Scenery, centre);
+            var (slabVerts, slabIdx) = GroundPaint.RoundedSlab(sb, centre, block.SizeX, block.SizeZ, KerbRadius, Kerb, Sidewalk, Sidewalk * 0.85f);
+            WorldColliders.Ground(colliders, "Sidewalk", slabVerts, slabIdx);
+            count++;
+            var lotX = block.SizeX - 2f * CityLayout.Sidewalk;
+            var lotZ = block.SizeZ - 2f * CityLayout.Sidewalk;
+            count += block.District switch
             {
-                var nw = CityLayout.NodePosition(c, r);
-                var x0 = nw.X + CityLayout.RoadWidth / 2f;
-                var z0 = nw.Z + CityLayout.RoadWidth / 2f;
-                var size = CityLayout.Spacing - CityLayout.RoadWidth;
-                var centre = new Vector3(x0 + size / 2f, 0, z0 + size / 2f);
-                var sb = batch.For(mats.Scenery, centre);
-                var (slabVerts, slabIdx) = GroundPaint.RoundedSlab(sb, centre, size, KerbRadius, Kerb, Sidewalk, Sidewalk * 0.85f);
-                WorldColliders.Ground(colliders, "Sidewalk", slabVerts, slabIdx);
-                count++;
-                var lot = size - 2f * CityLayout.Sidewalk;
-                if (Parks.Contains((c, r)))
-                    count += Park(batch, mats, colliders, centre, lot, rnd);
-                else
-                    count += Buildings(batch, mats, colliders, centre, lot, rnd, noise, fuelLot);
-                // Street trees along the sidewalk, clear of the corners and the stops.
-                foreach (var side in Sides(centre, size))
+                CityDistrict.Centre when Parks.Contains((block.Column, block.Row)) => Park(batch, mats, colliders, centre, lotX, rnd),
+                CityDistrict.Centre => Buildings(batch, mats, colliders, centre, lotX, rnd, noise, fuelLot),
+                CityDistrict.Residential => CityDistricts.Houses(batch, mats, colliders, centre, lotX, lotZ, Kerb, rnd, stopPoints),
+                CityDistrict.Industrial => CityDistricts.Industry(batch, mats, colliders, centre, lotX, lotZ, Kerb, rnd, stopPoints),
+                CityDistrict.Park => CityDistricts.Park(batch, mats, colliders, centre, lotX, lotZ, Kerb, rnd),
+                _ => CityDistricts.Terminus(batch, mats, colliders, centre, lotX, lotZ, Kerb, rnd),
+            };
+            // Street trees along the sidewalk, clear of the corners and the stops; yards and the terminus have none.
+            if (block.District is not (CityDistrict.Industrial or CityDistrict.Terminus))
+                foreach (var side in CityDistricts.Sides(centre, block.SizeX, block.SizeZ))
                 {
-                    for (var t = -size / 2f + 14f; t <= size / 2f - 14f; t += 16f)
+                    for (var t = -side.Length / 2f + 14f; t <= side.Length / 2f - 14f; t += 16f)
                     {
                         var p = side.Mid + side.Along * t + side.Inward * 1.2f;
                         p.Y = Kerb;
@@ -105,8 +107,8 @@ public static class CityWorld
                         count++;
                     }
                 }
-            }
-            yield return 0.1f + 0.5f * (r + 1) / (n - 1);
+            if (block.Column == rows - 1)
+                yield return 0.1f + 0.5f * (block.Row + 1) / rows;
         }
 
         // Outer belt: a sidewalk round the grid and low buildings and trees beyond it.
@@ -197,7 +199,7 @@ public static class CityWorld
             count++;
         }
 
-        var spawn = world.Network.At("D5", "D4", 0.5f);
+        var spawn = world.Network.At("G8", "G7", 0.5f);
         world.Spawn = new WorldPose(spawn.LanePoint, spawn.Heading);
         yield return 0.85f;
 
@@ -254,35 +256,13 @@ public static class CityWorld
         return count;
     }
 
-    static bool InsideBlock(float x, float z)
-    {
-        float Local(float v) => Mathf.Repeat(v + CityLayout.HalfExtent, CityLayout.Spacing);
-        var edge = CityLayout.HalfExtent + CityLayout.RoadWidth / 2f;
-        if (MathF.Abs(x) > edge || MathF.Abs(z) > edge)
-            return false;
-        var half = CityLayout.RoadWidth / 2f;
-        var lx = Local(x);
-        var lz = Local(z);
-        return lx > half && lx < CityLayout.Spacing - half && lz > half && lz < CityLayout.Spacing - half;
-    }
-
-    readonly record struct BlockSide(Vector3 Mid, Vector3 Along, Vector3 Inward);
-
-    static IEnumerable<BlockSide> Sides(Vector3 centre, float size)
-    {
-        var h = size / 2f;
-        yield return new BlockSide(centre + new Vector3(0, 0, -h), Vector3.UnitX, Vector3.UnitZ);
-        yield return new BlockSide(centre + new Vector3(0, 0, h), Vector3.UnitX, -Vector3.UnitZ);
-        yield return new BlockSide(centre + new Vector3(-h, 0, 0), Vector3.UnitZ, Vector3.UnitX);
-        yield return new BlockSide(centre + new Vector3(h, 0, 0), Vector3.UnitZ, -Vector3.UnitX);
-    }
-
     static int Buildings(StaticBatcher batch, WorldMaterials mats, Transform colliders, Vector3 centre, float lot, SeededRandom rnd, WorldNoise noise, Vector3 keepClear)
     {
         var count = 0;
         var split = rnd.Chance(0.5f) ? 2 : 3;
         var cell = lot / split;
-        var downtown = 1f - Math.Clamp(new Vector2(centre.X, centre.Z).Length() / 300f, 0f, 1f);
+        // Towers rise towards the very middle of town.
+        var downtown = 1f - Math.Clamp(new Vector2(centre.X, centre.Z).Length() / 270f, 0f, 1f);
         for (var i = 0; i < split; i++)
             for (var j = 0; j < split; j++)
             {
@@ -297,7 +277,7 @@ public static class CityWorld
                 }
                 var w = cell - rnd.Range(1.5f, 4f);
                 var d = cell - rnd.Range(1.5f, 4f);
-                var h = 8f + MathF.Round(rnd.Range(0f, 1f) * (10f + 30f * downtown) / 3.5f) * 3.5f + noise.At(p.X, p.Z, 120f) * 8f;
+                var h = 8f + MathF.Round(rnd.Range(0f, 1f) * (10f + 30f * downtown + 45f * downtown * downtown) / 3.5f) * 3.5f + noise.At(p.X, p.Z, 120f) * 8f;
                 var size = new Vector3(w, h, d);
                 Building(batch, mats, p, size, rnd.Pick(Walls));
                 WorldColliders.Box(colliders, "Building", p + new Vector3(0, h / 2f, 0), size);

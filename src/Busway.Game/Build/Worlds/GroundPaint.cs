@@ -41,12 +41,17 @@ public static class GroundPaint
     /// A raised slab with rounded corners (a city block's sidewalk, kerb included): its top and its
     /// kerb faces. The same triangles make its collider, so buses roll over the rounded kerbs.
     /// </summary>
-    public static (Vector3[] Vertices, int[] Indices) RoundedSlab(MeshBuilder b, Vector3 centre, float size, float radius, float height, Color top, Color kerb)
+    public static (Vector3[] Vertices, int[] Indices) RoundedSlab(MeshBuilder b, Vector3 centre, float size, float radius, float height, Color top, Color kerb) =>
+        RoundedSlab(b, centre, size, size, radius, height, top, kerb);
+
+    /// <summary>A rounded slab <paramref name="sizeX"/> by <paramref name="sizeZ"/>.</summary>
+    public static (Vector3[] Vertices, int[] Indices) RoundedSlab(MeshBuilder b, Vector3 centre, float sizeX, float sizeZ, float radius, float height, Color top, Color kerb)
     {
         var outline = new List<Vector3>();
-        var h = size / 2f - radius;
+        var hx = sizeX / 2f - radius;
+        var hz = sizeZ / 2f - radius;
         const int steps = 6;
-        foreach (var (cx, cz, a0) in new[] { (h, -h, 0f), (-h, -h, 90f), (-h, h, 180f), (h, h, 270f) })
+        foreach (var (cx, cz, a0) in new[] { (hx, -hz, 0f), (-hx, -hz, 90f), (-hx, hz, 180f), (hx, hz, 270f) })
             for (var k = 0; k <= steps; k++)
             {
                 var a = (a0 + 90f * k / steps) * Mathf.Deg2Rad;

@@ -46,18 +46,21 @@ public static class PedestrianBuilder
         return root;
     }
 
+    /// <summary>Blocks people walk round: most in the centre, the rest among the houses, the park and the terminus.</summary>
+    static readonly CityBlock[] CentreBlocks = CityLayout.Blocks().Where(b => b.District == CityDistrict.Centre).ToArray();
+    static readonly CityBlock[] OuterBlocks = CityLayout.Blocks().Where(b => b.District is not (CityDistrict.Centre or CityDistrict.Industrial)).ToArray();
+
     /// <summary>Round one city block on its pavement, starting at a corner, either way round.</summary>
     static List<Vector3> BlockRound(SeededRandom rnd, int i)
     {
-        var blocks = CityLayout.Size - 1;
-        var c = rnd.Range(0, blocks);
-        var r = rnd.Range(0, blocks);
-        var nw = CityLayout.NodePosition(c, r);
-        var h = (CityLayout.Spacing - CityLayout.RoadWidth) / 2f - PavementInset;
-        var centre = nw + new Vector3(CityLayout.Spacing / 2f, KerbHeight, CityLayout.Spacing / 2f);
+        var blocks = rnd.Chance(0.55f) ? CentreBlocks : OuterBlocks;
+        var block = blocks[rnd.Range(0, blocks.Length)];
+        var hx = block.SizeX / 2f - PavementInset;
+        var hz = block.SizeZ / 2f - PavementInset;
+        var centre = block.Centre + new Vector3(0, KerbHeight, 0);
         var corners = new List<Vector3>
         {
-            centre + new Vector3(-h, 0, -h), centre + new Vector3(h, 0, -h), centre + new Vector3(h, 0, h), centre + new Vector3(-h, 0, h),
+            centre + new Vector3(-hx, 0, -hz), centre + new Vector3(hx, 0, -hz), centre + new Vector3(hx, 0, hz), centre + new Vector3(-hx, 0, hz),
         };
         var start = (i + rnd.Range(0, 4)) % 4;
         var round = corners.Skip(start).Concat(corners.Take(start)).ToList();

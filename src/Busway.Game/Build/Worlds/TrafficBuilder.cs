@@ -8,7 +8,10 @@ using Busway.Kit.Vehicles;
 
 namespace Busway.Game.Build.Worlds;
 
-/// <summary>Builds a world's traffic object: physics cars tagged "Vehicle", each with a traffic driver, spread over the lanes.</summary>
+/// <summary>
+/// Builds a world's traffic object: physics cars tagged "Vehicle", each with a traffic driver,
+/// spread over the lanes, and the level of detail that rests the cars far from the camera.
+/// </summary>
 public static class TrafficBuilder
 {
     /// <summary>The traffic object's name: "CityTraffic" for the world "city".</summary>
@@ -51,9 +54,16 @@ public static class TrafficBuilder
             driver.Network = world.Network;
             driver.Seed = seed * 97 + made;
             driver.CruiseSpeed = rnd.Range(traffic.MinSpeedKmh, traffic.MaxSpeedKmh) / 3.6f;
+            driver.RestingLayer = CollisionLayers.Resting;
             driver.PlaceAt(loc);
             made++;
         }
+        // Cars out towards the far clip glide without physics, so the far streets of a big world cost next to nothing.
+        for (var layer = 0; layer < 32; layer++)
+            Physics.IgnoreLayerCollision(CollisionLayers.Resting, layer);
+        var lod = root.AddComponent<TrafficLod>();
+        lod.RestDistance = world.CameraFar * 0.85f;
+        lod.WakeDistance = world.CameraFar * 0.75f;
         return root;
     }
 

@@ -18,6 +18,9 @@ public static class CollisionLayers
     /// <summary>Things a level scores the bus for touching (cones, barriers, parked cars).</summary>
     public const int Hazard = 12;
 
+    /// <summary>Traffic far from the camera, gliding along its lanes without physics: it touches nothing.</summary>
+    public const int Resting = 13;
+
     public const int GroundMask = 1 << Ground;
     public const int SolidMask = 1 << Solid;
     public const int VehicleMask = 1 << Vehicle;
