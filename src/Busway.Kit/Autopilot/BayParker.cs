@@ -37,6 +37,9 @@ public sealed class BayParker : Behaviour
 
     public Vector3 BayForward { get; set; } = -Vector3.UnitZ;
 
+    /// <summary>How far the nose may be inside the bay before the bus runs straight on its axis, metres.</summary>
+    public const float NoseInBeforeStraight = 0f;
+
     /// <summary>Depth of the bay from its mouth to its back, metres.</summary>
     public float BayDepth { get; set; } = 14f;
 
@@ -67,7 +70,22 @@ public sealed class BayParker : Behaviour
     /// <summary>Legs driven in reverse so far.</summary>
     public int ReverseLegsDriven { get; private set; }
 
+    /// <summary>
+    /// How close the bus may come to anything before it stops and plans again (less than the planner's
+    /// clearance, so only a bus that has run off its line stops), metres.
+    /// </summary>
+    public const float GuardMargin = 0.1f;
+
+    /// <summary>Times the bus stopped short of touching something and planned again.</summary>
+    public int GuardStops { get; private set; }
+
     readonly List<ManoeuvreLeg> _legs = new();
+    ManoeuvrePlanner? _planner;
+    ManoeuvreVehicle _shape;
+    Vector3 _stop;
+    Vector3 _legStart;
+    bool _halting;
+    bool _startedClose;
     float _standing;
     bool _begun;
 
@@ -105,10 +123,13 @@ public sealed class BayParker : Behaviour
         }
         var obstacles = Obstacles?.Invoke().ToList() ?? [];
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        var planner = new ManoeuvrePlanner(AreaMin, AreaMax, obstacles);
+        var planner = _planner = new ManoeuvrePlanner(AreaMin, AreaMax, obstacles);
+        _shape = shape;
+        _stop = stop;
         _legs.Clear();
-        // Straight on the bay's axis before the nose passes the mouth.
-        var straightIn = BayDepth / 2f + FootprintSize.Y / 2f;
+        // Straight on the bay's axis by the time the nose is well in: a driver straightens up on the way in.
+        var straightIn = MathF.Max(4f, BayDepth / 2f + FootprintSize.Y / 2f - NoseInBeforeStraight);
+        Driver.SteerFirst = false;
         var legs = planner.Plan(rear, forward, stop, bayForward, shape, straightIn);
         Debug.Log(legs is null
             ? $"Parking: no manoeuvre found from {rear} after {planner.NodesSearched} poses ({watch.ElapsedMilliseconds} ms)"
@@ -134,6 +155,8 @@ public sealed class BayParker : Behaviour
         if (Driver is null || _legs.Count == 0)
             return;
         var leg = _legs[0];
+        _legStart = leg.Path.Start;
+        _startedClose = _planner is not null && Driver.Vehicle is { } v && _planner.Touches(v.Transform.Position + v.Transform.Forward * Driver.ReferenceOffset, v.Transform.Forward, _shape, GuardMargin);
         Driver.CruiseSpeed = (leg.Reverse ? ReverseKmh : ForwardKmh) / 3.6f;
         Driver.SetPath(leg.Path, leg.Reverse);
         Driver.Follower!.LookAheadMin = leg.Reverse ? 3.5f : 4f;
@@ -152,6 +175,16 @@ public sealed class BayParker : Behaviour
             Begin();
             return;
         }
+        if (_halting)
+        {
+            if (MathF.Abs(vehicle.Speed) > 0.2f)
+                return;
+            _halting = false;
+            BackOff(vehicle);
+            return;
+        }
+        if (!Driver.Arrived && Guard(vehicle))
+            return;
         if (!Driver.Arrived || MathF.Abs(vehicle.Speed) > 0.2f)
             return;
         if (_legs.Count > 1)
@@ -167,6 +200,67 @@ public sealed class BayParker : Behaviour
             Replan();
         }
     }
+
+    /// <summary>
+    /// Off its line and about to touch something: stand on the brakes, then plan again from there
+    /// (a reverse and another go, as a driver does who sees the corner coming).
+    /// </summary>
+    bool Guard(VehicleController vehicle)
+    {
+        if (_planner is null || Driver is null || _legs.Count == 0 || MathF.Abs(vehicle.Speed) < 0.1f)
+            return false;
+        var t = vehicle.Transform;
+        var rear = t.Position + t.Forward * Driver.ReferenceOffset;
+        // Pulling away from something close, and the last metres to the stop (the bay's back), are meant to be close.
+        if ((_startedClose && Vector3.Distance(rear, _legStart) < 4f) || (_legs.Count == 1 && Vector3.Distance(rear, _stop) < 3f))
+            return false;
+        // Where it will be by the time the brakes have stopped it.
+        var way = VectorMath.NormalizedOrZero(VectorMath.Flat(t.Forward)) * MathF.Sign(vehicle.Speed);
+        var ahead = rear + way * (MathF.Abs(vehicle.Speed) * 0.5f + 0.3f);
+        if (!_planner.Touches(ahead, t.Forward, _shape, GuardMargin))
+            return false;
+        GuardStops++;
+        Debug.Log($"Parking: about to touch something at {rear}; stopping to plan again");
+        _legs.Clear();
+        _halting = true;
+        var backwards = _haltedBackwards = vehicle.Speed < 0f;
+        Driver.SetPath(new Polyline([rear, rear + way * 0.5f]), backwards);
+        Driver.Follower!.ArriveWithin = 1f;
+        return true;
+    }
+
+    /// <summary>Stopped short of something: straight away from it for a few metres (as far as is clear), then plan again.</summary>
+    void BackOff(VehicleController vehicle)
+    {
+        if (_planner is null || Driver is null)
+        {
+            Replan();
+            return;
+        }
+        var t = vehicle.Transform;
+        var rear = t.Position + t.Forward * Driver.ReferenceOffset;
+        var forward = VectorMath.NormalizedOrZero(VectorMath.Flat(t.Forward));
+        var away = _haltedBackwards ? forward : -forward;
+        foreach (var distance in (ReadOnlySpan<float>)[3f, 2f, 1.2f])
+        {
+            var clear = true;
+            for (var d = 0.5f; d <= distance && clear; d += 0.5f)
+                clear = !_planner.Touches(rear + away * d, forward, _shape, 0.05f);
+            if (!clear)
+                continue;
+            Debug.Log($"Parking: backing off {distance:0.0} m to try again");
+            var leg = new ManoeuvreLeg(new Polyline([rear, rear + away * (distance + CuspWithin)]), !_haltedBackwards);
+            _legs.Clear();
+            // A second entry stands for the plan still to be made when this leg ends.
+            _legs.Add(leg);
+            _legs.Add(leg);
+            StartLeg();
+            return;
+        }
+        Replan();
+    }
+
+    bool _haltedBackwards;
 
     /// <summary>How far the middle of the rear axle is behind the vehicle's origin, metres.</summary>
     public static float RearAxleBehindOrigin(VehicleController vehicle) =>

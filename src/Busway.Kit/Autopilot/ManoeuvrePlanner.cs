@@ -115,8 +115,10 @@ public sealed class ManoeuvrePlanner
         _tight = Outline(vehicle, 0.05f, 0.05f);
         var goal = new Goal(new Vector2(stop.X, stop.Z), Angle(bayForward), vehicle, straightIn);
         var first = new Pose(start.X, start.Z, Angle(startForward));
-        // A bus resting against a kerb or a cone must still be able to pull away from it.
-        if (!Clear(first, _tight))
+        // A bus resting against a kerb or a cone must still be able to pull away from it; one standing clear keeps its clearance from the start.
+        if (Clear(first, shape))
+            _tight = shape;
+        else if (!Clear(first, _tight))
             _tight = Outline(vehicle, -0.3f, -0.4f);
         if (!Clear(first, _tight))
             return null;
@@ -167,6 +169,10 @@ public sealed class ManoeuvrePlanner
 
     static readonly int[] Directions = [1, -1];
     static readonly float[] Steers = [-1f, -0.5f, 0f, 0.5f, 1f];
+
+    /// <summary>Whether the vehicle's footprint at a rear-axle pose, widened by <paramref name="margin"/>, touches anything.</summary>
+    public bool Touches(Vector3 rearAxle, Vector3 forward, ManoeuvreVehicle vehicle, float margin) =>
+        !Clear(new Pose(rearAxle.X, rearAxle.Z, Angle(forward)), Outline(vehicle, margin, margin));
 
     /// <summary>Whether a plain approach can be driven from here without touching anything.</summary>
     public bool HasPlainApproach(Vector3 start, Vector3 startForward, Vector3 stop, Vector3 bayForward, ManoeuvreVehicle vehicle, float straightIn = 4f)
@@ -279,6 +285,7 @@ public sealed class ManoeuvrePlanner
         // Already on the axis facing in: straight on.
         if (MathF.Abs(turn) < 0.03f && MathF.Abs(lateral) < 0.2f && Vector2.Dot(goal.Stop - p, b) > 1f)
             candidates.Add(([], 0f));
+        // A little wider than the tightest arc: the bus follows a line it has some steering left for.
         var radius = goal.Vehicle.TurnRadius * 1.05f;
         // Onto the axis at a few distances short of the stop, so the bus runs in straight.
         foreach (var extra in (ReadOnlySpan<float>)[0f, 4f, 10f])

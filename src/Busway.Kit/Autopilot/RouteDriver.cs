@@ -35,6 +35,14 @@ public sealed class RouteDriver : Behaviour
     /// </summary>
     public float ReferenceOffset { get; set; }
 
+    /// <summary>
+    /// Turn the wheel to where the path wants it before moving off, as a driver does at the start of
+    /// a tight manoeuvre (a bus that rolls while the wheel is still turning starts the arc late).
+    /// </summary>
+    public bool SteerFirst { get; set; }
+
+    bool _steered;
+
     /// <summary>Seconds of game time since the current path was set.</summary>
     public float DrivingTime { get; private set; }
 
@@ -58,6 +66,7 @@ public sealed class RouteDriver : Behaviour
         _follower.SteerReferenceSpeed = Vehicle?.Setup.SteerReferenceSpeed ?? float.PositiveInfinity;
         DrivingTime = 0;
         _arrivalRaised = false;
+        _steered = !SteerFirst;
     }
 
     protected override void FixedUpdate()
@@ -75,6 +84,13 @@ public sealed class RouteDriver : Behaviour
             _follower.Reset(_follower.Path, _follower.Path.Start);
             cmd = _follower.Step(at, t.Forward, v.Speed);
         }
+        if (!_steered)
+        {
+            // Standing on the brake with the wheel turning; off once it is there, or after a few seconds whatever happens.
+            _steered = MathF.Abs(v.SteerPosition - cmd.Steer) < 0.06f || DrivingTime > 4f || cmd.Arrived;
+            if (!_steered)
+                cmd = cmd with { Throttle = 0f, Brake = 1f, Arrived = true };
+        }
         if (Output is { } output)
             output(cmd);
         else
@@ -84,7 +100,7 @@ public sealed class RouteDriver : Behaviour
             v.BrakeInput = cmd.Brake;
             v.HandbrakeInput = 0f;
         }
-        if (cmd.Arrived && !_arrivalRaised && MathF.Abs(v.Speed) < 0.2f)
+        if (cmd.Arrived && _follower.Arrived && !_arrivalRaised && MathF.Abs(v.Speed) < 0.2f)
         {
             _arrivalRaised = true;
             OnArrived.Invoke();

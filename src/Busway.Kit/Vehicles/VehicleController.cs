@@ -74,6 +74,9 @@ public sealed class VehicleController : Behaviour
     /// <summary>0–1, how hard the engine works (for the engine note).</summary>
     public float EngineLoad => _powertrain.Load;
 
+    /// <summary>Where the steering stands now, −1 full left … 1 full right (it follows the input at the steering rate).</summary>
+    public float SteerPosition => _steer;
+
     /// <summary>Current steer angle of the steered wheels, degrees; positive is right.</summary>
     public float SteerAngle { get; private set; }
 

@@ -66,6 +66,32 @@ public sealed class LevelCatalogTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void Parking_levels_get_harder_level_by_level_as_a_player_meets_them()
+    {
+        var levels = LevelCatalog.Load(ContentFile.DefaultDirectory).Parking;
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var l = levels[i];
+            var hurdles = l.ParkedCars.Count + l.Cones.Count + l.Barriers.Count;
+            ParkingLayout.TryBay(l.Bay, out var bay, out var heading);
+            var start = l.StartPos.Position;
+            output.WriteLine($"parking:{i + 1} {l.TotalHitsAllowed} hits, {l.TimeLimitSeconds} s, {hurdles} hurdles, start {Vector3.Distance(start, bay):0} m from bay {l.Bay}");
+            // The bus starts facing along its way: the bay is ahead of it or off to one side, never behind.
+            var forward = Vector3.Transform(-Vector3.UnitZ, Quat.Yaw(l.StartPos.Heading));
+            Assert.True(Vector3.Dot(bay - start, forward) > 0f, $"parking:{i + 1} starts facing away from its bay");
+            if (i == 0)
+                continue;
+            var before = levels[i - 1];
+            Assert.True(l.TotalHitsAllowed <= before.TotalHitsAllowed, $"parking:{i + 1} allows more hits than the level before");
+            Assert.True(l.TimeLimitSeconds >= before.TimeLimitSeconds, $"parking:{i + 1} gives less time than the level before");
+            Assert.True(hurdles >= before.ParkedCars.Count + before.Cones.Count + before.Barriers.Count, $"parking:{i + 1} has fewer hurdles than the level before");
+        }
+        // A one-hit level is where the cones stop being a warning.
+        Assert.Equal(3, levels[0].TotalHitsAllowed);
+        Assert.Equal(1, levels[^1].TotalHitsAllowed);
+    }
+
+    [Fact]
     public void Parking_rewards_rise_and_start_a_little_below_the_career_ones()
     {
         var c = LevelCatalog.Load(ContentFile.DefaultDirectory);

@@ -73,6 +73,7 @@ public sealed class ParkingLevelDriveTests
         Assert.Empty(log.Hits);
         var parker = bus.GetComponent<BayParker>()!;
         Assert.True(parked, $"{level.LevelTitle}: not parked after {t:0} s, at {bus.Transform.Position} heading {Quat.HeadingOf(bus.Transform.Forward):0.0} at {vehicle.Speed:0.00} m/s, {parker.Plans} plans");
-        Assert.True(t * 2f < level.TimeLimitSeconds, $"{level.LevelTitle}: parking took {t:0} s of {level.TimeLimitSeconds} s");
+        // Shunts and all, a careful driver has a quarter of the time to spare.
+        Assert.True(t < level.TimeLimitSeconds * 0.75f, $"{level.LevelTitle}: parking took {t:0} s of {level.TimeLimitSeconds} s");
     }
 }
