@@ -199,8 +199,6 @@ public class UIController : Behaviour
         SetVehicleAudio(false);
         // The panel shows (and the game applies) the settings as saved, changed in the menu or last pause.
         SettingsController?.StartUp();
-        // Over every HUD piece, those added after the panel (the fuel meter) too.
-        PausePanel?.Transform.SetAsLastSibling();
         PausePanel?.SetActive(true);
         AdsController.Instance?.ShowInterstitialWithFallback();
     }

@@ -15,6 +15,11 @@ public class MenuShowroom : Behaviour
     public Vector3 ViewDirection = Vector3.Normalize(new Vector3(0.35f, 0.32f, 1f));
     /// <summary>How far left of the screen's centre the stand appears, as a fraction of the half width (screens up to 2:1).</summary>
     public float ScreenOffset = 0.45f;
+    /// <summary>What must face the camera while shown (the drivers): it sways a little instead of spinning with the stand.</summary>
+    public Transform? FaceCamera;
+    public float SwayDegrees = 30f;
+    /// <summary>Seconds of one sway there and back.</summary>
+    public float SwayPeriod = 8f;
 
     protected override void Update()
     {
@@ -32,5 +37,12 @@ public class MenuShowroom : Behaviour
         var target = Turntable.Position + new Vector3(0, size * 0.3f, 0) + right * (size * ScreenOffset * MathF.Min(aspect, 2f));
         MainCamera.Transform.Position = target + ViewDirection * 60f;
         MainCamera.Transform.LookAt(target);
+        if (FaceCamera is { } face && face.GameObject.ActiveInHierarchy)
+        {
+            // Faces look along −Z, so the front is turned to the camera's side of the stand.
+            var toCamera = new Vector3(ViewDirection.X, 0f, ViewDirection.Z);
+            var sway = SwayDegrees * MathF.Sin(Time.TimeSinceStart * MathF.Tau / SwayPeriod);
+            face.Rotation = Quat.LookRotation(Vector3.Normalize(toCamera)) * Quat.Yaw(sway);
+        }
     }
 }

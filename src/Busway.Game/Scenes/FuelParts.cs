@@ -22,6 +22,9 @@ public static class FuelParts
         fuel.FuelSlider = meter.Slider;
         fuel.FuelValueTxt = meter.Value;
         fuel.FillImg = meter.Fill;
+        // The meter sits where a cut-scene's letter-box bar goes: it steps aside with the other driving widgets.
+        if (rig.Hud.CutSceneBorder?.GetComponent<CutSceneHudMode>() is { } quiet && hud.FindDeep("FuelMeter") is { } box)
+            quiet.Hidden.Add(box.GameObject);
         fuel.LowFuelWarningPanel = HudFuel.LowFuelWarning(hud);
         var (ask, question, askBar) = HudFuel.OfferPanel(hud, fuel.FuelFillAskPanel_Ok, fuel.FuelFillAskPanel_Cancle);
         fuel.FuelFillingAskPanel = ask;

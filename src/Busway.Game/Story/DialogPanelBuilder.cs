@@ -1,5 +1,6 @@
 using Busway.Engine.Input;
 using Busway.Engine.UI;
+using Busway.Game.Gameplay.Hud;
 using Busway.Game.Ui;
 
 namespace Busway.Game.Story;
@@ -17,6 +18,9 @@ public static class DialogPanelBuilder
     {
         // Every widget is placed by the corner of its anchor: the panel by its bottom edge, the texts by their top-left.
         var panel = UiBuild.Panel("DialogPanel", canvas, Size, new Vector2(0, bottom), new Vector2(0.5f, 0));
+        // Solid: the scenery behind (a shelter's posts, a lamp) must not show through the line being read.
+        panel.Color = UiTheme.PanelSolid;
+        HudPanel.Mark(panel.GameObject);
         var frame = UiBuild.Card("DialogPortraitFrame", panel.Transform, new Vector2(PortraitSize, PortraitSize), new Vector2(Margin, 0), new Vector2(0, 0.5f));
         var portrait = UiBuild.Plate("DialogPortrait", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PortraitSize - 12, PortraitSize - 12), Color.White);
         portrait.PreserveAspect = true;

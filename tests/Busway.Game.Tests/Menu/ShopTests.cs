@@ -48,6 +48,24 @@ public class ShopTests
     }
 
     [Fact]
+    public void The_driver_on_the_stand_always_faces_the_camera_while_the_stand_turns()
+    {
+        using var run = MenuRig.Returning();
+        run.Click("PlayButton");
+        var showroom = run.Hub.GetComponent<MenuShowroom>()!;
+        var toCamera = Vector3.Normalize(new Vector3(showroom.ViewDirection.X, 0f, showroom.ViewDirection.Z));
+        var limit = MathF.Cos((showroom.SwayDegrees + 1f) * MathF.PI / 180f);
+        // A full turn of the stand and then some: the bus behind spins, the driver only sways.
+        for (var second = 0; second < 40; second++)
+        {
+            run.Game.RunSeconds(1f);
+            var forward = showroom.FaceCamera!.Forward;
+            var facing = Vector3.Dot(Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z)), toCamera);
+            Assert.True(facing > limit, $"at {second} s the driver turns {MathF.Acos(facing) * 180f / MathF.PI:0} degrees from the camera");
+        }
+    }
+
+    [Fact]
     public void Browsing_the_buses_shows_each_with_its_stats_and_stops_at_both_ends()
     {
         using var run = MenuRig.Returning();

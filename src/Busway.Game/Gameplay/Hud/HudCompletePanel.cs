@@ -13,6 +13,7 @@ public static class HudCompletePanel
     {
         var rootObj = UiBuild.Fill("CompletePanel", root).GameObject;
         rootObj.SetActive(false);
+        HudPanel.Mark(rootObj);
         UiBuild.Backdrop("CompleteBackdrop", rootObj.Transform);
         var panel = UiBuild.Panel("CompleteCard", rootObj.Transform, new Vector2(1160f, 900f));
         panel.GameObject.AddComponent<UIAnimator>().SetPop();

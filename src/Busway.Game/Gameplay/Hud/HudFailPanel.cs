@@ -27,6 +27,7 @@ public static class HudFailPanel
         signal.Panel = "fail";
         signal.Settle = 0.8f;
         rootObj.SetActive(false);
+        HudPanel.Mark(rootObj);
         ui.FailPanel = rootObj;
     }
 

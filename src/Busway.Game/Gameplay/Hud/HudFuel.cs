@@ -44,6 +44,7 @@ public static class HudFuel
         cancel.IsBackButton = true;
         cancel.OnClick.AddListener(onCancel);
         panelRoot.SetActive(false);
+        HudPanel.Mark(panelRoot);
         return (panelRoot, question, bar with { Value = value });
     }
 
@@ -70,6 +71,7 @@ public static class HudFuel
         var bar = Bar("FuelFillingSlider", panel.Transform, new Vector2(-60f, -140f), 600f);
         var value = UiBuild.Label("FuelfillingValueTxt", panel.Transform, "", UiTheme.BodySize, TextAnchor.MiddleLeft, new Vector2(140f, 60f), new Vector2(320f, -140f));
         panelRoot.SetActive(false);
+        HudPanel.Mark(panelRoot);
         return (panelRoot, bar with { Value = value }, progress);
     }
 

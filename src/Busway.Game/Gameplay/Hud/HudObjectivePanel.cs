@@ -34,6 +34,7 @@ public static class HudObjectivePanel
         ok.Hotkey = Engine.Input.KeyCode.Return;
         ok.OnClick.AddListener(ui.ObjectivePanelOkPressed);
         rootObj.SetActive(false);
+        HudPanel.Mark(rootObj);
         ui.ObjectivePanel = rootObj;
     }
 }

@@ -25,6 +25,7 @@ public static class HudPausePanel
         UiBuild.PrimaryButton("PauseHomeButton", panel.Transform, "HOME", UiIcons.Home, UiButtonStyle.Neutral, new Vector2(420f, -380f), new Vector2(340f, 100f))
             .OnClick.AddListener(ui.Home);
         rootObj.SetActive(false);
+        HudPanel.Mark(rootObj);
         ui.PausePanel = rootObj;
     }
 }

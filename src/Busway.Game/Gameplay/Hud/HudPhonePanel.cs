@@ -35,6 +35,8 @@ public sealed record HudPhonePanel(GameObject Ringing, GameObject Highlight, But
         highlight.SetActive(false);
 
         var subtitle = UiBuild.Panel("CallSubtitle", root, new Vector2(1300f, 120f), new Vector2(0f, 190f), new Vector2(0.5f, 0f));
+        // Solid, as the story dialog: the driver walking behind must not show through the line.
+        subtitle.Color = UiTheme.PanelSolid;
         var text = UiBuild.Label("CallSubtitleText", subtitle.Transform, "", UiTheme.BodySize, TextAnchor.MiddleCenter, new Vector2(1240f, 100f));
         text.Wrap = true;
         text.FontStyle = UiFontStyle.Regular;

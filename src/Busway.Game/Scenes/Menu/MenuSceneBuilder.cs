@@ -80,6 +80,7 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         var showroom = hub.GameObject.AddComponent<MenuShowroom>();
         showroom.Turntable = stand.Transform;
         showroom.MainCamera = cam;
+        showroom.FaceCamera = drivers.Transform;
 
         var canvas = UiBuild.Canvas("MenuCanvas");
         var overlays = UiBuild.Canvas("MenuOverlayCanvas", 10);
