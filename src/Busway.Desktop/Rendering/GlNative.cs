@@ -41,6 +41,24 @@ static partial class GlNative
         }
     }
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static partial void GlFlush();
+
+    /// <summary>Hands what is queued to the GPU without waiting for it (software GL starts drawing it on its own threads).</summary>
+    public static void Flush()
+    {
+        if (s_missing)
+            return;
+        try
+        {
+            GlFlush();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_missing = true;
+        }
+    }
+
     [LibraryImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
     private static partial void GlBlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, uint mask, uint filter);
 

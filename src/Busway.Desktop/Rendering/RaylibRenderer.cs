@@ -735,8 +735,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
         _opaque.Sort(_frontToBack);
-        foreach (var d in _opaque)
+        // Software GL draws what it has been handed only when flushed, while this thread waits. Handing
+        // over the nearest surfaces early lets its threads fill them while the rest is still being sent.
+        var flushAt = FlushEvery > 0 ? FlushEvery : int.MaxValue;
+        for (var i = 0; i < _opaque.Count; i++)
+        {
+            var d = _opaque[i];
             Draw(d.Mesh, d.Material, d.Transform, d.Receive);
+            if ((i + 1) % flushAt == 0)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlNative.Flush();
+            }
+        }
 
         if (_transparent.Count > 0)
         {
@@ -819,6 +830,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_sceneTarget.Id != 0)
             Raylib.UnloadRenderTexture(_sceneTarget);
     }
+
+    /// <summary>
+    /// Opaque draws between hand-overs to the GPU (0: only at the end of the frame). Measured on
+    /// software GL at 1280x720: every 16 draws took the city from 35 to 45-52 fps at LOW and from 19
+    /// to 22-23 at MED and HIGH; every 2-5 draws costs more in reloading tiles than it wins.
+    /// </summary>
+    public int FlushEvery { get; set; } = int.TryParse(Environment.GetEnvironmentVariable("BUSWAY_FLUSH_EVERY"), out var n) && n >= 0 ? n : 16;
 
     /// <summary>Draw far meshes at their coarse level (on by default; off to measure what it saves).</summary>
     static readonly bool FarDetail = Environment.GetEnvironmentVariable("BUSWAY_NO_FAR_TERRAIN") is null;

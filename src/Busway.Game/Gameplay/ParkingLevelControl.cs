@@ -20,6 +20,11 @@ public class ParkingLevelControl : Behaviour
     public GameObject? PoliceOfficer_Patrol;
     public int TotalHitsAllowed = 1;
     public string LevelStartInst = "";
+
+    // The objective panel lists the three stars; without them a parking level showed three empty rows.
+    public string ObjStar_1 = "";
+    public string ObjStar_2 = "";
+    public string ObjStar_3 = "";
     public string LevelCompleteInst = "";
 
     /// <summary>Raised when the bus has been parked and the level stops it (the complete panel follows 4 s later).</summary>
@@ -47,7 +52,7 @@ public class ParkingLevelControl : Behaviour
         GameManager?.PassengersParentObj?.SetActive(false);
         GameManager?.CurrentDriver?.SetActive(true);
         if (PlayerPrefs.HasKey(CamRotateInstShown))
-            UIController?.ShowObjectivePanel(LevelStartInst);
+            UIController?.ShowObjectivePanel(LevelStartInst, ObjStar_1, ObjStar_2, ObjStar_3);
         else
         {
             UIController?.RotateCamInstPanel?.SetActive(true);
@@ -59,7 +64,7 @@ public class ParkingLevelControl : Behaviour
     {
         PlayerPrefs.SetInt(CamRotateInstShown, 1);
         UIController?.RotateCamInstPanel?.SetActive(false);
-        UIController?.ShowObjectivePanel(LevelStartInst);
+        UIController?.ShowObjectivePanel(LevelStartInst, ObjStar_1, ObjStar_2, ObjStar_3);
     }
 
     /// <summary>The bus waits, frozen, for its engine to start.</summary>

@@ -29,6 +29,9 @@ public static class GameplayHazards
 
         var fuel = FuelParts.Build(world, rig, content);
         fuel.OnOutOfFuel.AddListener(ui.ShowFailPanel_OutOfFuel);
+        // The fuel meter would sit on the cut-scene's lower bar.
+        if (ui.CutSceneBorder?.GetComponent<Gameplay.Hud.CutSceneHudMode>() is { } quiet && fuel.FuelSlider?.Transform.Parent?.GameObject is { } meter)
+            quiet.Hidden.Add(meter);
 
         var hits = HurdleParts.Build(rig, world.CameraFar, ui.CutSceneBorder);
         hits.OnHitCounted.AddListener(ui.UpdateHitCounter);

@@ -199,6 +199,9 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
             quiet.Hidden.Add(help.GameObject);
         if (hudRoot.FindDeep("SpeedMeter") is { } speed)
             quiet.Hidden.Add(speed.GameObject);
+        // The clock and the level counter sit under the letter-box bars: cut in half they look broken.
+        quiet.Faded.Add(timer.GameObject);
+        quiet.Hidden.Add(ui.ParkingLevelCounter!);
         var phone = HudPhonePanel.Build(hudRoot);
         HudObjectivePanel.Build(hudRoot, ui);
         HudPausePanel.Build(hudRoot, ui, launch.Quality);

@@ -30,6 +30,7 @@ public static class ParkingLevelsBuilder
             level.CashReward = info.CashReward;
             level.TotalHitsAllowed = info.TotalHitsAllowed;
             level.LevelStartInst = info.LevelStartInst;
+            (level.ObjStar_1, level.ObjStar_2, level.ObjStar_3) = (info.ObjStar_1, info.ObjStar_2, info.ObjStar_3);
             level.LevelCompleteInst = info.LevelCompleteInst;
             var start = new GameObject("StartPos", go.Transform).Transform;
             start.SetPositionAndRotation(info.StartPos.Position + new Vector3(0, 0.15f, 0), Quat.Yaw(info.StartPos.Heading));

@@ -68,4 +68,28 @@ public sealed class HudPanelOrderTests
         run.Game.RunUntil(() => !ui.CutSceneBorder.ActiveInHierarchy, 60f, "the end of the call");
         Assert.True(meter.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void The_parking_camera_hint_covers_none_of_the_hud_figures()
+    {
+        using var run = new GameplayRun("parking:1");
+        var ui = run.Parts.Hud;
+        run.Game.RunFrames(2);
+        var hint = ui.RotateCamInstPanel!;
+        Assert.True(hint.ActiveInHierarchy);
+        EventSystem.Current.UpdateLayout(Screen.Width, Screen.Height);
+        var area = hint.RectTransform!.ScreenRect;
+        for (var i = 0; i < ui.Transform.ChildCount; i++)
+        {
+            var figure = ui.Transform.GetChild(i).GameObject;
+            if (figure == hint || !figure.ActiveInHierarchy || figure.RectTransform is not { } rt)
+                continue;
+            var r = rt.ScreenRect;
+            // Full-screen layers hold the touch controls; they are checked by their own pieces' places.
+            if (r.Width >= Screen.Width && r.Height >= Screen.Height)
+                continue;
+            var overlap = Rect.Intersect(area, r);
+            Assert.True(overlap.Width <= 0 || overlap.Height <= 0, $"the hint covers {figure.Name}");
+        }
+    }
 }

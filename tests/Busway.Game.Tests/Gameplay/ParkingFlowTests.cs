@@ -26,6 +26,8 @@ public sealed class ParkingFlowTests
         run.Game.RunSeconds(0.5f);
         Assert.True(ui.ObjectivePanel.ActiveInHierarchy);
         Assert.Equal(Games.Content.Levels.Parking[0].LevelStartInst, ui.ObjectiveText!.Value);
+        // The three star rows say what earns each star.
+        Assert.Equal(Games.Content.Levels.Parking[0].ObjStar_3, ui.ObjStar_3_Text!.Value);
 
         run.Game.RunUntil(() => ui.CompletePanel!.ActiveInHierarchy, 60f, "the complete panel");
         var tally = run.Parts.Rig.Registry.LevelCompleteController!;

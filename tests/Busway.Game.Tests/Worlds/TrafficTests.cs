@@ -1,3 +1,4 @@
+using Busway.Engine.Rendering;
 using Busway.Engine.Scenes;
 using Busway.Game.Build.Buses;
 using Busway.Game.Build.Worlds;
@@ -151,5 +152,52 @@ public sealed class TrafficTests(ITestOutputHelper output)
         Assert.True(closestFollowing > 6f, $"a car came within {closestFollowing:0.0} m of the one ahead");
         Assert.True(maxOff < 1.2f, $"a car strayed {maxOff:0.0} m from its lane between junctions");
         Assert.True(travelled.Count(m => m > 200f) >= cars.Count * 2 / 3, "most cars drive on");
+    }
+
+    [Fact]
+    public void Cars_far_from_the_camera_glide_along_their_lanes_touching_nothing_and_drive_again_once_it_comes_near()
+    {
+        using var game = new TestGame();
+        var world = City(game);
+        var net = world.Network;
+        var eye = new GameObject("Eye") { Tag = "MainCamera" };
+        eye.AddComponent<Camera>();
+        eye.Transform.Position = net.Node("A1").Position + new Vector3(0, 5, 0);
+        var traffic = TrafficBuilder.Build(world, 2, [], count: 30);
+        traffic.SetActive(true);
+        var lod = traffic.GetComponent<TrafficLod>()!;
+        var cars = traffic.GetComponentsInChildren<TrafficDriver>();
+        game.RunSeconds(2f);
+
+        float Away(TrafficDriver c) => VectorMath.Flat(c.Transform.Position - eye.Transform.Position).Length();
+        var far = cars.Where(c => Away(c) > lod.RestDistance + 60f).ToList();
+        Assert.NotEmpty(far);
+        Assert.All(far, c => Assert.True(c.Resting && c.GameObject.Layer == CollisionLayers.Resting, $"{c.GameObject.Name} {Away(c):0} m away drives with physics"));
+        Assert.All(cars.Where(c => Away(c) < lod.WakeDistance - 60f), c => Assert.False(c.Resting));
+
+        var car = far[0];
+        var from = car.Transform.Position;
+        var worst = 0f;
+        for (var s = 0; s < 20; s++)
+        {
+            game.RunSeconds(0.5f);
+            var p = car.Transform.Position;
+            var loc = net.Locate(p, car.Transform.Forward);
+            var nearJunction = Vector3.Distance(p, loc.Ahead.Position) < 14f || Vector3.Distance(p, loc.Behind.Position) < 14f;
+            if (!nearJunction)
+                worst = MathF.Max(worst, VectorMath.Flat(loc.LanePoint - p).Length());
+        }
+        output.WriteLine($"glided {Vector3.Distance(from, car.Transform.Position):0} m, at most {worst:0.0} m off its lane");
+        Assert.True(Vector3.Distance(from, car.Transform.Position) > 40f, "a gliding car moves on");
+        Assert.True(worst < 0.5f, $"a gliding car strayed {worst:0.0} m from its lane");
+
+        eye.Transform.Position = car.Transform.Position + new Vector3(0, 5, 20);
+        game.RunSeconds(2f);
+        Assert.False(car.Resting);
+        Assert.Equal(CollisionLayers.Vehicle, car.GameObject.Layer);
+        game.RunSeconds(5f);
+        Assert.True(car.Transform.Up.Y > 0.95f, "the woken car stands on its wheels");
+        var at = net.Locate(car.Transform.Position, car.Transform.Forward);
+        Assert.True(VectorMath.Flat(at.LanePoint - car.Transform.Position).Length() < 2.5f, "and drives on in its lane");
     }
 }

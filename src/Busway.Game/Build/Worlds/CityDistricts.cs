@@ -208,7 +208,7 @@ static class CityDistricts
             sb.AddCylinder(pondAt + new Vector3(0, 0.01f, 0), pondR + 1.2f, 0.03f, Gravel, 20);
             sb.AddCylinder(pondAt + new Vector3(0, 0.02f, 0), pondR, 0.03f, Pond, 20);
         }
-        var trees = (int)(lotX * lotZ / 330f);
+        var trees = (int)(lotX * lotZ / 500f);
         for (var k = 0; k < trees; k++)
         {
             var p = centre + new Vector3(rnd.Range(-lotX / 2f + 3f, lotX / 2f - 3f), ground, rnd.Range(-lotZ / 2f + 3f, lotZ / 2f - 3f));

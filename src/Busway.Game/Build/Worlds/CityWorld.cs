@@ -90,11 +90,13 @@ public static class CityWorld
                 CityDistrict.Park => CityDistricts.Park(batch, mats, colliders, centre, lotX, lotZ, Kerb, rnd),
                 _ => CityDistricts.Terminus(batch, mats, colliders, centre, lotX, lotZ, Kerb, rnd),
             };
-            // Street trees along the sidewalk, clear of the corners and the stops; yards and the terminus have none.
+            // Street trees along the sidewalk, clear of the corners and the stops: close together in
+            // the centre, sparser where gardens and the park are green already; yards and the terminus have none.
+            var treeStep = block.District == CityDistrict.Centre ? 16f : 32f;
             if (block.District is not (CityDistrict.Industrial or CityDistrict.Terminus))
                 foreach (var side in CityDistricts.Sides(centre, block.SizeX, block.SizeZ))
                 {
-                    for (var t = -side.Length / 2f + 14f; t <= side.Length / 2f - 14f; t += 16f)
+                    for (var t = -side.Length / 2f + 14f; t <= side.Length / 2f - 14f; t += treeStep)
                     {
                         var p = side.Mid + side.Along * t + side.Inward * 1.2f;
                         p.Y = Kerb;

@@ -53,7 +53,7 @@ public static class PedestrianBuilder
     /// <summary>Round one city block on its pavement, starting at a corner, either way round.</summary>
     static List<Vector3> BlockRound(SeededRandom rnd, int i)
     {
-        var blocks = rnd.Chance(0.55f) ? CentreBlocks : OuterBlocks;
+        var blocks = rnd.Chance(0.7f) ? CentreBlocks : OuterBlocks;
         var block = blocks[rnd.Range(0, blocks.Length)];
         var hx = block.SizeX / 2f - PavementInset;
         var hz = block.SizeZ / 2f - PavementInset;

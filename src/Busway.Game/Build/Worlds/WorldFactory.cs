@@ -60,8 +60,9 @@ public static class WorldFactory
 
     public static IReadOnlyList<RoadPosePlace> TourPlaces(WorldKind kind) => kind switch
     {
-        // Through every district: centre, the houses to the north and west, the park, the terminus and the industrial east.
-        WorldKind.City => [new("G8", "G7", 0.5f), new("F2", "E2", 0.5f), new("B6", "B7", 0.5f), new("B11", "B12", 0.5f), new("G11", "G10", 0.5f), new("L9", "L8", 0.5f)],
+        // Through every district: centre, the houses to the north and west, along the western edge,
+        // the park, the terminus and the industrial east.
+        WorldKind.City => [new("G8", "G7", 0.5f), new("F2", "E2", 0.5f), new("B6", "B7", 0.5f), new("A9", "A10", 0.3f), new("B11", "B12", 0.5f), new("G11", "G10", 0.5f), new("L9", "L8", 0.5f)],
         WorldKind.Offroad or WorldKind.Snow => [new("N", "Centre", 0.35f), new("X1", "E", 0.5f), new("SE", "S", 0.5f), new("SW", "W", 0.5f), new("NW", "N", 0.5f)],
         _ => [new("SW", "NW", 0.5f), new("NE", "SE", 0.5f)],
     };
