@@ -60,6 +60,7 @@ internal sealed class BodyRecord
         Body.Damping = (Damp(rb.Drag, dt), Damp(rb.AngularDrag, dt));
         Body.AffectedByGravity = rb.UseGravity;
         Body.DeactivationTime = rb.NeverSleep ? TimeSpan.MaxValue : TimeSpan.FromSeconds(1);
+        Body.EnableCcd = rb.ContinuousCollision;
         var c = rb.Constraints;
         var axes = MotionAxes.None;
         if ((c & RigidbodyConstraints.FreezePositionX) == 0) axes |= MotionAxes.LinearX;

@@ -232,7 +232,7 @@ public sealed partial class PhysicsWorld
                 if (other.Tag is BodyRecord o && !o.IsStatic && o.Order < r.Order)
                     continue;
                 ref var cd = ref arb.Handle.Data;
-                if ((cd.UsageMask & ContactData.MaskContactAll) == 0)
+                if (TouchingSlots(arb, ref cd) == 0)
                     continue;
                 if (ContactOwner(cd.Key.Key1, arb) is not { } c1 || ContactOwner(cd.Key.Key2, arb) is not { } c2)
                     continue;
@@ -258,19 +258,39 @@ public sealed partial class PhysicsWorld
         _contactPairs = next;
     }
 
+    /// <summary>
+    /// The contact slots that mean touching: those valid now, and, against static colliders, those the last
+    /// solve pushed on. A swept (continuous) body is stopped by a contact made before the shapes meet, which
+    /// the solver uses and then drops; without it a fast hit on a wall would be heard a step late, at walking speed.
+    /// </summary>
+    static uint TouchingSlots(Arbiter arb, ref ContactData cd)
+    {
+        var slots = cd.UsageMask & ContactData.MaskContactAll;
+        var solved = (cd.UsageMask >> 4) & ContactData.MaskContactAll & ~slots;
+        // Against moving things the sweep also nudges near misses (a cone passed close by); only a static world's contacts count this way.
+        if (solved == 0 || (arb.Body1.MotionType != MotionType.Static && arb.Body2.MotionType != MotionType.Static))
+            return slots;
+        if ((solved & 1) != 0 && cd.Contact0.Impulse > 0f) slots |= 1;
+        if ((solved & 2) != 0 && cd.Contact1.Impulse > 0f) slots |= 2;
+        if ((solved & 4) != 0 && cd.Contact2.Impulse > 0f) slots |= 4;
+        if ((solved & 8) != 0 && cd.Contact3.Impulse > 0f) slots |= 8;
+        return slots;
+    }
+
     /// <summary>Builds the enter event of a new contact; c1 is on the arbiter's first body.</summary>
     PhysicsEvent ContactEnter(Arbiter arb, Collider c1, Collider c2)
     {
         ref var cd = ref arb.Handle.Data;
         var b1 = arb.Body1;
         var b2 = arb.Body2;
+        var touching = TouchingSlots(arb, ref cd);
         Span<Vector3> points = stackalloc Vector3[4];
         var count = 0;
         var normal = Vector3.UnitY;
         Vector3 relative = default;
         for (var i = 0; i < 4; i++)
         {
-            if ((cd.UsageMask & (1u << i)) == 0)
+            if ((touching & (1u << i)) == 0)
                 continue;
             var c = i switch { 0 => cd.Contact0, 1 => cd.Contact1, 2 => cd.Contact2, _ => cd.Contact3 };
             var p = (Vector3)b1.Position + (Vector3)c.RelativePosition1;

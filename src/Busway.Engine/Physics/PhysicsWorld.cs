@@ -19,6 +19,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>A kinematic body jumping further than this in one step is teleported, not swept.</summary>
     public const float KinematicTeleportDistance = 10f;
 
+    /// <summary>Surface speed (m/s) from which a body with continuous collision is swept.</summary>
+    public const float ContinuousCollisionSpeed = 5f;
+
     readonly World _world;
     readonly List<BodyRecord> _moving = new();
     readonly List<BodyRecord> _statics = new();
@@ -48,6 +51,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             SolveMode = SolveMode.Deterministic,
             Gravity = _gravity,
             BroadPhaseFilter = new LayerFilter(this),
+            // Swept contacts are for fast bodies: below this a step moves 10 cm or less, which plain
+            // contacts resolve, while a sweep of a slow, turning body also catches near misses (a cone
+            // a parking bus passes by).
+            CcdVelocityThreshold = ContinuousCollisionSpeed,
         };
         _world.DynamicTree.Filter = TreePairs;
         Array.Fill(_layerMasks, uint.MaxValue);

@@ -22,6 +22,7 @@ public sealed class Rigidbody : Behaviour
     Vector3 _velocity;
     Vector3 _angularVelocity;
     bool _neverSleep;
+    bool _continuousCollision;
 
     internal BodyRecord? Record;
     internal Vector3 PendingImpulse;
@@ -109,6 +110,18 @@ public sealed class Rigidbody : Behaviour
     {
         get => _neverSleep;
         set { _neverSleep = value; Record?.ApplySettings(); }
+    }
+
+    /// <summary>
+    /// Sweeps the body's shapes along its motion each step, so a fast body meets what lies ahead
+    /// before it overlaps it instead of sinking into it (a bus at speed into a wall). Costs a little
+    /// more collision work: for the few fast bodies that need it. Only above
+    /// <see cref="PhysicsWorld.ContinuousCollisionSpeed"/>; slower steps are short enough without.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => _continuousCollision;
+        set { _continuousCollision = value; Record?.ApplySettings(); }
     }
 
     /// <summary>World velocity of the centre of mass, m/s.</summary>

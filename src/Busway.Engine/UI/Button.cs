@@ -36,6 +36,9 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     /// <summary>A key that presses the button while it is visible and interactable.</summary>
     public KeyCode? Hotkey { get; set; }
 
+    /// <summary>A gamepad button that presses the button while it is visible and interactable, whatever is selected.</summary>
+    public GamepadButton? PadHotkey { get; set; }
+
     public bool IsPressedDown => _pressed;
 
     public bool IsHovered => _hovered;

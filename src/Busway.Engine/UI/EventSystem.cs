@@ -225,7 +225,7 @@ public sealed class EventSystem : IEngineSystem
         for (var i = _nodes.Count - 1; i >= 0; i--)
         {
             var b = _nodes[i].Graphic.GameObject.GetComponent<Button>();
-            if (b?.Hotkey is { } key && input.GetKeyDown(key) && IsReachable(b))
+            if (b is not null && ((b.Hotkey is { } key && input.GetKeyDown(key)) || (b.PadHotkey is { } pad && input.GetGamepadButtonDown(pad))) && IsReachable(b))
             {
                 b.Press();
                 hotkeyPressed = true;
@@ -272,8 +272,8 @@ public sealed class EventSystem : IEngineSystem
         else if (dir != Vector2.Zero)
             Selected = Selected is null ? Cycle(1) : Neighbour(Selected, dir) ?? Selected;
 
-        var submit = input.GetGamepadButtonDown(GamepadButton.South)
-            || (!hotkeyPressed && input.GetKeyDown(KeyCode.Return));
+        // A hotkey that pressed its button this frame has used the press up.
+        var submit = !hotkeyPressed && (input.GetGamepadButtonDown(GamepadButton.South) || input.GetKeyDown(KeyCode.Return));
         if (submit && Selected is not null)
             Selected.Press();
     }

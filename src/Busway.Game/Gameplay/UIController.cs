@@ -192,9 +192,14 @@ public class UIController : Behaviour
             EngineControls?.SetActive(true);
     }
 
+    /// <summary>What the controls showed when the game was paused: a stop's cut-scene or a dialog has them off, and resume must not switch them on.</summary>
+    (bool Vehicle, bool Engine, bool Map)? _beforePause;
+
     public void PausePressed()
     {
         Time.TimeScale = 0f;
+        // A second pause (the panel is already up) must not take the hidden controls as the state to go back to.
+        _beforePause ??= (VehicleControls?.ActiveSelf ?? false, EngineControls?.ActiveSelf ?? false, MapCanvas?.Enabled ?? MapObject?.ActiveSelf ?? false);
         SetControls(false);
         SetVehicleAudio(false);
         // The panel shows (and the game applies) the settings as saved, changed in the menu or last pause.
@@ -206,7 +211,13 @@ public class UIController : Behaviour
     public void ResumePressed()
     {
         Time.TimeScale = 1f;
-        SetControls(true);
+        var (vehicle, engine, map) = _beforePause ?? (true, true, true);
+        _beforePause = null;
+        VehicleControls?.SetActive(vehicle);
+        EngineControls?.SetActive(engine);
+        if (MapCanvas is not null)
+            MapCanvas.Enabled = map;
+        MapObject?.SetActive(map);
         SetVehicleAudio(true);
         PausePanel?.SetActive(false);
     }

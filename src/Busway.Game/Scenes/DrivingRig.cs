@@ -109,6 +109,8 @@ public sealed class DrivingRig
         camObj.Transform.SetPositionAndRotation(bus.Root.Transform.TransformPoint(new Vector3(0f, 5f, 14f)), rotation);
         registry.MainCamera = camObj;
         registry.VehicleCameraController = camCtrl;
+        if (bus.Root.GetComponent<BusImpact>() is { } impact)
+            impact.Camera = camCtrl;
 
         if (setup.Route is { } route)
             RouteGuideBuilder.Build("RouteGuide", route).SetActive(true);

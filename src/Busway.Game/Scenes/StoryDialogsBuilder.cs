@@ -35,6 +35,11 @@ public static class StoryDialogsBuilder
     {
         // Stop dialogs play during the door cut-scene, so the panel stands on its lower letter-box bar.
         var player = DialogPanelBuilder.Build(hudRoot, portraits, HudCutScene.BarHeight + 16f);
+        if (hudRoot.GameObject.GetComponent<LastInput>() is { } last && player.nextHint is { } hint)
+        {
+            var follow = hint.GameObject.AddComponent<KeysHelpFollow>();
+            (follow.Text, follow.Keys, follow.Pad, follow.Last) = (hint, DialogPanelBuilder.KeysHint, DialogPanelBuilder.PadHint, last);
+        }
         player.OnOpened.AddListener(() => Hold(true));
         player.OnClosed.AddListener(() => Hold(false));
         if (level is null)

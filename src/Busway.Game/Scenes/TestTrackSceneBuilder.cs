@@ -45,9 +45,12 @@ public sealed class TestTrackSceneBuilder : ISceneBuilder
 
     public static bool OnRoad(Vector3 point) => VectorMath.Flat(point - NearestOnLoop(point).At).Length() <= RoadWidth / 2f;
 
+    // Fixed geometry, built once: the report asks where the bus is every quarter second.
+    static readonly List<Vector3> Loop = LoopPath();
+
     static (Vector3 At, Vector3 Dir) NearestOnLoop(Vector3 point)
     {
-        var path = LoopPath();
+        var path = Loop;
         var best = (Dist: float.MaxValue, At: Vector3.Zero, Dir: Vector3.UnitZ);
         for (var i = 0; i < path.Count; i++)
         {

@@ -10,6 +10,9 @@ public static class DialogPanelBuilder
 {
     public static readonly Vector2 Size = new(1240, 232);
 
+    /// <summary>What presses next, as the keyboard and the gamepad name it.</summary>
+    public const string KeysHint = "Press Return", PadHint = "Press A";
+
     const float Margin = 24f;
     const float PortraitSize = 196f;
 
@@ -35,6 +38,11 @@ public static class DialogPanelBuilder
         var next = UiBuild.PrimaryButton("DialogNext", panel.Transform, "NEXT", UiIcons.Next, position: new Vector2(-Margin - 110, 16 + 32),
             size: new Vector2(220, 64), anchor: new Vector2(1, 0));
         next.Hotkey = KeyCode.Return;
+        next.PadHotkey = GamepadButton.South;
+        // Beside the button, below the line's second row: a line never runs to a third.
+        var hint = UiBuild.Label("DialogNextHint", panel.Transform, KeysHint, UiTheme.SmallSize, TextAnchor.MiddleRight,
+            new Vector2(260, 40), new Vector2(-Margin - 220 - 16, 16 + 12), new Vector2(1, 0));
+        hint.Color = UiTheme.TextMuted;
 
         var player = canvas.GameObject.AddComponent<DialogPlayer>();
         player.DialogPanel = panel.GameObject;
@@ -42,6 +50,7 @@ public static class DialogPanelBuilder
         player.text = line;
         player.nameText = name;
         player.nextButton = next.GameObject;
+        player.nextHint = hint;
         if (portraits is not null)
             player.personInfos.AddRange(portraits);
         return player;

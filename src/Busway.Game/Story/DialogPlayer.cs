@@ -31,6 +31,9 @@ public class DialogPlayer : Behaviour
     public Text? nameText;
 
     public GameObject? nextButton;
+
+    /// <summary>The key that presses next, named beside it for the device in use.</summary>
+    public Text? nextHint;
     int DialogCount;
     Coroutine? _typing;
 

@@ -33,6 +33,11 @@ public sealed class StreetReport : Behaviour
     public int PedestriansMet => _metWalkers.Count;
     public float LongestStuckSeconds { get; private set; }
 
+    /// <summary>The longest the bus was off the road in one go, seconds (sampled every quarter second).</summary>
+    public float LongestOffRoadSeconds { get; private set; }
+
+    float _offRoad;
+
     /// <summary>Every car and person of the scene, switched on yet or not (a scene may switch them on late).</summary>
     void Find()
     {
@@ -59,6 +64,8 @@ public sealed class StreetReport : Behaviour
             return;
         _wait += Every;
         var at = Vehicle.Transform.Position;
+        _offRoad = OnRoad is { } onRoad && !onRoad(at) ? _offRoad + Every : 0f;
+        LongestOffRoadSeconds = MathF.Max(LongestOffRoadSeconds, _offRoad);
         var near = MeetDistance * MeetDistance;
         for (var i = 0; i < _cars.Length; i++)
         {
@@ -81,12 +88,19 @@ public sealed class StreetReport : Behaviour
         if (Vehicle is null)
             return null;
         var p = Vehicle.Transform.Position;
+        var impact = Vehicle.GetComponent<BusImpact>();
         return new Dictionary<string, object?>
         {
             ["position"] = new[] { MathF.Round(p.X, 2), MathF.Round(p.Y, 2), MathF.Round(p.Z, 2) },
             ["tiltDegrees"] = MathF.Round(BusRecovery.TiltOf(Vehicle.Transform.Up), 1),
             ["speedKmh"] = MathF.Round(Vehicle.SpeedKmh, 1),
             ["onRoad"] = OnRoad?.Invoke(p),
+            // From the physics state: how far a wall reaches into the bus body now, and at worst during the drive.
+            ["insideSolidMetres"] = impact?.InsideSolid,
+            ["deepestInsideSolidMetres"] = impact?.DeepestInsideSolid,
+            ["crashes"] = impact?.Impacts,
+            ["hardestCrashKmh"] = impact is null ? null : MathF.Round(impact.HardestImpactSpeed * 3.6f, 1),
+            ["longestOffRoadSeconds"] = LongestOffRoadSeconds,
         };
     }
 

@@ -24,6 +24,14 @@ public class VehicleCamera : Behaviour
     Transform? _configuredFor;
     int _placedMode = -1;
     float? _ownNear;
+    float _shake;
+    float _shakeTime;
+
+    /// <summary>Peak turn of a full-strength shake, degrees.</summary>
+    public float ShakeDegrees = 2.2f;
+
+    /// <summary>How fast a shake dies away, per second (about half a second for a full one).</summary>
+    public float ShakeFade = 2.2f;
 
     public const int ViewCount = 3;
 
@@ -94,6 +102,7 @@ public class VehicleCamera : Behaviour
         {
             view.Place(Transform, Target, dt);
         }
+        ApplyShake(dt);
         var cam = GetComponent<Camera>();
         if (cam is not null)
         {
@@ -101,6 +110,34 @@ public class VehicleCamera : Behaviour
             _ownNear ??= cam.NearClipPlane;
             cam.NearClipPlane = view.NearClip ?? _ownNear.Value;
         }
+    }
+
+    /// <summary>Shakes the view (a crash): strength 0–1; a stronger shake takes over a weaker one.</summary>
+    public void Shake(float strength)
+    {
+        strength = Mathf.Clamp01(strength);
+        if (strength <= _shake)
+            return;
+        _shake = strength;
+        _shakeTime = 0f;
+    }
+
+    /// <summary>What is left of the current shake, 0–1.</summary>
+    public float ShakeStrength => _shake;
+
+    // Every view places the camera afresh each frame, so the shake is a turn laid over that pose and never adds up.
+    void ApplyShake(float dt)
+    {
+        if (_shake <= 0f)
+            return;
+        _shakeTime += dt;
+        var a = _shake * _shake * ShakeDegrees * Mathf.Deg2Rad;
+        var t = _shakeTime;
+        var yaw = a * MathF.Sin(t * 31f);
+        var pitch = a * 0.8f * MathF.Sin(t * 43f + 1.3f);
+        var roll = a * 0.6f * MathF.Sin(t * 23f + 2.1f);
+        Transform.Rotation = Quaternion.Normalize(Transform.Rotation * Quaternion.CreateFromYawPitchRoll(yaw, pitch, roll));
+        _shake = MathF.Max(0f, _shake - ShakeFade * dt);
     }
 
     void TakeViewConfig()

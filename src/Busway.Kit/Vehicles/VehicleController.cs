@@ -32,6 +32,10 @@ public sealed class VehicleController : Behaviour
     /// <summary>How far the cab's steering wheel turns at full lock, degrees.</summary>
     public float SteeringWheelLock { get; set; } = 270f;
 
+    float _skidGrip = 1f;
+    float _skidSeconds;
+    float _skidLeft;
+
     Quaternion _steeringWheelRest = Quaternion.Identity;
     bool _steeringWheelRestTaken;
 
@@ -97,6 +101,24 @@ public sealed class VehicleController : Behaviour
         Configure();
     }
 
+    /// <summary>
+    /// The tyres lose grip for a moment, as when a crash knocks the vehicle sideways: grip drops to
+    /// <paramref name="grip"/> (0–1) of normal and comes back over <paramref name="seconds"/>. A
+    /// stronger skid takes over a weaker one.
+    /// </summary>
+    public void Skid(float grip, float seconds)
+    {
+        grip = Mathf.Clamp01(grip);
+        if (seconds <= 0f || (_skidLeft > 0f && grip >= SkidGrip))
+            return;
+        _skidGrip = grip;
+        _skidSeconds = seconds;
+        _skidLeft = seconds;
+    }
+
+    /// <summary>The share of normal grip the tyres have now (below 1 while skidding).</summary>
+    public float SkidGrip => _skidLeft > 0f ? Mathf.Lerp(1f, _skidGrip, _skidLeft / _skidSeconds) : 1f;
+
     /// <summary>Puts the vehicle back on its wheels where it is, facing the same way, at rest.</summary>
     public void ResetVehicle() =>
         PlaceAt(Transform.Position + new Vector3(0f, 0.5f, 0f), Quat.Yaw(Quat.HeadingOf(Transform.Forward)));
@@ -112,6 +134,7 @@ public sealed class VehicleController : Behaviour
         }
         _powertrain.Reset(Setup);
         _steer = 0f;
+        _skidLeft = 0f;
         foreach (var w in _wheels)
         {
             w.PreviousCompression = 0f;
@@ -173,6 +196,8 @@ public sealed class VehicleController : Behaviour
         var com = Transform.TransformPoint(s.CenterOfMass);
         var holding = MathF.Abs(_throttleInput) < 0.05f && MathF.Abs(Speed) < s.HoldSpeed;
         var gravity = Physics.Gravity;
+        var skid = SkidGrip;
+        _skidLeft = MathF.Max(0f, _skidLeft - dt);
 
         var driven = 0;
         var handbraked = 0;
@@ -220,10 +245,10 @@ public sealed class VehicleController : Behaviour
             // Sideways: cancel the slide of the patch, up to the grip of the slip curve.
             var slipAngle = MathF.Atan2(MathF.Abs(vSide), MathF.Max(MathF.Abs(vLong), 2f)) * Mathf.Rad2Deg;
             var curve = slipAngle <= s.PeakSlipAngle ? 1f : Mathf.Lerp(1f, s.SlideGrip, (slipAngle - s.PeakSlipAngle) / (2f * s.PeakSlipAngle));
-            var grip = s.Grip;
+            var grip = s.Grip * skid;
             if (w.Setup.Handbrake)
                 grip *= Mathf.Lerp(1f, s.HandbrakeGrip, _handbrakeInput);
-            var lateral = -vSide * wheelMass / dt * 0.7f;
+            var lateral = -vSide * wheelMass / dt * 0.7f * skid;
 
             // Lengthways: drive, then brakes and rolling resistance that stop the wheel but never push it backwards.
             var longitudinal = w.Setup.Drives && driven > 0 ? drive / driven : 0f;
@@ -259,6 +284,7 @@ public sealed class VehicleController : Behaviour
         var speed = velocity.Length();
         if (speed > 0.01f)
             body.AddForce(-velocity * (s.AeroDrag * speed), ForceMode.Force);
+        KeepUpright(body, forward, up);
     }
 
     protected override void LateUpdate()
@@ -305,6 +331,25 @@ public sealed class VehicleController : Behaviour
             w.Ground = null;
         }
         w.LocalCenter = w.Setup.Mount - new Vector3(0f, s.SuspensionRestLength - MathF.Min(w.Compression, s.SuspensionTravel), 0f);
+    }
+
+    void KeepUpright(Rigidbody body, Vector3 forward, Vector3 up)
+    {
+        var s = Setup;
+        if (s.UprightAssist <= 0f)
+            return;
+        // Roll about the forward axis: positive when the right side is up.
+        var right = Vector3.Cross(forward, up);
+        var roll = MathF.Asin(Math.Clamp(right.Y, -1f, 1f));
+        var from = s.UprightFromDegrees * Mathf.Deg2Rad;
+        var over = MathF.Abs(roll) - from;
+        if (over <= 0f || MathF.Abs(roll) > s.UprightUntilDegrees * Mathf.Deg2Rad)
+            return;
+        var weight = s.Mass * Gravity;
+        var rollRate = Vector3.Dot(body.AngularVelocity, forward);
+        // Turns the right side back down when it is up; the damping keeps the correction from rocking.
+        var torque = MathF.Sign(roll) * s.UprightAssist * weight * over - 6f * s.Mass * rollRate;
+        body.AddTorque(forward * torque, ForceMode.Force);
     }
 
     float AntiRollForce(VehicleWheel w, float k)

@@ -26,6 +26,18 @@ public sealed class VehicleSetup
     /// <summary>Anti-roll bar stiffness as a fraction of the spring rate.</summary>
     public float AntiRoll = 0.35f;
 
+    /// <summary>
+    /// Roll between <see cref="UprightFromDegrees"/> and <see cref="UprightUntilDegrees"/> meets a righting torque of this many metres of the
+    /// vehicle's weight per radian (0 = none): a tall vehicle across a steep bank leans and slides
+    /// rather than tipping over. Below that angle the handling is untouched.
+    /// </summary>
+    public float UprightAssist;
+
+    public float UprightFromDegrees = 12f;
+
+    /// <summary>Past this roll the vehicle is over on its side and the assist lets it lie.</summary>
+    public float UprightUntilDegrees = 60f;
+
     // Tyres: peak grip (friction coefficient), the slip angle of the peak and the grip left when sliding.
     public float Grip = 0.95f;
     public float PeakSlipAngle = 7f;

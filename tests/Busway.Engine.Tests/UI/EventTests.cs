@@ -253,5 +253,18 @@ public class EventTests
         game.Input.MoveMouse(new Vector2(5, 5));
         game.RunFrames(1);
         Assert.Null(es.Selected);
+
+        // A gamepad hotkey presses its own button, not the selection as well, and only while it can be reached.
+        var ui = new UiDriver(game.Loop);
+        var next = UiScene.Button("Next", ui.Find("Canvas").Transform, new Vector2(-400, -200), new Vector2(200, 120));
+        next.PadHotkey = GamepadButton.South;
+        next.OnClick.AddListener(() => pressed.Add("Next"));
+        game.RunFrames(1);
+        es.Selected = ui.Find("D").GetComponent<Button>();
+        Pad(GamepadButton.South);
+        Assert.Equal(["D", "A", "Next"], pressed);
+        next.GameObject.SetActive(false);
+        Pad(GamepadButton.South);
+        Assert.Equal(["D", "A", "Next", "D"], pressed);
     }
 }

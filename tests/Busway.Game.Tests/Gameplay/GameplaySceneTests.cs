@@ -190,6 +190,30 @@ public sealed class GameplaySceneTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Resume_gives_back_the_controls_as_they_were_when_paused(bool drivingBeforePause)
+    {
+        using var run = new GameplayRun("city:1");
+        var ui = run.Parts.Hud;
+        run.Game.RunSeconds(2f);
+        if (drivingBeforePause)
+            ui.SetControls(true);
+        else
+            run.Parts.Stops.Action_OnPickUp();
+        run.Game.RunSeconds(0.5f);
+        ui.PausePressed();
+        ui.PausePressed();
+        Assert.False(ui.VehicleControls!.ActiveSelf);
+        run.Game.RunSeconds(1f);
+        ui.ResumePressed();
+
+        Assert.Equal(drivingBeforePause, ui.VehicleControls.ActiveSelf);
+        Assert.Equal(drivingBeforePause, ui.EngineControls!.ActiveSelf);
+        Assert.Equal(drivingBeforePause, ui.MapCanvas?.Enabled ?? ui.MapObject!.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(0, 4, "Menu", 4, true)]
     [InlineData(1, 18, "Gameplay", 19, false)]
     [InlineData(1, 19, "Menu", 19, true)]

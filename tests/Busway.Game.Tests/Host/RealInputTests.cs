@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -13,6 +14,24 @@ namespace Busway.Game.Tests.Host;
 [Collection(RealWindowCollection.Name)]
 public class RealInputTests
 {
+    internal static string? Tool(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':'))
+            if (File.Exists(Path.Combine(dir, name)))
+                return Path.Combine(dir, name);
+        return null;
+    }
+
+    internal static string Run(string display, string tool, params string[] args)
+    {
+        var psi = new ProcessStartInfo(Tool(tool)!, args) { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(30_000);
+        return output.Trim();
+    }
+
     static void Sleep(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));
 
     [SkippableFact]
@@ -72,7 +91,7 @@ public class RealInputTests
         Assert.True(shown > 20_000 && plain < shown / 10, $"dark control pixels: {plain} on the keyboard, {shown} after a mouse move");
     }
 
-    static unsafe int EngineButtonPixels(string path)
+    internal static unsafe int EngineButtonPixels(string path)
     {
         var img = Raylib.LoadImage(path);
         var colors = Raylib.LoadImageColors(img);

@@ -66,6 +66,37 @@ public sealed class LevelCatalogTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void Every_career_level_has_its_own_texts_and_its_compass_words_point_at_the_stop()
+    {
+        var catalog = LevelCatalog.Load(ContentFile.DefaultDirectory);
+        var seen = new Dictionary<string, string>();
+        var faults = new List<string>();
+        foreach (var world in new[] { WorldKind.City, WorldKind.Offroad, WorldKind.Snow })
+        {
+            var net = LevelCatalog.LayoutNetwork(world);
+            var levels = catalog.Career(world);
+            for (var i = 0; i < levels.Count; i++)
+            {
+                var l = levels[i];
+                var name = $"{world} {i + 1}";
+                foreach (var text in new[] { l.LevelDesc, l.LevelStatInst, l.OnPickUpCompleteInst, l.LevelCompleteInst })
+                    if (!seen.TryAdd(text, name))
+                        faults.Add($"{name} repeats {seen[text]}: \"{text}\"");
+                // The start text leads to the pick-up stop and the pick-up text to the drop stop.
+                foreach (var (text, pose) in new[] { (l.LevelStatInst, l.PickStopPos), (l.OnPickUpCompleteInst, l.DropStopPos) })
+                {
+                    var at = LevelCatalog.Locate(net, pose).Centre;
+                    var lower = text.ToLowerInvariant();
+                    if ((lower.Contains("north") && at.Z > 0) || (lower.Contains("south") && at.Z < 0)
+                        || (lower.Contains("east") && at.X < 0) || (lower.Contains("west") && at.X > 0))
+                        faults.Add($"{name}: \"{text}\" but the stop is at x {at.X:0}, z {at.Z:0} (north is -z)");
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
     public void Parking_levels_get_harder_level_by_level_as_a_player_meets_them()
     {
         var levels = LevelCatalog.Load(ContentFile.DefaultDirectory).Parking;

@@ -1,3 +1,4 @@
+using Busway.Engine.Input;
 using Busway.Engine.Rendering;
 using Busway.Engine.Tests.Harness;
 using Busway.Engine.UI;
@@ -86,6 +87,27 @@ public class DialogPlayerTests
         Assert.False(rig.PanelShown);
         Assert.Equal(1, ended);
         Assert.Equal(1, events);
+    }
+
+    [Fact]
+    public void The_gamepad_south_button_and_return_press_next_with_nothing_chosen()
+    {
+        using var rig = new Rig();
+        rig.Player.StartNewDialog(rig.Dialog(Say(Person.Mother, "One"), Say(Person.Boy, "Two"), Say(Person.Mother, "Three")));
+        rig.Game.RunFrames(1);
+        Assert.Null(EventSystem.Current.Selected);
+
+        rig.Game.Input.SetGamepadButton(GamepadButton.South, true);
+        rig.Game.RunFrames(1);
+        rig.Game.Input.SetGamepadButton(GamepadButton.South, false);
+        rig.Game.RunFrames(1);
+        Assert.Equal("Two", rig.Line);
+        rig.Game.Input.SetKey(KeyCode.Return, true);
+        rig.Game.RunFrames(1);
+        rig.Game.Input.SetKey(KeyCode.Return, false);
+        rig.Game.RunFrames(1);
+        Assert.Equal("Three", rig.Line);
+        Assert.Equal(DialogPanelBuilder.KeysHint, rig.Player.nextHint!.Value);
     }
 
     [Fact]

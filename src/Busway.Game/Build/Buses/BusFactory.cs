@@ -1,3 +1,4 @@
+using Busway.Engine.Audio;
 using Busway.Engine.Physics;
 using Busway.Game.Build.Sounds;
 using Busway.Game.Content.Buses;
@@ -6,6 +7,7 @@ using Busway.Game.Vehicle;
 using Busway.Kit.Cameras;
 using Busway.Kit.Vehicles;
 using Busway.Game.Content.Worlds;
+using Busway.Game.Build.Worlds;
 
 namespace Busway.Game.Build.Buses;
 
@@ -34,12 +36,27 @@ public static class BusFactory
         var bottom = shape.Clearance + 0.05f;
         box.Size = new Vector3(shape.Width, shape.Height - bottom, shape.Length);
         box.Center = new Vector3(0f, (bottom + shape.Height) / 2f, (shape.FrontZ + shape.RearZ) / 2f);
+        box.Friction = WorldColliders.SolidFriction;
         body.Mass = setup.Mass;
+        // At 80 km/h a bus moves 0.45 m a step: swept, it meets a wall's face instead of sinking into it.
+        body.ContinuousCollision = true;
 
         var vehicle = root.AddComponent<VehicleController>();
         vehicle.ApplySetup(setup);
+        vehicle.GroundMask = CollisionLayers.WheelMask;
         vehicle.SteeringWheel = model.SteeringWheel;
         model.Lights.Vehicle = vehicle;
+
+        var impact = root.AddComponent<BusImpact>();
+        impact.Body = body;
+        impact.Vehicle = vehicle;
+        impact.Hull = box;
+        impact.Sound = new GameObject("CrashSound", root.Transform).AddComponent<AudioSource>();
+        impact.CrashClip = SynthClips.Crash;
+
+        var snow = root.AddComponent<SnowbankDrag>();
+        snow.Body = body;
+        snow.Hull = box;
 
         var input = root.AddComponent<VehicleStandardInput>();
         input.target = vehicle;

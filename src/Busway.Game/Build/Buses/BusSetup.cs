@@ -26,6 +26,8 @@ public static class BusSetup
             FinalDrive = h.FinalDrive,
             GearRatios = h.GearRatios.ToArray(),
             ReverseRatio = h.GearRatios[0] * 1.05f,
+            // A bus that runs off onto a steep bank leans and slides down it rather than tipping over.
+            UprightAssist = 4f,
         };
         s.AddFourWheels(shape.Wheelbase, shape.Width - 0.32f);
         return s;

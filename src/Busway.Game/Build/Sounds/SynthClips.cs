@@ -11,7 +11,7 @@ public static class SynthClips
 {
     public const int Rate = 22050;
 
-    static AudioClip? s_engineLoop, s_horn, s_engineStart, s_hit, s_click, s_coins, s_lowFuel, s_phone, s_music, s_callerFemale, s_callerMale;
+    static AudioClip? s_engineLoop, s_horn, s_engineStart, s_hit, s_crash, s_click, s_coins, s_lowFuel, s_phone, s_music, s_callerFemale, s_callerMale;
 
     /// <summary>Diesel idle, one second, seamless; raise the source's pitch with the revs.</summary>
     public static AudioClip EngineLoop => s_engineLoop ??= MakeEngineLoop();
@@ -24,6 +24,9 @@ public static class SynthClips
 
     /// <summary>A thud with a metallic rattle (collisions).</summary>
     public static AudioClip Hit => s_hit ??= MakeHit();
+
+    /// <summary>A bus hitting something hard: a deep thump, crunching panels and a ringing body (about 0.9 s).</summary>
+    public static AudioClip Crash => s_crash ??= MakeCrash();
 
     /// <summary>A short soft click for buttons.</summary>
     public static AudioClip Click => s_click ??= MakeClick();
@@ -147,6 +150,27 @@ public static class SynthClips
         }
         Normalize(s, 0.9f);
         return new AudioClip("hit", s, Rate);
+    }
+
+    static AudioClip MakeCrash()
+    {
+        var s = Buffer(0.9f);
+        var noise = new SeededRandom(29);
+        var crunch = 0f;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = i / (float)Rate;
+            var thump = MathF.Sin(MathF.Tau * (55f - 25f * t) * t) * Env(t, 0.004f, 0.16f);
+            // Panels crumpling: noise that comes in bursts, smoothed so it crunches rather than hisses.
+            crunch += (noise.Range(-1f, 1f) - crunch) * 0.35f;
+            var bursts = 0.6f + 0.4f * MathF.Sin(MathF.Tau * 17f * t + 3f * MathF.Sin(MathF.Tau * 5f * t));
+            var panels = crunch * bursts * Env(t, 0.002f, 0.14f) * 1.1f;
+            // The body rings at a few out-of-tune partials, as sheet metal does.
+            var ring = (MathF.Sin(MathF.Tau * 187f * t) + 0.6f * MathF.Sin(MathF.Tau * 433f * t) + 0.35f * MathF.Sin(MathF.Tau * 911f * t)) * Env(t, 0.003f, 0.28f) * 0.18f;
+            s[i] = thump + panels + ring;
+        }
+        Normalize(s, 0.95f);
+        return new AudioClip("crash", s, Rate);
     }
 
     static AudioClip MakeClick()

@@ -1,3 +1,4 @@
+using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Game.Content.Worlds;
 using Busway.Game.Content;
@@ -70,7 +71,8 @@ public static class RuralWorld
         {
             roadDistance = roads.Distance(x, z, 44f);
             var road = RoadHeight(x, z);
-            var h = road + Hills(x, z) * Mathf.SmoothStep(0f, 1f, Mathf.InverseLerp(RoadHalf + 3f, RoadHalf + 40f, roadDistance));
+            var hills = Hills(x, z) * Mathf.SmoothStep(0f, 1f, Mathf.InverseLerp(RoadHalf + 3f, RoadHalf + 40f, roadDistance));
+            var h = road + MathF.Min(hills, SlopeCap(roadDistance - RoadHalf - 3f));
             foreach (var (c, r) in pads)
             {
                 var d = new Vector2(x - c.X, z - c.Z).Length();
@@ -88,12 +90,27 @@ public static class RuralWorld
         }
 
         public float Height(float x, float z) => Height(x, z, out _);
+
+        /// <summary>
+        /// The most a hill may rise <paramref name="d"/> metres beyond the verge: a gentle apron (10 % at
+        /// first, 16° at its far side 24 m out) that a bus running off a bend can be turned round on and
+        /// driven back from; past it the cap climbs away and the hills keep their own shape.
+        /// </summary>
+        public static float SlopeCap(float d) => d <= 0f ? 0f : d <= Apron ? 0.1f * d + 0.004f * d * d : SlopeCap(Apron) + 3f * (d - Apron);
+
+        const float Apron = 24f;
     }
 
     public static IEnumerable<float> Generate(GeneratedWorld world, int seed, IReadOnlyList<RoadLocation> stopSites)
     {
         var snow = world.Kind == WorldKind.Snow;
         var mirrored = snow;
+        if (snow && GameLoop.HasCurrent)
+        {
+            // Snowbanks push nothing and carry nobody: the bus finds them by overlap and slows (SnowbankDrag).
+            for (var layer = 0; layer < 32; layer++)
+                Physics.IgnoreLayerCollision(CollisionLayers.Soft, layer);
+        }
         var mats = WorldMaterials.For(world.Info.Palette);
         var root = new GameObject(snow ? "SnowEnv" : "OffroadEnv");
         root.SetActive(false);
@@ -277,15 +294,25 @@ public static class RuralWorld
                         continue;
                     q.Y = land.Height(q.X, q.Z);
                     var sb = batch.For(mats.Scenery, q);
+                    // A bank is long: near a junction or on a bend its ends would lie across another road.
+                    if (snow && (roads.Distance(q.X + dir.X * 5f, q.Z + dir.Z * 5f) < land.RoadHalf + 1f || roads.Distance(q.X - dir.X * 5f, q.Z - dir.Z * 5f) < land.RoadHalf + 1f))
+                        continue;
                     if (snow)
                     {
                         sb.Matrix = Matrix4x4.CreateFromQuaternion(Quat.Yaw(Quat.HeadingOf(dir))) * Matrix4x4.CreateTranslation(q);
-                        sb.AddSphere(Vector3.Zero, new Vector3(1.3f, 0.7f + noise.Hash((int)q.X, (int)q.Z) * 0.5f, 5.5f), Color.FromHex("#F4F8FC"), 8, 4);
+                        var bank = 0.7f + noise.Hash((int)q.X, (int)q.Z) * 0.5f;
+                        sb.AddSphere(Vector3.Zero, new Vector3(1.3f, bank, 5.5f), Color.FromHex("#F4F8FC"), 8, 4);
                         sb.Matrix = Matrix4x4.Identity;
+                        // The bus ploughs through a bank and slows hard; the box is a little inside the mound's outline.
+                        WorldColliders.Box(colliders, "Snowbank", q + new Vector3(0, bank * 0.45f, 0), new Vector3(2.1f, bank * 0.9f, 9f), Quat.HeadingOf(dir), layer: CollisionLayers.Soft);
+                        count++;
                         if ((int)(s / 9f) % 3 == 0)
                         {
-                            sb.AddCylinder(q + right * side * 0.6f - new Vector3(0, 0.1f, 0), 0.05f, 1.9f, Color.FromHex("#FF6A13"), 5);
-                            sb.AddCylinder(q + right * side * 0.6f + new Vector3(0, 1.3f, 0), 0.055f, 0.25f, Color.White, 5, caps: false);
+                            var pole = q + right * side * 0.6f;
+                            sb.AddCylinder(pole - new Vector3(0, 0.1f, 0), 0.05f, 1.9f, Color.FromHex("#FF6A13"), 5);
+                            sb.AddCylinder(pole + new Vector3(0, 1.3f, 0), 0.055f, 0.25f, Color.White, 5, caps: false);
+                            WorldColliders.Box(colliders, "MarkerPole", pole + new Vector3(0, 0.9f, 0), new Vector3(0.12f, 1.8f, 0.12f));
+                            count++;
                         }
                     }
                     else if (noise.Hash((int)q.X, (int)q.Z) < 0.3f && !NearJunction(net, q.X, q.Z, 40f))
@@ -326,11 +353,9 @@ public static class RuralWorld
                     WorldProps.Pine(tb, p, rnd.Range(7f, 13f), rnd, snow);
                 else
                     WorldProps.Oak(tb, p, rnd.Range(0.9f, 1.4f), rnd);
-                if (rd < 28f)
-                {
-                    WorldColliders.Box(colliders, "Tree", p + new Vector3(0, 1.5f, 0), new Vector3(0.6f, 3f, 0.6f));
-                    count++;
-                }
+                // Every trunk is solid, deep in the forest too: a bus that leaves the road meets the trees it sees.
+                WorldColliders.Box(colliders, "Tree", p + new Vector3(0, 1.5f, 0), new Vector3(0.6f, 3f, 0.6f));
+                count++;
             }
             if (i % 10 == 9)
                 yield return 0.65f + 0.2f * i / n;

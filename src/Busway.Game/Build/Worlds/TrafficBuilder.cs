@@ -80,6 +80,7 @@ public static class TrafficBuilder
         box.Center = new Vector3(0f, 0.95f, 0f);
         var v = go.AddComponent<VehicleController>();
         v.ApplySetup(setup);
+        v.GroundMask = CollisionLayers.WheelMask;
         return go;
     }
 

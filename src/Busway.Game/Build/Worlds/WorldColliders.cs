@@ -15,8 +15,15 @@ public static class WorldColliders
         go.Transform.SetPositionAndRotation(center, Quat.Yaw(heading));
         var c = go.AddComponent<BoxCollider>();
         c.Size = size;
+        c.Friction = SolidFriction;
         return c;
     }
+
+    /// <summary>
+    /// Walls, trunks and rocks are slippery to a bus body scraping along them (a contact takes the larger
+    /// friction of the two), so a glancing hit slides on instead of gluing the bus to the wall.
+    /// </summary>
+    public const float SolidFriction = 0.2f;
 
     /// <summary>A solid box at any orientation (a sloping bridge deck).</summary>
     public static BoxCollider Box(Transform parent, string name, Vector3 center, Vector3 size, Quaternion rotation)

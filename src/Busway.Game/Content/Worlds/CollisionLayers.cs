@@ -21,7 +21,17 @@ public static class CollisionLayers
     /// <summary>Traffic far from the camera, gliding along its lanes without physics: it touches nothing.</summary>
     public const int Resting = 13;
 
+    /// <summary>
+    /// Things a bus ploughs through (snowbanks): nothing collides with them and wheels do not stand on
+    /// them; the bus finds them with an overlap query and slows down.
+    /// </summary>
+    public const int Soft = 14;
+
     public const int GroundMask = 1 << Ground;
+    public const int SoftMask = 1 << Soft;
+
+    /// <summary>What a vehicle's wheels stand on: anything but what it ploughs through.</summary>
+    public const int WheelMask = ~SoftMask;
     public const int SolidMask = 1 << Solid;
     public const int VehicleMask = 1 << Vehicle;
     public const int HazardMask = 1 << Hazard;
