@@ -15,6 +15,9 @@ namespace Busway.Desktop.Input;
 /// </summary>
 public sealed class RaylibInput : IDisposable
 {
+    /// <summary>The game's gamepad buttons and the raylib (SDL layout) buttons that press them.</summary>
+    public static IReadOnlyList<(EngineButton Engine, RlButton Raylib)> GamepadButtons => Buttons;
+
     static readonly (EngineButton Engine, RlButton Raylib)[] Buttons =
     [
         (EngineButton.South, RlButton.RightFaceDown),
@@ -176,7 +179,7 @@ public sealed class RaylibInput : IDisposable
 
     // raylib's triggers rest at −1 and read +1 fully pressed, but some pads read 0 until first touched:
     // that must not be half throttle, so a trigger counts only once it has been seen at rest.
-    static float Trigger(float v, ref bool seenAtRest)
+    public static float Trigger(float v, ref bool seenAtRest)
     {
         if (v < -0.9f)
             seenAtRest = true;

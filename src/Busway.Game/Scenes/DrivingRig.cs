@@ -105,6 +105,7 @@ public sealed class DrivingRig
         camCtrl.changeCameraKey = KeyCode.C;
         camCtrl.smoothFollow.Occlusion = setup.CameraOcclusion;
         camCtrl.smoothFollow.GroundUnder = Busway.Game.Vehicle.CameraOcclusion.GroundUnder;
+        camCtrl.Attached.Occlusion = Busway.Game.Vehicle.CameraOcclusion.SeatWalls;
         camObj.Transform.SetPositionAndRotation(bus.Root.Transform.TransformPoint(new Vector3(0f, 5f, 14f)), rotation);
         registry.MainCamera = camObj;
         registry.VehicleCameraController = camCtrl;

@@ -10,6 +10,9 @@ public abstract class CameraView
 
     public float FieldOfView = 60f;
 
+    /// <summary>The camera's near clip while this view is current; null keeps the camera's own.</summary>
+    public float? NearClip;
+
     /// <summary>Takes a vehicle's framing; run when the camera is enabled and whenever its target changes.</summary>
     public virtual void SetViewConfig(VehicleViewConfig viewConfig) { }
 

@@ -23,6 +23,7 @@ public class VehicleCamera : Behaviour
 
     Transform? _configuredFor;
     int _placedMode = -1;
+    float? _ownNear;
     float _shake;
     float _shakeTime;
 
@@ -104,7 +105,11 @@ public class VehicleCamera : Behaviour
         ApplyShake(dt);
         var cam = GetComponent<Camera>();
         if (cam is not null)
+        {
             cam.FieldOfView = view.FieldOfView;
+            _ownNear ??= cam.NearClipPlane;
+            cam.NearClipPlane = view.NearClip ?? _ownNear.Value;
+        }
     }
 
     /// <summary>Shakes the view (a crash): strength 0–1; a stronger shake takes over a weaker one.</summary>

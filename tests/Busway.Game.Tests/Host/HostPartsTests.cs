@@ -102,4 +102,32 @@ public class HostPartsTests
             Assert.Equal(code, KeyMap.FromRaylibKey(rl));
         }
     }
+
+    [Fact]
+    public void Every_gamepad_button_the_game_names_is_read_from_its_own_raylib_button()
+    {
+        var map = RaylibInput.GamepadButtons;
+        Assert.Equal(Enum.GetValues<Engine.Input.GamepadButton>().Length, map.Select(m => m.Engine).Distinct().Count());
+        Assert.Equal(map.Count, map.Select(m => m.Raylib).Distinct().Count());
+        // The buttons the README and the help line name, in the SDL layout raylib maps every pad to.
+        Assert.Contains((Engine.Input.GamepadButton.South, Raylib_cs.GamepadButton.RightFaceDown), map);
+        Assert.Contains((Engine.Input.GamepadButton.East, Raylib_cs.GamepadButton.RightFaceRight), map);
+        Assert.Contains((Engine.Input.GamepadButton.West, Raylib_cs.GamepadButton.RightFaceLeft), map);
+        Assert.Contains((Engine.Input.GamepadButton.North, Raylib_cs.GamepadButton.RightFaceUp), map);
+        Assert.Contains((Engine.Input.GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight), map);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0f, 0.3f }, 0f)] // a pad that reads 0 until first touched: not half throttle
+    [InlineData(new[] { -1f, 0f }, 0.5f)]
+    [InlineData(new[] { -1f, 1f }, 1f)]
+    [InlineData(new[] { -1f, -1f }, 0f)]
+    public void A_trigger_counts_only_once_it_has_been_seen_at_rest(float[] readings, float last)
+    {
+        var seen = false;
+        var value = 0f;
+        foreach (var r in readings)
+            value = RaylibInput.Trigger(r, ref seen);
+        Assert.Equal(last, value, 3);
+    }
 }

@@ -20,84 +20,45 @@ public class MenuWindowTests
     static readonly (int X, int Y) SoundToggle = (753, 370);
     static readonly (int X, int Y) SoundToggleFill = (672, 395);
 
-    static string? Find(string tool) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "/usr/bin").Split(':').Select(d => Path.Combine(d, tool)).FirstOrDefault(File.Exists);
-
     [SkippableFact]
     public void Real_clicks_show_the_buy_button_for_a_second_driver_and_turn_the_sound_off_in_the_saved_file()
     {
-        var xvfb = VirtualDisplay.FindXvfb();
-        Skip.If(xvfb is null || Find("xdotool") is null || Find("import") is null, "needs Xvfb, xdotool and ImageMagick (.ci/run installs them)");
-        using var display = VirtualDisplay.Start(xvfb!);
-        var dir = Path.Combine(Path.GetTempPath(), "busway-menu-" + Guid.NewGuid().ToString("N")[..8]);
-        var prefs = Path.Combine(dir, "prefs.json");
-        using var game = StartReturning(display, dir);
-        var output = game.StandardOutput.ReadToEndAsync();
-        var errors = game.StandardError.ReadToEndAsync();
-        try
-        {
-            var x = new XInput(display.Name);
-            x.WaitFor(() => IsAmber(x.Pixel(PlayFill)), "the main panel's play button");
-            x.Click(Play);
-            x.WaitFor(() => IsAmber(x.Pixel(ShopActionFill)), "the driver shop with an owned driver (continue)");
-            x.Click(DriverNext);
-            x.WaitFor(() => IsGreen(x.Pixel(ShopActionFill)), "the buy button of the second driver");
-            x.Click(Back);
-            x.WaitFor(() => IsAmber(x.Pixel(PlayFill)), "the main panel again");
-            x.Click(Settings);
-            x.WaitFor(() => IsSlate(x.Pixel(SoundToggleFill)), "the settings' sound switch");
-            x.Click(SoundToggle);
-            x.WaitFor(() => SavedInt(prefs, "SoundStatePrefs") == 0, "sound off in prefs.json");
-            // Escape closes the settings, Escape again asks to quit, Return says yes.
-            x.Key("Escape");
-            x.WaitFor(() => IsAmber(x.Pixel(PlayFill)), "the main panel after the settings");
-            x.Key("Escape");
-            x.Pause();
-            x.Key("Return");
-            Assert.True(game.WaitForExit(30_000), "the game did not quit from the exit dialog");
-            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{output.Result}\n{errors.Result}");
-            Assert.Equal(0, SavedInt(prefs, "SoundStatePrefs"));
-            Assert.Equal(1, SavedInt(prefs, "MusicStatePrefs"));
-            Assert.Equal(0, SavedInt(prefs, "CaracterPrefs1"));
-        }
-        finally
-        {
-            if (!game.HasExited)
-                game.Kill(entireProcessTree: true);
-            try
-            {
-                Directory.Delete(dir, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        using var game = new WindowedGame("menu", WriteReturningPlayer, "--seconds", "240");
+        var prefs = Path.Combine(game.DataDir, "prefs.json");
+        var x = new XInput(game);
+        x.WaitFor(() => IsAmber(x.Pixel(PlayFill)), "the main panel's play button");
+        x.Click(Play);
+        x.WaitFor(() => IsAmber(x.Pixel(ShopActionFill)), "the driver shop with an owned driver (continue)");
+        x.Click(DriverNext);
+        x.WaitFor(() => IsGreen(x.Pixel(ShopActionFill)), "the buy button of the second driver");
+        x.Click(Back);
+        x.WaitFor(() => IsAmber(x.Pixel(PlayFill)), "the main panel again");
+        x.Click(Settings);
+        x.WaitFor(() => IsSlate(x.Pixel(SoundToggleFill)), "the settings' sound switch");
+        x.Click(SoundToggle);
+        x.WaitFor(() => SavedInt(prefs, "SoundStatePrefs") == 0, "sound off in prefs.json");
+        // Escape closes the settings, Escape again asks to quit, Return says yes.
+        x.Key("Escape");
+        x.WaitFor(() => IsAmber(x.Pixel(PlayFill)), "the main panel after the settings");
+        x.Key("Escape");
+        x.Pause();
+        x.Key("Return");
+        game.AssertExitsCleanly(TimeSpan.FromSeconds(30), "the game did not quit from the exit dialog");
+        Assert.Equal(0, SavedInt(prefs, "SoundStatePrefs"));
+        Assert.Equal(1, SavedInt(prefs, "MusicStatePrefs"));
+        Assert.Equal(0, SavedInt(prefs, "CaracterPrefs1"));
     }
 
     /// <summary>
-    /// The game in a 1280×720 window on a returning player's data folder: the first-run notice and
-    /// offers are behind them, one driver and one bus owned, 500 cash.
+    /// A returning player's data folder: the first-run notice and offers are behind them, one driver
+    /// and one bus owned, 500 cash.
     /// </summary>
-    static Process StartReturning(VirtualDisplay display, string dir)
-    {
-        Directory.CreateDirectory(dir);
-        File.WriteAllText(Path.Combine(dir, "prefs.json"), """
-            { "LPCareerCity": 1, "LPCareerOffroad": 1, "LPCareerSnow": 1, "LPParking": 1, "CashPrefs": 500,
-              "VehiclePrefs0": 1, "CaracterPrefs0": 1, "CaracterPrefs1": 0, "ControlIdPrefs": 0, "MusicStatePrefs": 1,
-              "SoundStatePrefs": 1, "currentGraphicsIndex": 1, "PrivacyPolicyAccepted": 1,
-              "ShowDailyRewardOnceOnGameStart": 1, "OnceControlledGamePlay": 1 }
-            """);
-        var exe = Path.Combine(AppContext.BaseDirectory, "Busway");
-        var psi = new ProcessStartInfo(exe, ["--data-dir", dir, "--windowed", "--size", "1280x720", "--no-audio", "--seconds", "240"])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        psi.Environment["DISPLAY"] = display.Name;
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        return Process.Start(psi)!;
-    }
+    static void WriteReturningPlayer(string dir) => File.WriteAllText(Path.Combine(dir, "prefs.json"), """
+        { "LPCareerCity": 1, "LPCareerOffroad": 1, "LPCareerSnow": 1, "LPParking": 1, "CashPrefs": 500,
+          "VehiclePrefs0": 1, "CaracterPrefs0": 1, "CaracterPrefs1": 0, "ControlIdPrefs": 0, "MusicStatePrefs": 1,
+          "SoundStatePrefs": 1, "currentGraphicsIndex": 1, "PrivacyPolicyAccepted": 1,
+          "ShowDailyRewardOnceOnGameStart": 1, "OnceControlledGamePlay": 1 }
+        """);
 
     // The rewarded video's card: the watch button, and the picture its stage camera draws.
     static readonly (int X, int Y) WatchForCash = (700, 63);
@@ -107,44 +68,23 @@ public class MenuWindowTests
     [SkippableFact]
     public void Watch_for_cash_shows_the_promoted_bus_turning_in_its_card_and_pays_once_watched()
     {
-        var xvfb = VirtualDisplay.FindXvfb();
-        Skip.If(xvfb is null || Find("xdotool") is null || Find("import") is null, "needs Xvfb, xdotool and ImageMagick (.ci/run installs them)");
-        using var display = VirtualDisplay.Start(xvfb!);
-        var dir = Path.Combine(Path.GetTempPath(), "busway-ads-" + Guid.NewGuid().ToString("N")[..8]);
-        var prefs = Path.Combine(dir, "prefs.json");
-        using var game = StartReturning(display, dir);
-        var output = game.StandardOutput.ReadToEndAsync();
-        var errors = game.StandardError.ReadToEndAsync();
-        try
-        {
-            var x = new XInput(display.Name);
-            x.WaitFor(() => IsAmber(x.Pixel(PlayFill)), "the main panel's play button");
-            x.Click(WatchForCash);
-            // The picture's clear colour, top left, where neither the stand nor the bus reaches.
-            x.WaitFor(() => Distance(x.Pixel(AdPictureCorner), (0x2B, 0x3A, 0x55)) < 24, "the card's picture");
-            // The first bus not owned, drawn by the card's own camera: its paint is the only strong colour there.
-            x.WaitFor(() => Colourful(x.Region(AdPicture)) > 200, "the promoted bus in the card's picture");
-            var first = x.Region(AdPicture);
-            Thread.Sleep(1500);
-            var later = x.Region(AdPicture);
-            Assert.True(first.Zip(later).Count(p => Distance(p.First, p.Second) > 40) > 200, "the camera did not circle the bus");
-            var reward = Games.Content.Tuning.Ads.RewardedVideoReward;
-            x.WaitFor(() => SavedInt(prefs, "CashPrefs") == 500 + reward, "the reward in prefs.json");
-            Thread.Sleep(1500);
-            Assert.Equal(500 + reward, SavedInt(prefs, "CashPrefs"));
-        }
-        finally
-        {
-            if (!game.HasExited)
-                game.Kill(entireProcessTree: true);
-            try
-            {
-                Directory.Delete(dir, true);
-            }
-            catch (IOException)
-            {
-            }
-        }
+        using var game = new WindowedGame("ads", WriteReturningPlayer, "--seconds", "240");
+        var prefs = Path.Combine(game.DataDir, "prefs.json");
+        var x = new XInput(game);
+        x.WaitFor(() => IsAmber(x.Pixel(PlayFill)), "the main panel's play button");
+        x.Click(WatchForCash);
+        // The picture's clear colour, top left, where neither the stand nor the bus reaches.
+        x.WaitFor(() => Distance(x.Pixel(AdPictureCorner), (0x2B, 0x3A, 0x55)) < 24, "the card's picture");
+        // The first bus not owned, drawn by the card's own camera: its paint is the only strong colour there.
+        x.WaitFor(() => Colourful(x.Region(AdPicture)) > 200, "the promoted bus in the card's picture");
+        var first = x.Region(AdPicture);
+        Thread.Sleep(1500);
+        var later = x.Region(AdPicture);
+        Assert.True(first.Zip(later).Count(p => Distance(p.First, p.Second) > 40) > 200, "the camera did not circle the bus");
+        var reward = Games.Content.Tuning.Ads.RewardedVideoReward;
+        x.WaitFor(() => SavedInt(prefs, "CashPrefs") == 500 + reward, "the reward in prefs.json");
+        Thread.Sleep(1500);
+        Assert.Equal(500 + reward, SavedInt(prefs, "CashPrefs"));
     }
 
     /// <summary>Pixels with a strong colour (paint, not the card's blue-greys).</summary>
@@ -173,22 +113,22 @@ public class MenuWindowTests
     }
 
     /// <summary>Real pointer and key events on one X display, and its pixels read back.</summary>
-    sealed class XInput(string display)
+    sealed class XInput(WindowedGame game)
     {
         public void Click((int X, int Y) at)
         {
             // The pointer arrives first, then a press held for a few frames, as a hand would: a press in the
             // frame the pointer jumps, or one shorter than a frame, can go unseen.
-            Run("xdotool", "mousemove", $"{at.X}", $"{at.Y}", "sleep", "0.2", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+            game.Run("xdotool", "mousemove", $"{at.X}", $"{at.Y}", "sleep", "0.2", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
             Pause();
         }
 
         public void Key(string key)
         {
-            var window = Run("xdotool", "search", "--name", "Busway").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            var window = game.Run("xdotool", "search", "--name", "Busway").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
             if (window is not null)
-                Run("xdotool", "windowfocus", "--sync", window);
-            Run("xdotool", "keydown", key, "sleep", "0.15", "keyup", key);
+                game.Run("xdotool", "windowfocus", "--sync", window);
+            game.Run("xdotool", "keydown", key, "sleep", "0.15", "keyup", key);
             Pause();
         }
 
@@ -197,7 +137,7 @@ public class MenuWindowTests
 
         public (int R, int G, int B) Pixel((int X, int Y) at)
         {
-            var text = Run("import", "-window", "root", "-crop", $"1x1+{at.X}+{at.Y}", "-depth", "8", "txt:-");
+            var text = game.Run("import", "-window", "root", "-crop", $"1x1+{at.X}+{at.Y}", "-depth", "8", "txt:-");
             // The first line is a comment that starts with '#'; the colour follows on the next.
             var hash = text.IndexOf('#', Math.Max(0, text.IndexOf('\n') + 1));
             if (hash < 0 || text.Length < hash + 7)
@@ -209,7 +149,7 @@ public class MenuWindowTests
         /// <summary>The pixels of a screen rectangle, row by row.</summary>
         public List<(int R, int G, int B)> Region((int X, int Y, int W, int H) r)
         {
-            var text = Run("import", "-window", "root", "-crop", $"{r.W}x{r.H}+{r.X}+{r.Y}", "-depth", "8", "txt:-");
+            var text = game.Run("import", "-window", "root", "-crop", $"{r.W}x{r.H}+{r.X}+{r.Y}", "-depth", "8", "txt:-");
             var pixels = new List<(int R, int G, int B)>(r.W * r.H);
             foreach (var line in text.Split('\n'))
             {
@@ -232,18 +172,8 @@ public class MenuWindowTests
                 Thread.Sleep(250);
             }
             var shot = Path.Combine(Path.GetTempPath(), "busway-menu-window-failure.png");
-            Run("import", "-window", "root", shot);
+            game.Screenshot(shot);
             throw new Xunit.Sdk.XunitException($"{what} did not show within 60 s (the screen is in {shot})");
-        }
-
-        string Run(string tool, params string[] args)
-        {
-            var psi = new ProcessStartInfo(tool, args) { RedirectStandardOutput = true, RedirectStandardError = true };
-            psi.Environment["DISPLAY"] = display;
-            using var p = Process.Start(psi)!;
-            var o = p.StandardOutput.ReadToEnd();
-            p.WaitForExit(10_000);
-            return o;
         }
     }
 }

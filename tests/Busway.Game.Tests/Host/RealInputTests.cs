@@ -37,84 +37,58 @@ public class RealInputTests
     [SkippableFact]
     public void One_frame_click_T_and_held_keys_steer_the_bus_and_wheel_and_touch_controls_leave_during_keyboard_driving()
     {
-        var xvfb = VirtualDisplay.FindXvfb();
-        Skip.If(xvfb is null || Tool("xdotool") is null || Tool("import") is null, "needs Xvfb, xdotool and ImageMagick's import (.ci/run installs them)");
-        using var display = VirtualDisplay.Start(xvfb!);
-        var dir = Path.Combine(Path.GetTempPath(), "busway-input-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(dir);
-        var exe = Path.Combine(AppContext.BaseDirectory, "Busway");
+        using var game = new WindowedGame("input", "--scene", "TestTrack", "--seconds", "45", "--report", Path.Combine(WindowedGame.DataDirArg, "report.json"));
+        var dir = game.DataDir;
         var report = Path.Combine(dir, "report.json");
-        var psi = new ProcessStartInfo(exe, ["--data-dir", dir, "--scene", "TestTrack", "--no-audio", "--windowed", "--size", "1280x720", "--seconds", "45", "--report", report])
+        var window = game.Run("xdotool", "search", "--sync", "--name", "Busway").Split('\n')[0];
+        // Past the loading screen once the amber ENGINE button shows.
+        var until = DateTime.UtcNow.AddSeconds(40);
+        var first = Path.Combine(dir, "start.png");
+        do
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        psi.Environment["DISPLAY"] = display.Name;
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        using var game = Process.Start(psi)!;
-        var stdout = game.StandardOutput.ReadToEndAsync();
-        var stderr = game.StandardError.ReadToEndAsync();
-        try
-        {
-            var window = Run(display.Name, "xdotool", "search", "--sync", "--name", "Busway").Split('\n')[0];
-            var d = display.Name;
-            // Past the loading screen once the amber ENGINE button shows.
-            var until = DateTime.UtcNow.AddSeconds(40);
-            var first = Path.Combine(dir, "start.png");
-            do
-            {
-                Sleep(0.5);
-                Run(d, "import", "-window", "root", first);
-            }
-            while (EngineButtonPixels(first) < 2000 && DateTime.UtcNow < until);
             Sleep(0.5);
-
-            // ENGINE, clicked with press and release back to back: both land between two frames.
-            Run(d, "xdotool", "mousemove", "--window", window, "1146", "440");
-            Sleep(0.3);
-            Run(d, "xdotool", "click", "1");
-            Sleep(1);
-
-            Run(d, "xdotool", "keydown", "w");
-            Sleep(0.5);
-            Run(d, "xdotool", "keydown", "t");
-            Sleep(0.15);
-            Run(d, "xdotool", "keyup", "t");
-            Sleep(2.5);
-            Run(d, "xdotool", "keydown", "d");
-            Sleep(4);
-            // A loaded machine runs the game at a few frames a second (and its clock with it): wait for the fade, within reason.
-            var keyboard = Path.Combine(dir, "keyboard.png");
-            var plain = Shot(d, keyboard, n => n < 2000, 25);
-            Run(d, "xdotool", "mousemove", "--window", window, "700", "300");
-            Sleep(0.1);
-            Run(d, "xdotool", "mousemove", "--window", window, "760", "330");
-            Sleep(0.5);
-            var mouse = Path.Combine(dir, "mouse.png");
-            var shown = Shot(d, mouse, n => n > 20_000, 15);
-
-            // Quit while D is still held, so the report shows the wheel turned.
-            Assert.True(game.WaitForExit(60_000), "the game did not quit by itself");
-            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{stdout.Result}\n{stderr.Result}");
-
-            using var doc = JsonDocument.Parse(File.ReadAllText(report));
-            var drive = doc.RootElement.GetProperty("drive");
-            Assert.True(drive.GetProperty("EngineStarted").GetBoolean(), "the one-frame click on ENGINE was lost");
-            var turned = drive.GetProperty("TurnedDegrees").GetDouble();
-            Assert.True(turned > 20, $"the bus turned {turned:0}° (right is positive)");
-            var wheel = drive.GetProperty("WheelDegrees").GetDouble();
-            Assert.True(wheel > 100, $"the on-screen wheel stands at {wheel:0}°");
-
-            // Bottom corners: dark control plates after the mouse moved, none after seconds of keys only.
-            Assert.True(shown > 20_000 && plain < shown / 10, $"dark control pixels: {plain} on the keyboard, {shown} after a mouse move");
+            game.Screenshot(first);
         }
-        finally
-        {
-            if (!game.HasExited)
-                game.Kill(entireProcessTree: true);
-            Directory.Delete(dir, true);
-        }
+        while (EngineButtonPixels(first) < 2000 && DateTime.UtcNow < until);
+        Sleep(0.5);
+
+        // ENGINE, clicked with press and release back to back: both land between two frames.
+        game.Run("xdotool", "mousemove", "--window", window, "1146", "440");
+        Sleep(0.3);
+        game.Run("xdotool", "click", "1");
+        Sleep(1);
+
+        game.Run("xdotool", "keydown", "w");
+        Sleep(0.5);
+        game.Run("xdotool", "keydown", "t");
+        Sleep(0.15);
+        game.Run("xdotool", "keyup", "t");
+        Sleep(2.5);
+        game.Run("xdotool", "keydown", "d");
+        Sleep(4);
+        // A loaded machine runs the game at a few frames a second (and its clock with it): wait for the fade, within reason.
+        var keyboard = Path.Combine(dir, "keyboard.png");
+        var plain = Shot(game, keyboard, n => n < 2000, 25);
+        game.Run("xdotool", "mousemove", "--window", window, "700", "300");
+        Sleep(0.1);
+        game.Run("xdotool", "mousemove", "--window", window, "760", "330");
+        Sleep(0.5);
+        var mouse = Path.Combine(dir, "mouse.png");
+        var shown = Shot(game, mouse, n => n > 20_000, 15);
+
+        // Quit while D is still held, so the report shows the wheel turned.
+        game.AssertExitsCleanly(TimeSpan.FromSeconds(60), "the game did not quit by itself");
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var drive = doc.RootElement.GetProperty("drive");
+        Assert.True(drive.GetProperty("EngineStarted").GetBoolean(), "the one-frame click on ENGINE was lost");
+        var turned = drive.GetProperty("TurnedDegrees").GetDouble();
+        Assert.True(turned > 20, $"the bus turned {turned:0}° (right is positive)");
+        var wheel = drive.GetProperty("WheelDegrees").GetDouble();
+        Assert.True(wheel > 100, $"the on-screen wheel stands at {wheel:0}°");
+
+        // Bottom corners: dark control plates after the mouse moved, none after seconds of keys only.
+        Assert.True(shown > 20_000 && plain < shown / 10, $"dark control pixels: {plain} on the keyboard, {shown} after a mouse move");
     }
 
     internal static unsafe int EngineButtonPixels(string path)
@@ -142,12 +116,12 @@ public class RealInputTests
     }
 
     /// <summary>Screenshots until <paramref name="done"/> holds for the dark control pixels or the time is up; returns the last count.</summary>
-    static int Shot(string display, string path, Func<int, bool> done, double seconds)
+    static int Shot(WindowedGame game, string path, Func<int, bool> done, double seconds)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (true)
         {
-            Run(display, "import", "-window", "root", path);
+            game.Screenshot(path);
             var n = DarkPlatePixels(path);
             if (done(n) || DateTime.UtcNow > until)
                 return n;

@@ -37,4 +37,36 @@ public sealed class ChaseCameraTests
         // High enough to see the road over the roof (it may duck under a tree or a wall now and then).
         Assert.InRange(above / (60 * 300), 3.8f, 7f);
     }
+
+    [Fact]
+    public void The_drivers_seat_pulls_its_near_plane_in_and_keeps_the_eye_out_of_a_wall_the_bus_was_pushed_into()
+    {
+        using var game = Games.New(new LevelSetup(), new LaunchOptions { FirstScene = "TestTrack" });
+        GameScenes.RegisterAll(game.Loop.Scenes);
+        Engine.Scenes.SceneManager.LoadScene("Boot");
+        game.RunUntil(() => Engine.Scenes.SceneManager.ActiveScene.Name == "TestTrack", 10, "the test track");
+        var cam = ReferenceManager.Instance!.MainCamera!.GetComponent<Engine.Rendering.Camera>()!;
+        var bus = ReferenceManager.Instance.GameManager!.CurrentVehicle!.Transform;
+        var eye = bus.GetComponentInChildren<Kit.Cameras.VehicleViewConfig>()!.DriverView!;
+        game.Input.TapKey(Engine.Input.KeyCode.Alpha1);
+        game.RunFrames(3);
+        Assert.Equal(eye.Position, cam.Transform.Position);
+        Assert.True(cam.NearClipPlane <= 0.1f, $"near plane at {cam.NearClipPlane} m");
+
+        // A wall through the driver's eye, as if the bus had been rammed well into it.
+        var wall = new GameObject("Wall") { Layer = CollisionLayers.Solid };
+        wall.SetActive(false);
+        wall.Transform.SetPositionAndRotation(eye.Position + bus.Forward * 1f, bus.Rotation);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(8f, 6f, 4f);
+        wall.SetActive(true);
+        game.RunFrames(3);
+        Assert.True(Physics.CheckSphere(eye.Position, 0.17f, CollisionLayers.CameraBlockers, QueryTriggerInteraction.Ignore), "the wall reaches the eye");
+        Assert.False(Physics.CheckSphere(cam.Transform.Position, 0.17f, CollisionLayers.CameraBlockers, QueryTriggerInteraction.Ignore),
+            $"the near plane reaches into the wall from {cam.Transform.Position}");
+        Assert.True(Vector3.Distance(cam.Transform.Position, eye.Position) < 1.5f, "the eye stays in the cab");
+
+        game.Input.TapKey(Engine.Input.KeyCode.Alpha2);
+        game.RunFrames(3);
+        Assert.Equal(0.3f, cam.NearClipPlane);
+    }
 }

@@ -196,8 +196,9 @@ static class CityDistricts
     {
         var sb = batch.For(mats.Scenery, centre);
         sb.AddBox(centre + new Vector3(0, ground + 0.01f, 0), new Vector3(lotX, 0.02f, lotZ), Grass);
-        sb.AddBox(centre + new Vector3(0, ground + 0.025f, 0), new Vector3(3f, 0.02f, lotZ), Gravel);
-        sb.AddBox(centre + new Vector3(0, ground + 0.025f, 0), new Vector3(lotX, 0.02f, 3f), Gravel);
+        // The paths stop just short of the lawn's edges, so their ends never share the lawn's sides.
+        sb.AddBox(centre + new Vector3(0, ground + 0.025f, 0), new Vector3(3f, 0.02f, lotZ - 0.1f), Gravel);
+        sb.AddBox(centre + new Vector3(0, ground + 0.025f, 0), new Vector3(lotX - 0.1f, 0.02f, 3f), Gravel);
         var count = 0;
         var pond = rnd.Chance(0.45f);
         var pondAt = centre + new Vector3(lotX * 0.22f, ground, -lotZ * 0.22f);

@@ -216,6 +216,9 @@ public static class CityWorld
     /// The city's rim: an unbroken ring of tall buildings across the grass belt, so the town reads as
     /// going on beyond them and no bus drives out into open country.
     /// </summary>
+    /// <summary>Space between the ring's buildings as drawn: wider than a roof rim's overhang on both sides.</summary>
+    const float EdgeGap = 0.5f;
+
     static int EdgeBuildings(StaticBatcher batch, WorldMaterials mats, Transform colliders, float inner, SeededRandom rnd)
     {
         const float depth = 22f;
@@ -241,7 +244,15 @@ public static class CityWorld
                 };
                 var size = along ? new Vector3(w, 0, depth) : new Vector3(depth, 0, w);
                 size.Y = 18f + MathF.Round(rnd.Range(0f, 6f)) * 3.5f;
-                Building(batch, mats, foot, size, rnd.Pick(Walls));
+                // Drawn a little narrower than the row's pitch: neighbours' shop fronts and roof rims
+                // would otherwise overlap in the same planes (east and west rows keep clear of the
+                // corner buildings too). The colliders still close the ring.
+                var start = !along && i == 0 ? EdgeGap : EdgeGap / 2f;
+                var end = !along && i == pieces - 1 ? EdgeGap : EdgeGap / 2f;
+                var shift = (start - end) / 2f;
+                var drawn = along ? size with { X = w - start - end } : size with { Z = w - start - end };
+                var drawnFoot = foot + (along ? new Vector3(shift, 0, 0) : new Vector3(0, 0, shift));
+                Building(batch, mats, drawnFoot, drawn, rnd.Pick(Walls));
                 WorldColliders.Box(colliders, "EdgeBuilding", foot + new Vector3(0, size.Y / 2f, 0), size);
                 count++;
             }
@@ -304,7 +315,7 @@ public static class CityWorld
         sb.AddBox(new Vector3(c.X, y1 + 0.3f, c.Z), new Vector3(size.X + 0.4f, 0.6f, size.Z + 0.4f), wall * 0.8f);
         sb.AddBox(new Vector3(c.X, y1 + 0.61f, c.Z), new Vector3(size.X - 0.4f, 0.02f, size.Z - 0.4f), roof);
         if (size.Y > 15f)
-            sb.AddBox(new Vector3(c.X + size.X * 0.15f, y1 + 1.6f, c.Z - size.Z * 0.1f), new Vector3(size.X * 0.3f, 2f, size.Z * 0.3f), Color.FromHex("#9A9A98"));
+            sb.AddBox(new Vector3(c.X + size.X * 0.15f, y1 + 1.62f, c.Z - size.Z * 0.1f), new Vector3(size.X * 0.3f, 2f, size.Z * 0.3f), Color.FromHex("#9A9A98"));
         // A darker ground floor band reads as shop fronts.
         sb.AddBox(new Vector3(c.X, y0 + 1.6f, c.Z), new Vector3(size.X + 0.06f, 3.2f, size.Z + 0.06f), wall * 0.62f);
     }
@@ -313,9 +324,10 @@ public static class CityWorld
     {
         var sb = batch.For(mats.Scenery, centre);
         sb.AddBox(centre + new Vector3(0, Kerb + 0.01f, 0), new Vector3(lot, 0.02f, lot), Grass);
-        sb.AddBox(centre + new Vector3(0, Kerb + 0.025f, 0), new Vector3(3f, 0.02f, lot), Color.FromHex("#CDBB98"));
-        sb.AddBox(centre + new Vector3(0, Kerb + 0.025f, 0), new Vector3(lot, 0.02f, 3f), Color.FromHex("#CDBB98"));
-        sb.AddCylinder(centre + new Vector3(0, Kerb, 0), 4f, 0.6f, Color.FromHex("#9CA3A8"), 12);
+        // The paths stop just short of the lawn's edges, so their ends never share the lawn's sides.
+        sb.AddBox(centre + new Vector3(0, Kerb + 0.025f, 0), new Vector3(3f, 0.02f, lot - 0.1f), Color.FromHex("#CDBB98"));
+        sb.AddBox(centre + new Vector3(0, Kerb + 0.025f, 0), new Vector3(lot - 0.1f, 0.02f, 3f), Color.FromHex("#CDBB98"));
+        sb.AddCylinder(centre + new Vector3(0, Kerb - 0.05f, 0), 4f, 0.65f, Color.FromHex("#9CA3A8"), 12);
         sb.AddCylinder(centre + new Vector3(0, Kerb + 0.6f, 0), 3.4f, 0.02f, Color.FromHex("#5E9EC8"), 12);
         var count = 1;
         WorldColliders.Box(colliders, "Fountain", centre + new Vector3(0, 0.5f, 0), new Vector3(7f, 1f, 7f));

@@ -52,11 +52,12 @@ public static class ParkingWorld
             }
             GroundPaint.Rect(paint, new Vector3(0, 0.02f, backZ + (opensSouth ? 0.3f : -0.3f)), 0, 100f, 0.15f, White);
         }
+        // The yellow lines cross the white ones: a centimetre above them, so neither flickers through.
         foreach (var z in new[] { -20f, 20f })
             for (var x = -48f; x < 48f; x += 6f)
-                GroundPaint.Rect(paint, new Vector3(x + 1.5f, 0.02f, z), 90f, 0.15f, 3f, Yellow);
+                GroundPaint.Rect(paint, new Vector3(x + 1.5f, 0.03f, z), 90f, 0.15f, 3f, Yellow);
         foreach (var z in new[] { -26f, -14f, 14f, 26f })
-            GroundPaint.Rect(paint, new Vector3(0, 0.02f, z), 90f, 0.1f, 100f, Yellow);
+            GroundPaint.Rect(paint, new Vector3(0, 0.03f, z), 90f, 0.1f, 100f, Yellow);
         yield return 0.3f;
 
         // Kerbs: round the lot (open at the gate) and a median between the middle rows.

@@ -10,12 +10,65 @@ public sealed class RoadProximity
     const float Cell = 24f;
 
     readonly Dictionary<(int, int), List<Vector3>> _cells = new();
+    readonly Dictionary<(int, int), List<(Vector3 A, Vector3 B)>> _pieces = new();
 
     public RoadProximity(RoadNetwork network, float step = 3f)
     {
         foreach (var seg in network.Segments)
-            foreach (var p in seg.Centre.Sample(step))
-                Add(p);
+        {
+            var line = seg.Centre.Sample(step);
+            for (var i = 0; i < line.Count; i++)
+            {
+                Add(line[i]);
+                if (i > 0)
+                    AddPiece(line[i - 1], line[i]);
+            }
+        }
+    }
+
+    void AddPiece(Vector3 a, Vector3 b)
+    {
+        foreach (var key in new[] { KeyOf(a), KeyOf(b) }.Distinct())
+        {
+            if (!_pieces.TryGetValue(key, out var list))
+                _pieces[key] = list = new List<(Vector3, Vector3)>();
+            list.Add((a, b));
+        }
+    }
+
+    static (int, int) KeyOf(Vector3 p) => ((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Z / Cell));
+
+    /// <summary>
+    /// The height of the nearest road's centre line at the foot of the perpendicular from a point, or
+    /// null when no road lies within <paramref name="max"/>: a road is level across its width, so this is
+    /// the height of its surface right out to its edges.
+    /// </summary>
+    public float? CentreHeight(float x, float z, float max)
+    {
+        var best = max * max;
+        float? height = null;
+        var r = (int)MathF.Ceiling(max / Cell);
+        var cx = (int)MathF.Floor(x / Cell);
+        var cz = (int)MathF.Floor(z / Cell);
+        for (var i = -r; i <= r; i++)
+            for (var j = -r; j <= r; j++)
+            {
+                if (!_pieces.TryGetValue((cx + i, cz + j), out var list))
+                    continue;
+                foreach (var (a, b) in list)
+                {
+                    var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+                    var ap = new Vector2(x - a.X, z - a.Z);
+                    var t = Math.Clamp(Vector2.Dot(ap, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+                    var d = (ap - ab * t).LengthSquared();
+                    if (d < best)
+                    {
+                        best = d;
+                        height = a.Y + (b.Y - a.Y) * t;
+                    }
+                }
+            }
+        return height;
     }
 
     public void Add(Vector3 p)

@@ -79,6 +79,10 @@ public static class RuralWorld
                 if (d < r + 14f)
                     h = Mathf.Lerp(c.Y, h, Mathf.SmoothStep(0f, 1f, Mathf.InverseLerp(r, r + 14f, d)));
             }
+            // Under and beside a road the ground takes the road's own height, level across it as the road
+            // is: a slope's height there would rise through the uphill edge of the surface.
+            if (roadDistance < RoadHalf + 6f)
+                road = roads.CentreHeight(x, z, RoadHalf + 8f) ?? road;
             h = Mathf.Lerp(road, h, Mathf.InverseLerp(RoadHalf + 1.5f, RoadHalf + 6f, roadDistance));
             var river = RiverDistance(x, z);
             h -= 5f * (1f - Mathf.SmoothStep(0f, 1f, Mathf.InverseLerp(RiverHalfWidth, RiverHalfWidth + 14f, river)));
@@ -166,9 +170,14 @@ public static class RuralWorld
             go.AddComponent<MeshRenderer>().Material = mats.Road;
             WorldColliders.Ground(colliders, $"RoadCollider_{seg}", roadMesh);
             count++;
-            var tb = batch.For(mats.Road, line[line.Count / 2]);
+            // Tyre tracks stop short of the junction discs, where they would lie on another road's surface.
+            var tracks = line.Where(p => Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(seg.From.Position.X, seg.From.Position.Z)) > JunctionRadius
+                && Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(seg.To.Position.X, seg.To.Position.Z)) > JunctionRadius).ToList();
+            if (tracks.Count < 2)
+                continue;
+            var tb = batch.For(mats.Road, tracks[tracks.Count / 2]);
             foreach (var off in new[] { -2.85f, -0.65f, 0.65f, 2.85f })
-                GroundPaint.Strip(tb, line, off - 0.3f, off + 0.3f, 0.135f, track);
+                GroundPaint.Strip(tb, tracks, off - 0.3f, off + 0.3f, 0.135f, track);
         }
         foreach (var node in net.Nodes)
         {
@@ -314,7 +323,7 @@ public static class RuralWorld
                         if ((int)(s / 9f) % 3 == 0)
                         {
                             var pole = q + right * side * 0.6f;
-                            sb.AddCylinder(pole, 0.05f, 1.8f, Color.FromHex("#FF6A13"), 5);
+                            sb.AddCylinder(pole - new Vector3(0, 0.1f, 0), 0.05f, 1.9f, Color.FromHex("#FF6A13"), 5);
                             sb.AddCylinder(pole + new Vector3(0, 1.3f, 0), 0.055f, 0.25f, Color.White, 5, caps: false);
                             WorldColliders.Box(colliders, "MarkerPole", pole + new Vector3(0, 0.9f, 0), new Vector3(0.12f, 1.8f, 0.12f));
                             count++;
@@ -574,7 +583,8 @@ public static class RuralWorld
             {
                 var x = side * (RuralLayout.RoadWidth / 2f + 0.45f);
                 sb.AddBox(new Vector3(x, 1.0f, 0), new Vector3(0.2f, 0.15f, len), wood);
-                sb.AddBox(new Vector3(x, 0.5f, 0), new Vector3(0.2f, 1.1f, 0.2f), wood * 0.85f);
+                // Posts stand proud of the rail, so their sides never share its planes.
+                sb.AddBox(new Vector3(x, 0.5f, 0), new Vector3(0.26f, 1.1f, 0.26f), wood * 0.85f);
                 WorldColliders.Box(colliders, "BridgeRail", mid + Vector3.Transform(new Vector3(x, 0.6f, 0), rot), new Vector3(0.3f, 1.2f, len), rot);
                 count++;
             }

@@ -60,7 +60,9 @@ public static class WorldEdges
             var mb = batch.For(material, centre);
             mb.AddBox(centre, size, look.Colour * rnd.Range(0.9f, 1.05f));
             if (look.Cap is { } cap)
-                mb.AddBox(new Vector3(mid.X, top + 0.1f, mid.Z), size with { X = size.X + 0.1f, Y = 0.2f, Z = size.Z + 0.1f }, cap);
+                // The cap overhangs the faces but stops a centimetre short of the ends: reaching over a
+                // neighbour's top, or a corner piece's outer face, it would lie in the same plane.
+                mb.AddBox(new Vector3(mid.X, top + 0.1f, mid.Z), size with { Y = 0.2f } + across * 0.1f - along * 0.02f, cap);
             WorldColliders.Box(colliders, look.Name, centre, size);
         }
         return pieces;

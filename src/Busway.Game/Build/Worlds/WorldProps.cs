@@ -139,7 +139,8 @@ public static class WorldProps
         Place(b, at, heading);
         for (var i = 0; i < 6; i++)
             b.AddBox(new Vector3(0, 0.55f, -2.5f + i), new Vector3(0.5f, 1.1f, 1f), i % 2 == 0 ? Color.FromHex("#D42E2E") : Color.FromHex("#F2F2F2"));
-        b.AddBox(new Vector3(0, 0.05f, 0), new Vector3(0.8f, 0.1f, 6f), Color.FromHex("#777777"));
+        // The foot stops short of the end blocks' faces, which would otherwise share its ends' planes.
+        b.AddBox(new Vector3(0, 0.05f, 0), new Vector3(0.8f, 0.1f, 5.9f), Color.FromHex("#777777"));
         Done(b);
     }
 
@@ -169,7 +170,7 @@ public static class WorldProps
         Place(b, at, heading);
         b.AddBox(new Vector3(0, size.Y / 2f, 0), size, wall);
         if (logs)
-            for (var y = 0.4f; y < size.Y; y += 0.6f)
+            for (var y = 0.4f; y < size.Y - 0.1f; y += 0.6f)
                 b.AddBox(new Vector3(0, y, 0), new Vector3(size.X + 0.15f, 0.12f, size.Z + 0.15f), wall * 0.8f);
         var h = size.X * 0.35f;
         var hw = size.X / 2f + 0.4f;
@@ -203,7 +204,8 @@ public static class WorldProps
         var white = Color.FromHex("#F2F2F0");
         var y = groundY - at.Y;
         // Pillars stand on the kerb side only; the canopy reaches out over the bus lane, not the other one.
-        foreach (var (x, z) in new[] { (3.8f, -6f), (3.8f, 6f), (9.5f, -6f), (9.5f, 6f) })
+        // The outer pillars stand clear of the shop's wall.
+        foreach (var (x, z) in new[] { (3.8f, -6f), (3.8f, 6f), (9.15f, -6f), (9.15f, 6f) })
             b.AddBox(new Vector3(x, y + 2.9f, z), new Vector3(0.4f, 5.8f, 0.4f), white);
         b.AddBox(new Vector3(3.6f, y + 6f, 0), new Vector3(11.6f, 0.5f, 16f), white);
         b.AddBox(new Vector3(3.6f, y + 5.55f, 0), new Vector3(11.7f, 0.4f, 16.1f), red);
@@ -213,13 +215,15 @@ public static class WorldProps
             b.AddBox(new Vector3(4.6f, y + 1.5f, z), new Vector3(0.85f, 0.4f, 0.9f), white);
         }
         b.AddBox(new Vector3(13f, y + 2f, 0), new Vector3(7f, 4f, 12f), white * 0.92f);
-        b.AddBox(new Vector3(13f, y + 4.2f, 0), new Vector3(7.4f, 0.4f, 12.4f), red);
+        // A little wider than the pillars beside it reach, so no face of one lies in the other's.
+        b.AddBox(new Vector3(13f, y + 4.2f, 0), new Vector3(7.5f, 0.4f, 12.5f), red);
         b.AddBox(new Vector3(9.45f, y + 1.6f, 0), new Vector3(0.1f, 2.2f, 8f), CarGlass * 1.5f);
         b.AddCylinder(new Vector3(8f, y, 10f), 0.2f, 8f, Metal, 6);
         Done(b);
         Place(glow, at, heading);
         glow.AddBox(new Vector3(8f, y + 8.6f, 10f), new Vector3(0.3f, 1.6f, 2.4f), Color.FromHex("#FFD54A"));
-        glow.AddBox(new Vector3(3.6f, y + 5.74f, 0), new Vector3(10f, 0.02f, 14f), Color.White);
+        // The lit panel hangs just under the canopy's red underside.
+        glow.AddBox(new Vector3(3.6f, y + 5.34f, 0), new Vector3(10f, 0.02f, 14f), Color.White);
         Done(glow);
     }
 }
