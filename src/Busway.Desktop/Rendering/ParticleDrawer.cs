@@ -170,13 +170,15 @@ sealed unsafe class ParticleDrawer : IDisposable
         var cs = b.Mesh.ColorsAs<RlColor>();
         var local = ps.WorldSpace ? (Matrix4x4?)null : ps.Transform.LocalToWorldMatrix;
         var max2 = maxDistance * maxDistance;
+        var min2 = ps.HiddenNearerThan * ps.HiddenNearerThan;
         var n = 0;
         foreach (ref readonly var p in ps.Particles)
         {
             if (n == b.Capacity)
                 break;
             var pos = local is { } m ? Vector3.Transform(p.Position, m) : p.Position;
-            if (Vector3.DistanceSquared(pos, camPos) > max2)
+            var d2 = Vector3.DistanceSquared(pos, camPos);
+            if (d2 > max2 || d2 < min2)
                 continue;
             var (size, c) = ps.Look(p);
             var half = size * 0.5f;

@@ -69,6 +69,9 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Quads stretched along the velocity, this many seconds of travel long (rain streaks); 0 for square.</summary>
     public float VelocityStretch { get; set; }
 
+    /// <summary>Particles nearer the camera than this are not drawn: a leaf or flake a hand's width from the lens fills the screen.</summary>
+    public float HiddenNearerThan { get; set; }
+
     /// <summary>Streaks nearer the camera than this are not drawn: up close they would be thick bars.</summary>
     public const float StreakNearest = 1f;
 

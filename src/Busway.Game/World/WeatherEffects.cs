@@ -34,6 +34,7 @@ public sealed record WeatherEffects(GameObject LeafFalling, GameObject RainFalli
         ps.EndColor = Color.FromHex("#A8542A");
         ps.Round = false;
         ps.Lit = true;
+        ps.HiddenNearerThan = 3f;
 
         var rain = Emitter("RainFalling", parent, 18f, seed + 1);
         ps = rain.GetComponent<ParticleSystem>()!;
@@ -66,6 +67,7 @@ public sealed record WeatherEffects(GameObject LeafFalling, GameObject RainFalli
         ps.StartColor = new Color(1f, 1f, 1f, 0.95f);
         ps.EndColor = new Color(1f, 1f, 1f, 0.7f);
         ps.Round = true;
+        ps.HiddenNearerThan = 1.5f;
         return new WeatherEffects(leaves, rain, snow);
     }
 

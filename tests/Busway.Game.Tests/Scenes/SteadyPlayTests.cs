@@ -25,10 +25,13 @@ public class SteadyPlayTests
         Play(sceneName, world, measure: false);
         var bytes = Play(sceneName, world, measure: true);
 
-        // Under a byte a frame: the odd first-time cache fill (a speed read-out not shown before) is
-        // allowed, anything made every frame or every junction is not.
-        Assert.True(bytes < 1800, $"{bytes} bytes over 1800 frames in {sceneName} {world}");
+        // Under a byte a frame: the odd one-off (a first-time cache fill, the records of one contact)
+        // is allowed, anything made every frame or every junction is not.
+        Assert.True(bytes < Frames, $"{bytes} bytes over {Frames} frames in {sceneName} {world}");
     }
+
+    // A minute of play: long enough for the traffic to take many junctions and the autopilot some turns.
+    const int Frames = 3600;
 
     static long Play(string sceneName, WorldKind world, bool measure)
     {
@@ -39,8 +42,7 @@ public class SteadyPlayTests
         Assert.Equal(sceneName, SceneManager.ActiveScene.Name);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        // Long enough for the traffic to take several junctions and the autopilot some turns.
-        game.RunFrames(1800);
+        game.RunFrames(Frames);
         return measure ? GC.GetAllocatedBytesForCurrentThread() - before : 0;
     }
 }
