@@ -14,6 +14,7 @@ public sealed class FrameRecorder
     int _count;
     double _update, _physics, _render;
     long _allocStart = -1;
+    long _allocEnd = -1;
     long _ownAlloc;
     int _allocFrames;
     int _sinceLoad;
@@ -25,6 +26,17 @@ public sealed class FrameRecorder
     long _shadowTriangles;
     int _loadingFrames;
     double _loadingMaxMs;
+    readonly SlowFrame[] _slow = new SlowFrame[SlowKept];
+    int _slowCount;
+    int _gen0, _gen1, _gen2;
+
+    /// <summary>A frame over <see cref="SlowMs"/>: where its time went and whether a collection ran in it.</summary>
+    readonly record struct SlowFrame(int Frame, double Ms, double UpdateMs, double PhysicsMs, double RenderMs, int Gen0, int Gen1, int Gen2);
+
+    const int SlowKept = 40;
+
+    /// <summary>Frames slower than this are listed in the report with their phases.</summary>
+    public const double SlowMs = 50;
 
     /// <summary>Frames after a scene's activation before allocations are counted.</summary>
     public int WarmupFrames { get; set; } = 30;
@@ -37,8 +49,17 @@ public sealed class FrameRecorder
     /// <summary>Raised when a load ends and the steady figures start again (the renderer resets its phase times).</summary>
     public event Action? SteadyStarted;
 
+    /// <summary>Ends the counting when the last frame has run, so shutting down (saving, closing the window) is not counted as play.</summary>
+    public void Stop()
+    {
+        if (_allocStart >= 0 && _allocEnd < 0)
+            _allocEnd = GC.GetTotalAllocatedBytes(true);
+    }
+
     public void Record(double frameMs, FrameStats stats, bool loading)
     {
+        if (_allocEnd >= 0)
+            return;
         Frames++;
         if (loading)
         {
@@ -52,13 +73,18 @@ public sealed class FrameRecorder
             _allocFrames = 0;
             _sinceLoad = -1;
             Probe?.Armed = false;
+            NoteCollections(0, stats);
             return;
         }
         if (_sinceLoad < 0)
+        {
             SteadyStarted?.Invoke();
+            _slowCount = 0;
+        }
         _sinceLoad = Math.Max(_sinceLoad, 0) + 1;
         if (_count < _frameMs.Length)
             _frameMs[_count++] = frameMs;
+        NoteCollections(frameMs, stats);
         _update += stats.UpdateMs;
         _physics += stats.PhysicsMs;
         _render += stats.RenderMs;
@@ -101,7 +127,7 @@ public sealed class FrameRecorder
     public Dictionary<string, object?> Summary()
     {
         // Read the allocation count before this method makes anything of its own.
-        var allocated = _allocStart >= 0 ? GC.GetTotalAllocatedBytes(true) - _allocStart - _ownAlloc : 0;
+        var allocated = _allocStart >= 0 ? (_allocEnd >= 0 ? _allocEnd : GC.GetTotalAllocatedBytes(true)) - _allocStart - _ownAlloc : 0;
         SamplePeak();
         var alloc = _allocFrames > 0 ? allocated / (double)_allocFrames : 0;
         var worstAt = _count == 0 ? -1 : _frameMs.AsSpan(0, _count).IndexOf(MaxOf(_frameMs.AsSpan(0, _count)));
@@ -121,6 +147,12 @@ public sealed class FrameRecorder
             ["firstFramesMs"] = first,
             ["worstFrame"] = worstAt,
             ["loadingFrames"] = new Dictionary<string, double> { ["count"] = _loadingFrames, ["maxMs"] = Round(_loadingMaxMs) },
+            // Frames over 50 ms after loading (the first 40): their phases and the collections run in them.
+            ["slowFrames"] = _slow.Take(_slowCount).Select(f => new Dictionary<string, double>
+            {
+                ["frame"] = f.Frame, ["ms"] = Round(f.Ms), ["updateMs"] = Round(f.UpdateMs), ["physicsMs"] = Round(f.PhysicsMs),
+                ["renderMs"] = Round(f.RenderMs), ["gen0"] = f.Gen0, ["gen1"] = f.Gen1, ["gen2"] = f.Gen2,
+            }).ToList(),
         };
         if (_drawFrames > 0)
         {
@@ -129,6 +161,15 @@ public sealed class FrameRecorder
             summary["shadowTriangles"] = Math.Round(_shadowTriangles / (double)_drawFrames);
         }
         return summary;
+    }
+
+    // Collections counted on every frame, so a slow frame shows whether a collection ran in it.
+    void NoteCollections(double frameMs, FrameStats stats)
+    {
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        if (frameMs > SlowMs && _slowCount < SlowKept)
+            _slow[_slowCount++] = new SlowFrame(_count - 1, frameMs, stats.UpdateMs, stats.PhysicsMs, stats.RenderMs, g0 - _gen0, g1 - _gen1, g2 - _gen2);
+        (_gen0, _gen1, _gen2) = (g0, g1, g2);
     }
 
     static double Round(double v) => Math.Round(v, 3);

@@ -169,6 +169,7 @@ public static class GameHost
         var outcome = options.Headless
             ? RunHeadless(loop, options, recorder)
             : WindowHost.Run(loop, options, recorder, () => RunReport.Set("startupSeconds", Math.Round(StartupSeconds(), 3)));
+        recorder.Stop();
         loop.Shutdown();
         mixer.Shutdown();
 

@@ -148,6 +148,7 @@ public static class WindowHost
         }
         finally
         {
+            recorder.Stop();
             RunReport.Set("renderPhasesMs", renderer.PhaseMeans());
             loop.Scenes.Preparer = null;
             SaveWindow(displayPath);

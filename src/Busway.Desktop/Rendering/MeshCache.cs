@@ -8,9 +8,15 @@ sealed class MeshCache
     sealed class Entry
     {
         public int Version;
+        public int ShapeVersion;
         public List<GpuPiece>[] SubMeshes = [];
+        // Each piece's source vertices, kept once the mesh has changed after its first upload.
+        public List<int[]>[]? Sources;
+        public bool Uploaded;
         public int LastUsed;
     }
+
+    readonly MeshUploader.Scratch _scratch = new();
 
     readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     readonly List<Mesh> _evict = new();
@@ -30,16 +36,31 @@ sealed class MeshCache
         e.LastUsed = _frame;
         if (e.Version != mesh.Version)
         {
-            foreach (var s in e.SubMeshes)
-                MeshUploader.Unload(s);
-            e.SubMeshes = new List<GpuPiece>[mesh.SubMeshes.Length];
-            for (var i = 0; i < mesh.SubMeshes.Length; i++)
+            if (e.Sources is not null && e.ShapeVersion == mesh.ShapeVersion)
             {
-                e.SubMeshes[i] = new List<GpuPiece>(1);
-                MeshUploader.Upload(mesh.Positions, mesh.Normals, mesh.Colors, mesh.UVs, mesh.SubMeshes[i], e.SubMeshes[i]);
+                for (var i = 0; i < e.SubMeshes.Length; i++)
+                    MeshUploader.Rewrite(mesh.Positions, mesh.Normals, mesh.Colors, mesh.UVs, e.SubMeshes[i], e.Sources[i], _scratch);
+            }
+            else
+            {
+                // A mesh said to be edited while shown, or uploaded a second time, keeps what a rewrite needs.
+                var live = mesh.IsDynamic || e.Uploaded;
+                e.Uploaded = true;
+                foreach (var s in e.SubMeshes)
+                    MeshUploader.Unload(s);
+                e.SubMeshes = new List<GpuPiece>[mesh.SubMeshes.Length];
+                e.Sources = live ? new List<int[]>[mesh.SubMeshes.Length] : null;
+                for (var i = 0; i < mesh.SubMeshes.Length; i++)
+                {
+                    e.SubMeshes[i] = new List<GpuPiece>(1);
+                    if (e.Sources is not null)
+                        e.Sources[i] = new List<int[]>(1);
+                    MeshUploader.Upload(mesh.Positions, mesh.Normals, mesh.Colors, mesh.UVs, mesh.SubMeshes[i], e.SubMeshes[i], e.Sources?[i]);
+                }
+                Uploads++;
             }
             e.Version = mesh.Version;
-            Uploads++;
+            e.ShapeVersion = mesh.ShapeVersion;
         }
         return e.SubMeshes;
     }

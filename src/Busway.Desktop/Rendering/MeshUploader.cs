@@ -13,18 +13,73 @@ public static unsafe class MeshUploader
 {
     public const int MaxVertices = 65535;
 
-    internal static void Upload(Vector3[] pos, Vector3[] nrm, EngineColor[] col, Vector2[] uv, ReadOnlySpan<int> tris, List<GpuPiece> into)
+    /// <summary>Uploads a triangle list; with <paramref name="sources"/>, also notes each piece's source vertices so <see cref="Rewrite"/> can refresh them.</summary>
+    internal static void Upload(Vector3[] pos, Vector3[] nrm, EngineColor[] col, Vector2[] uv, ReadOnlySpan<int> tris, List<GpuPiece> into, List<int[]>? sources = null)
     {
         if (tris.Length < 3)
             return;
         if (pos.Length <= MaxVertices)
         {
             // Common case: keep only the vertices this list uses, in first-use order.
-            UploadRange(pos, nrm, col, uv, tris, into);
+            UploadRange(pos, nrm, col, uv, tris, into, sources);
             return;
         }
         foreach (var (start, end) in Split(tris, MaxVertices))
-            UploadRange(pos, nrm, col, uv, tris[start..end], into);
+            UploadRange(pos, nrm, col, uv, tris[start..end], into, sources);
+    }
+
+    /// <summary>
+    /// Writes new vertex values into pieces already on the GPU (same triangles), through the scratch
+    /// arrays, so a mesh edited while driving (a blinking lamp, a sliding door) makes no garbage.
+    /// </summary>
+    internal static void Rewrite(Vector3[] pos, Vector3[] nrm, EngineColor[] col, Vector2[] uv, List<GpuPiece> pieces, List<int[]> sources, Scratch scratch)
+    {
+        for (var p = 0; p < pieces.Count; p++)
+        {
+            var order = sources[p];
+            scratch.Reserve(order.Length);
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (var i = 0; i < order.Length; i++)
+            {
+                var src = order[i];
+                scratch.Positions[i] = pos[src];
+                scratch.Normals[i] = nrm[src];
+                scratch.Colors[i] = ToRl(col[src]);
+                scratch.UVs[i] = uv[src];
+                min = Vector3.Min(min, pos[src]);
+                max = Vector3.Max(max, pos[src]);
+            }
+            var mesh = pieces[p].Mesh;
+            fixed (Vector3* v = scratch.Positions)
+                Raylib_cs.Raylib.UpdateMeshBuffer(mesh, 0, v, order.Length * sizeof(Vector3), 0);
+            fixed (Vector2* t = scratch.UVs)
+                Raylib_cs.Raylib.UpdateMeshBuffer(mesh, 1, t, order.Length * sizeof(Vector2), 0);
+            fixed (Vector3* n = scratch.Normals)
+                Raylib_cs.Raylib.UpdateMeshBuffer(mesh, 2, n, order.Length * sizeof(Vector3), 0);
+            fixed (RlColor* c = scratch.Colors)
+                Raylib_cs.Raylib.UpdateMeshBuffer(mesh, 3, c, order.Length * sizeof(RlColor), 0);
+            pieces[p] = new GpuPiece(mesh, new Bounds(min, max));
+        }
+    }
+
+    /// <summary>Vertex arrays reused by <see cref="Rewrite"/>, grown to the largest piece once.</summary>
+    internal sealed class Scratch
+    {
+        public Vector3[] Positions = [];
+        public Vector3[] Normals = [];
+        public RlColor[] Colors = [];
+        public Vector2[] UVs = [];
+
+        public void Reserve(int count)
+        {
+            if (Positions.Length >= count)
+                return;
+            Positions = new Vector3[count];
+            Normals = new Vector3[count];
+            Colors = new RlColor[count];
+            UVs = new Vector2[count];
+        }
     }
 
     /// <summary>Cuts a triangle list into runs of whole triangles that each use at most <paramref name="maxVertices"/> distinct vertices.</summary>
@@ -53,7 +108,7 @@ public static unsafe class MeshUploader
         return runs;
     }
 
-    internal static void UploadRange(Vector3[] pos, Vector3[] nrm, EngineColor[] col, Vector2[] uv, ReadOnlySpan<int> tris, List<GpuPiece> into)
+    internal static void UploadRange(Vector3[] pos, Vector3[] nrm, EngineColor[] col, Vector2[] uv, ReadOnlySpan<int> tris, List<GpuPiece> into, List<int[]>? sources = null)
     {
         var remap = new Dictionary<int, ushort>(Math.Min(tris.Length, MaxVertices));
         var order = new List<int>();
@@ -91,8 +146,10 @@ public static unsafe class MeshUploader
             max = Vector3.Max(max, pos[src]);
         }
         indices.CopyTo(mesh.IndicesAs<ushort>());
-        Raylib_cs.Raylib.UploadMesh(ref mesh, false);
-        // These meshes are never updated, so only the GPU copy of their vertices is kept (with software GL
+        // Pieces that will be rewritten keep dynamic buffers.
+        Raylib_cs.Raylib.UploadMesh(ref mesh, sources is not null);
+        sources?.Add([.. order]);
+        // These meshes are never updated from their CPU copy, so only the GPU copy of their vertices is kept (with software GL
         // both count as resident memory). The indices stay: raylib draws indexed only while they exist.
         FreeCpuCopy(ref mesh);
         into.Add(new GpuPiece(mesh, new Bounds(min, max)));

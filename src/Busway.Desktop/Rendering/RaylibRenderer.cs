@@ -35,9 +35,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly List<EngineCamera> _cameras = new();
     readonly List<EngineCamera> _targetCameras = new();
     readonly List<(float Distance, Matrix4x4 Transform, GpuPiece Piece, EngineMaterial Material, bool Receive)> _transparent = new();
-    readonly TransparentOrder _order = new();
     readonly List<OpaqueDraw> _opaque = new();
-    readonly FrontToBack _frontToBack = new();
     readonly Raylib_cs.Texture2D _white;
     ShadowMap? _shadow;
     ShadowMap? _staticShadow;
@@ -734,7 +732,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 }
             }
         }
-        _opaque.Sort(_frontToBack);
+        _opaque.Sort(FrontToBack);
         // Software GL draws what it has been handed only when flushed, while this thread waits. Handing
         // over the nearest surfaces early lets its threads fill them while the rest is still being sent.
         var flushAt = FlushEvery > 0 ? FlushEvery : int.MaxValue;
@@ -751,7 +749,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(_order);
+            _transparent.Sort(BackToFront);
             Rlgl.DisableDepthMask();
             foreach (var (_, transform, piece, mat, receive) in _transparent)
                 Draw(piece.Mesh, mat, transform, receive);
@@ -863,14 +861,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     readonly record struct OpaqueDraw(float DistanceSq, Raylib_cs.Mesh Mesh, EngineMaterial Material, Matrix4x4 Transform, bool Receive);
 
-    sealed class FrontToBack : IComparer<OpaqueDraw>
-    {
-        public int Compare(OpaqueDraw a, OpaqueDraw b) => a.DistanceSq.CompareTo(b.DistanceSq);
-    }
+    // Sorting with a comparison delegate, not a comparer object: a comparer is wrapped in a new delegate on every sort.
+    static readonly Comparison<OpaqueDraw> FrontToBack = static (a, b) => a.DistanceSq.CompareTo(b.DistanceSq);
 
-    sealed class TransparentOrder : IComparer<(float Distance, Matrix4x4 Transform, GpuPiece Piece, EngineMaterial Material, bool Receive)>
-    {
-        public int Compare((float Distance, Matrix4x4 Transform, GpuPiece Piece, EngineMaterial Material, bool Receive) a,
-            (float Distance, Matrix4x4 Transform, GpuPiece Piece, EngineMaterial Material, bool Receive) b) => b.Distance.CompareTo(a.Distance);
-    }
+    static readonly Comparison<(float Distance, Matrix4x4 Transform, GpuPiece Piece, EngineMaterial Material, bool Receive)> BackToFront =
+        static (a, b) => b.Distance.CompareTo(a.Distance);
 }

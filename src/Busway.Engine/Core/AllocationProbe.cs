@@ -15,6 +15,8 @@ public sealed class AllocationProbe
         public int Times;
         public long FirstFrame;
         public long LastFrame;
+        public long Largest;
+        public long LargestFrame;
     }
 
     /// <summary>Counting starts when armed (after loading and warm-up).</summary>
@@ -35,10 +37,12 @@ public sealed class AllocationProbe
         e.Bytes += bytes;
         e.Times++;
         e.LastFrame = Frame;
+        if (bytes > e.Largest)
+            (e.Largest, e.LargestFrame) = (bytes, Frame);
     }
 
-    /// <summary>One line a place, most bytes first: where, behaviour type, bytes, times, first and last frame.</summary>
+    /// <summary>One line a place, most bytes first: where, behaviour type, bytes, times, first and last frame, the largest call.</summary>
     public IEnumerable<string> Lines() => _entries
         .OrderByDescending(kv => kv.Value.Bytes)
-        .Select(kv => $"{kv.Key.Where} {kv.Key.Who?.FullName ?? "-"}: {kv.Value.Bytes} B in {kv.Value.Times} calls, frames {kv.Value.FirstFrame}-{kv.Value.LastFrame}");
+        .Select(kv => $"{kv.Key.Where} {kv.Key.Who?.FullName ?? "-"}: {kv.Value.Bytes} B in {kv.Value.Times} calls, frames {kv.Value.FirstFrame}-{kv.Value.LastFrame}, at most {kv.Value.Largest} B (frame {kv.Value.LargestFrame})");
 }

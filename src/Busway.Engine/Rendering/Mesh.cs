@@ -20,6 +20,12 @@ public sealed class Mesh
     /// <summary>Bumped on every change so the renderer re-uploads.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Bumped only when the arrays or triangle lists are replaced; an edit of vertex values in place keeps it.</summary>
+    public int ShapeVersion { get; private set; }
+
+    /// <summary>Vertex values are edited in place while the mesh is shown (<see cref="MarkChanged"/>): the renderer updates them where they lie instead of uploading anew.</summary>
+    public bool IsDynamic { get; set; }
+
     /// <summary>Static geometry may be merged with its neighbours by the renderer at scene activation.</summary>
     public bool IsStatic { get; set; }
 
@@ -60,9 +66,10 @@ public sealed class Mesh
         SubMeshes = subMeshes;
         Bounds = Bounds.Of(positions);
         Version++;
+        ShapeVersion++;
     }
 
-    /// <summary>Marks the arrays changed after editing them in place.</summary>
+    /// <summary>Marks the vertex values changed after editing them in place (triangle lists are changed with <see cref="Set"/>).</summary>
     public void MarkChanged()
     {
         Bounds = Bounds.Of(Positions);

@@ -109,6 +109,8 @@ public sealed class BusFittings
         }
 
         var mesh = mb.ToMesh(s.Title + " fittings");
+        // Lamps blink and doors slide by editing this mesh in place.
+        mesh.IsDynamic = true;
         var built = new DoorLeaf[leaves.Count];
         for (var i = 0; i < leaves.Count; i++)
         {
