@@ -18,7 +18,7 @@ public sealed class SnowbankDrag : Behaviour
     /// <summary>The bus body whose volume meets the snow.</summary>
     public BoxCollider? Hull;
 
-    readonly List<Collider> _found = new();
+    readonly List<Collider> _found = new(8);
 
     /// <summary>True during a step in which the bus is in snow.</summary>
     public bool InSnow { get; private set; }

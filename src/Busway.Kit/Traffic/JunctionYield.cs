@@ -56,6 +56,13 @@ public sealed class JunctionYield : Behaviour
         }
     }
 
+    // The claims table is made now, not at the first junction mid-drive (a world without traffic has none yet).
+    protected override void Start()
+    {
+        if (Network is { } net)
+            JunctionClaims.Prepare(net);
+    }
+
     protected override void FixedUpdate()
     {
         _wait -= Time.DeltaTime;

@@ -12,28 +12,28 @@ namespace Busway.Game.Tests.Scenes;
 public class SteadyPlayTests
 {
     [Theory]
-    [InlineData("Menu", WorldKind.City)]
-    [InlineData("TestTrack", WorldKind.City)]
-    [InlineData("Drive", WorldKind.City)]
-    [InlineData("Drive", WorldKind.Offroad)]
-    [InlineData("Drive", WorldKind.Snow)]
-    [InlineData("Drive", WorldKind.Parking)]
-    public void Steady_play_makes_no_garbage_on_the_main_thread(string sceneName, WorldKind world)
+    [InlineData("Menu", WorldKind.City, 0)]
+    [InlineData("Drive", WorldKind.City, 0)]
+    [InlineData("Drive", WorldKind.Offroad, 0)]
+    [InlineData("Drive", WorldKind.Snow, 0)]
+    [InlineData("Drive", WorldKind.Parking, 0)]
+    // The track's scripted lap switches the camera twice and knocks its cones into one heap, whose
+    // physics bookkeeping grows once: a few one-off kilobytes, never a byte every frame.
+    [InlineData("TestTrack", WorldKind.City, Frames)]
+    public void Steady_play_makes_no_garbage_on_the_main_thread(string sceneName, WorldKind world, int allowedBytes)
     {
         // Tests run in parallel, so whichever test first touches a type pays for its static set-up;
         // a first run of the same play fills those once, and the second run is the one measured.
         Play(sceneName, world, measure: false);
-        var bytes = Play(sceneName, world, measure: true);
+        var (bytes, where) = Play(sceneName, world, measure: true);
 
-        // Under a byte a frame: the odd one-off (a first-time cache fill, the records of one contact)
-        // is allowed, anything made every frame or every junction is not.
-        Assert.True(bytes < Frames, $"{bytes} bytes over {Frames} frames in {sceneName} {world}");
+        Assert.True(bytes <= allowedBytes, $"{bytes} bytes over {Frames} frames in {sceneName} {world}: {where}");
     }
 
     // A minute of play: long enough for the traffic to take many junctions and the autopilot some turns.
     const int Frames = 3600;
 
-    static long Play(string sceneName, WorldKind world, bool measure)
+    static (long Bytes, string Where) Play(string sceneName, WorldKind world, bool measure)
     {
         using var game = Games.New(new LevelSetup { World = world }, new LaunchOptions { FirstScene = sceneName, Autopilot = true });
         GameScenes.RegisterAll(game.Loop.Scenes);
@@ -41,8 +41,12 @@ public class SteadyPlayTests
         game.RunSeconds(10);
         Assert.Equal(sceneName, SceneManager.ActiveScene.Name);
 
+        // The probe names where any bytes were made, so a failure says which behaviour or system to look at.
+        var probe = new AllocationProbe { Armed = measure };
+        game.Loop.AllocationProbe = probe;
         var before = GC.GetAllocatedBytesForCurrentThread();
         game.RunFrames(Frames);
-        return measure ? GC.GetAllocatedBytesForCurrentThread() - before : 0;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return measure ? (bytes, string.Join("; ", probe.Lines())) : (0, "");
     }
 }
