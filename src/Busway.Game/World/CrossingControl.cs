@@ -71,8 +71,6 @@ public sealed class CrossingControl : Behaviour
     protected override void Start()
     {
         _inPhase = TrafficSeconds;
-        // One look at the crossings while the level loads sizes the query's buffers, so the first crossing of play makes no garbage.
-        AreasClear();
     }
 
     protected override void FixedUpdate()
