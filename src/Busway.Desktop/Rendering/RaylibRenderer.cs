@@ -163,6 +163,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _batcher.Rebuild(MeshRenderer.AllRenderers);
             _batchesDirty = false;
             _staticShadowValid = false;
+            MakeDrawRoom();
         }
         else if (_batcher.Refresh())
         {
@@ -232,6 +233,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             ScreenshotPath = null;
             SaveScreenshot(path);
         }
+    }
+
+    // Room for every draw a view can make (each merged piece, each other renderer's materials), so the
+    // list does not grow mid-drive as more of the world comes into view.
+    void MakeDrawRoom()
+    {
+        var room = 0;
+        foreach (var chunk in _batcher.ChunkList)
+            room += chunk.Pieces.Count;
+        var renderers = MeshRenderer.AllRenderers;
+        for (var i = 0; i < renderers.Count; i++)
+            if (!_batcher.IsMerged(renderers[i]))
+                room += Math.Max(1, renderers[i].Materials.Length);
+        _opaque.EnsureCapacity(room);
     }
 
     /// <summary>Smooth the 3D image's edges at MED and HIGH (a post-process pass: on this software GL it costs far less than multisampling).</summary>

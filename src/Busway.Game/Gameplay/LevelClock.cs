@@ -6,7 +6,17 @@ namespace Busway.Game.Gameplay;
 /// </summary>
 public sealed class LevelClock
 {
-    static readonly string?[] Labels = new string?[60 * 60];
+    // Every label of the first hour, made once: a countdown shows each second once, so labels made as
+    // they come would be garbage every second of a level.
+    static readonly string[] Labels = MakeLabels();
+
+    static string[] MakeLabels()
+    {
+        var labels = new string[60 * 60];
+        for (var i = 0; i < labels.Length; i++)
+            labels[i] = Build(i / 60, i % 60);
+        return labels;
+    }
 
     public float LeftTime { get; private set; }
 
@@ -52,7 +62,7 @@ public sealed class LevelClock
     public static string Format(int minutes, int seconds)
     {
         if (minutes is >= 0 and < 60 && seconds is >= 0 and < 60)
-            return Labels[minutes * 60 + seconds] ??= Build(minutes, seconds);
+            return Labels[minutes * 60 + seconds];
         return Build(minutes, seconds);
     }
 

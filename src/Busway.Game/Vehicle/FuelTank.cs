@@ -94,7 +94,16 @@ public sealed class FuelTank(FuelInfo info)
     }
 
     /// <summary>The number on the meters: rounded up with the percent sign; the empty tank reads "0 %".</summary>
-    public static string Label(float fuel) => fuel <= 0f ? "0 %" : NumberText.Of((int)MathF.Ceiling(fuel - 1e-4f)) + "%";
+    public static string Label(float fuel)
+    {
+        if (fuel <= 0f)
+            return "0 %";
+        var whole = (int)MathF.Ceiling(fuel - 1e-4f);
+        return (uint)whole < (uint)PercentLabels.Length ? PercentLabels[whole] : NumberText.Of(whole) + "%";
+    }
+
+    // Made once, so the gauge's label changing as fuel burns makes no garbage.
+    static readonly string[] PercentLabels = Enumerable.Range(0, 101).Select(i => NumberText.Of(i) + "%").ToArray();
 
     /// <summary>Above 50 normal, above 25 up to 50 the middle colour, 25 and below the low colour.</summary>
     public static FuelBand Band(float fuel) => fuel > 50f ? FuelBand.Normal : fuel > 25f ? FuelBand.Below50 : FuelBand.Below25;
