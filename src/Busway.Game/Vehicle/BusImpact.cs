@@ -51,7 +51,10 @@ public sealed class BusImpact : Behaviour
     /// <summary>Raised on every felt hit, with its strength 0–1.</summary>
     public event Action<float>? Impacted;
 
-    /// <summary>How far something solid reaches into the bus body now, metres (0 = clear).</summary>
+    /// <summary>A body resting against a wall overlaps it by a millimetre or so: that is touching, not inside (metres).</summary>
+    public const float TouchingDepth = 0.005f;
+
+    /// <summary>How far something solid reaches into the bus body now, metres (0 = clear or only touching).</summary>
     public float InsideSolid { get; private set; }
 
     /// <summary>The most <see cref="InsideSolid"/> has been over the drive.</summary>
@@ -114,7 +117,8 @@ public sealed class BusImpact : Behaviour
 
     void MeasureInside()
     {
-        InsideSolid = Hull is null || Body is null ? 0f : Physics.Penetrations(Hull, _inside, CollisionLayers.SolidMask, QueryTriggerInteraction.Ignore);
+        var depth = Hull is null || Body is null ? 0f : Physics.Penetrations(Hull, _inside, CollisionLayers.SolidMask, QueryTriggerInteraction.Ignore);
+        InsideSolid = depth > TouchingDepth ? depth : 0f;
         DeepestInsideSolid = MathF.Max(DeepestInsideSolid, InsideSolid);
     }
 

@@ -74,8 +74,9 @@ public sealed class CrashResponseTests(ITestOutputHelper output)
         }
         output.WriteLine($"bus {bus} at {kmh} km/h, {heading}°: strength {strongest:F2}, last at {impact.LastImpactSpeed:F1} m/s, first hit {firstHit * 100:F1} cm deep, deepest {deepest * 100:F1} cm, bounced at {away:F2} m/s, sliding on at {along:F1} m/s, tilt {MathF.Acos(minUp) * Mathf.Rad2Deg:F1}°");
         Assert.True(hitAt >= 0, "the hit was felt");
-        Assert.True(firstHit < 0.06f, $"the hit sank {firstHit:F3} m into the wall");
-        Assert.True(deepest < 0.1f, $"pressing on, the bus sank {deepest:F3} m into the wall");
+        Assert.True(firstHit < 0.01f, $"the hit sank {firstHit:F3} m into the wall");
+        Assert.True(deepest < 0.01f, $"pressing on, the bus sank {deepest:F3} m into the wall");
+        Assert.Equal(0f, impact.DeepestInsideSolid);
         Assert.True(minUp > 0.95f, "the bus stays on its wheels");
         var closing = before;
 
