@@ -289,6 +289,8 @@ public class SphereInsideBoxTests
         { "off centre", 0.25f, 0.1f, false },
         { "on a moving body", -0.3f, 0.17f, true },
         { "on a moving body", 0.2f, 0.17f, false },
+        { "asleep on the ground", -0.3f, 0.17f, true },
+        { "asleep on the ground", 0.3f, 0.17f, false },
         { "far out", -0.3f, 0.05f, true },
         { "far out", 0.1f, 0.05f, false },
     };
@@ -310,6 +312,11 @@ public class SphereInsideBoxTests
             box.Size = size;
             if (placing == "off centre")
                 box.Center = new Vector3(1f, 3f, -2f);
+            if (placing == "asleep on the ground")
+            {
+                PhysicsScene.Ground(top: at.Y - size.Y / 2f);
+                go.AddComponent<Rigidbody>();
+            }
             if (placing == "on a moving body")
             {
                 var rb = go.AddComponent<Rigidbody>();
@@ -317,8 +324,9 @@ public class SphereInsideBoxTests
                 rb.Velocity = new Vector3(0.5f, 0f, 0f);
             }
         });
-        game.RunFrames(2);
-        var t = box!.Transform;
+        game.RunSeconds(placing == "asleep on the ground" ? 3f : 0.05f);
+        Assert.Equal(placing == "asleep on the ground", box!.AttachedRigidbody?.IsSleeping ?? false);
+        var t = box.Transform;
         var local = box.Center + new Vector3(0.4f, -0.2f, size.Z / 2f + fromFace);
         var centre = t.Position + Vector3.Transform(local, t.Rotation);
 
