@@ -717,9 +717,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var wb = mesh.Bounds.Transformed(world);
             if (!frustum.Intersects(wb))
                 continue;
+            var near2 = DistanceSq(pos, wb);
+            var reach = r.DrawDistance * detailScale;
+            if (reach > 0f && near2 > reach * reach)
+                continue;
             var subs = _meshes.Get(mesh);
             var transform = Matrix4x4.Transpose(world);
-            var near2 = DistanceSq(pos, wb);
             for (var s = 0; s < subs.Length; s++)
             {
                 var mat = MaterialFor(r, s);
