@@ -187,8 +187,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             _staticShadowValid = false;
         }
-        if (DynamicBatching)
-            _dynamic.Build(MeshRenderer.AllRenderers, _batcher);
 
         var sun = Light.Sun;
         var lightDir = sun is not null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(-0.4f, -0.65f, -0.6f));
@@ -198,6 +196,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         CollectCameras();
         var main = MainOf(_cameras);
+        if (DynamicBatching)
+            _dynamic.Build(MeshRenderer.AllRenderers, _batcher, main?.Transform.Position ?? Vector3.Zero, main is null ? 0f : DrawDistanceFor(QualitySettings.Level));
         _shadowsThisFrame = false;
         var size = ShadowSizeFor(QualitySettings.Level);
         var t0 = Stopwatch.GetTimestamp();
