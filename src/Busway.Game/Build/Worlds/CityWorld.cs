@@ -152,6 +152,9 @@ public static class CityWorld
         {
             foreach (var seg in node.Segments)
             {
+                // The terminus road is a driveway: no crossing, stop line or lamps where it meets its street.
+                if (IsDriveway(seg))
+                    continue;
                 var fwd = seg.From == node;
                 var dir = fwd ? seg.Centre.DirectionAt(0) : -seg.Centre.DirectionAt(seg.Length);
                 var heading = Quat.HeadingOf(dir);
@@ -173,7 +176,7 @@ public static class CityWorld
                 }
             }
         }
-        foreach (var seg in world.Network.Segments)
+        foreach (var seg in world.Network.Segments.Where(s => !IsDriveway(s)))
         {
             var heading = Quat.HeadingOf(seg.Centre.DirectionAt(0));
             for (var s = 14f; s < seg.Length - 14f; s += 6f)
@@ -211,6 +214,8 @@ public static class CityWorld
             yield return 0.85f + 0.15f * p;
         world.StaticColliderCount = count;
     }
+
+    static bool IsDriveway(RoadSegment seg) => seg.From.IsDeadEnd || seg.To.IsDeadEnd;
 
     /// <summary>
     /// The city's rim: an unbroken ring of tall buildings across the grass belt, so the town reads as
