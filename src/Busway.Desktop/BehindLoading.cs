@@ -27,13 +27,14 @@ sealed class BehindLoading(Func<Scene, bool>? render)
     readonly Queue<MethodBase> _methods = new();
     bool _compiled;
     bool _swept;
+    bool _rendered;
 
     public bool Prepare(Scene scene)
     {
         if (!ReferenceEquals(scene, _scene))
         {
             _scene = scene;
-            _compiled = _swept = false;
+            _compiled = _swept = _rendered = false;
             _methods.Clear();
             Collect(scene);
         }
@@ -42,8 +43,13 @@ sealed class BehindLoading(Func<Scene, bool>? render)
             _compiled = CompileSome();
             return false;
         }
-        if (render is not null && !render(scene))
-            return false;
+        // Once done it is not asked again: a second call would start the scene's preparation over.
+        if (!_rendered)
+        {
+            if (render is not null && !render(scene))
+                return false;
+            _rendered = true;
+        }
         if (!_swept)
         {
             _swept = true;
@@ -131,6 +137,6 @@ sealed class BehindLoading(Func<Scene, bool>? render)
     public static void Sweep()
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 }
