@@ -1,10 +1,17 @@
+using System.Collections.Concurrent;
+
 namespace Busway.Engine.Core;
 
 /// <summary>Process-level services: quitting, opening web addresses, the data folder.</summary>
 public static class Application
 {
-    /// <summary>Hands a checked http(s) address to the desktop's opener; set by the host.</summary>
-    public static Action<Uri>? UrlOpener { get; set; }
+    /// <summary>
+    /// Hands a checked http(s) address to the desktop's opener; set by the host. The opener calls the
+    /// second argument, from any thread, when no browser took the address, so the game can say so.
+    /// </summary>
+    public static Action<Uri, Action>? UrlOpener { get; set; }
+
+    static readonly LoopLocal<ConcurrentQueue<Uri>> NotOpened = new(() => new());
 
     public static string Identifier { get; set; } = "games.busway.desktop";
 
@@ -29,9 +36,13 @@ public static class Application
             return false;
         }
         Debug.Log($"OpenURL {uri.AbsoluteUri}");
-        UrlOpener?.Invoke(uri);
+        var notOpened = NotOpened.Value;
+        UrlOpener?.Invoke(uri, () => notOpened.Enqueue(uri));
         return true;
     }
+
+    /// <summary>An address this loop asked for that no browser took, oldest first.</summary>
+    public static bool TryTakeNotOpened(out Uri uri) => NotOpened.Value.TryDequeue(out uri!);
 
     public static bool TryParseWebAddress(string? url, out Uri uri)
     {

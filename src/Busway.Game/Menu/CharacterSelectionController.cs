@@ -47,21 +47,17 @@ public class CharacterSelectionController : Behaviour
         currentCaracterId = 0;
         Current_CaracterDetailsData = Entry(0);
         SelectCaracter(0);
-        _started = true;
-        if (_openAt is { } at)
+        if (_entryRequest.Started() is { } at)
             OpenAt(at);
     }
 
-    int? _openAt;
-    bool _started;
+    readonly ShopEntryRequest _entryRequest = new();
 
     /// <summary>Shows one entry straight away, as the ad banner's link asks; before the first run it waits for it.</summary>
-    public void OpenAt(int id)
+    public void OpenAt(int requested)
     {
-        _openAt = id;
-        if (!_started || id < 0 || id >= totalCaracter)
+        if (_entryRequest.Ask(requested, totalCaracter) is not { } id)
             return;
-        _openAt = null;
         currentCaracterId = id;
         SelectCaracter(id);
         NextBtn?.SetActive(id < totalCaracter - 1);

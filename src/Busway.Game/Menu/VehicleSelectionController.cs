@@ -52,21 +52,17 @@ public class VehicleSelectionController : Behaviour
         currentVehicleId = 0;
         Current_VehicleDetailsData = Entry(0);
         SelectVehicle(0);
-        _started = true;
-        if (_openAt is { } at)
+        if (_entryRequest.Started() is { } at)
             OpenAt(at);
     }
 
-    int? _openAt;
-    bool _started;
+    readonly ShopEntryRequest _entryRequest = new();
 
     /// <summary>Shows one entry straight away, as the ad banner's link asks; before the first run it waits for it.</summary>
-    public void OpenAt(int id)
+    public void OpenAt(int requested)
     {
-        _openAt = id;
-        if (!_started || id < 0 || id >= totalVehicles)
+        if (_entryRequest.Ask(requested, totalVehicles) is not { } id)
             return;
-        _openAt = null;
         currentVehicleId = id;
         SelectVehicle(id);
         NextBtn?.SetActive(id < totalVehicles - 1);

@@ -19,6 +19,37 @@ public class MenuLinksTests
     }
 
     [Fact]
+    public void A_link_no_browser_takes_shows_its_address_and_ok_closes_the_notice()
+    {
+        const string unopened = "https://no-browser.example/page";
+        var previous = Application.UrlOpener;
+        // Other tests share the opener: only this address fails, and the rest is passed on.
+        Application.UrlOpener = (uri, notOpened) =>
+        {
+            if (uri.AbsoluteUri == unopened)
+                notOpened();
+            else
+                previous?.Invoke(uri, notOpened);
+        };
+        try
+        {
+            using var run = MenuRig.Returning();
+            Assert.False(run.Shows("LinkNotOpened"));
+            run.Hub.OnMoreGamesPressed(unopened);
+            run.Settle();
+            Assert.True(run.Shows("LinkNotOpened"));
+            Assert.Contains(unopened, run.Ui.Find("LinkNotOpenedMessage").GetComponent<Engine.UI.Text>()!.Value);
+            Assert.Contains(run.Game.Messages(LogLevel.Warning), m => m.Contains(unopened, StringComparison.Ordinal));
+            run.Click("LinkNotOpenedOk");
+            Assert.False(run.Shows("LinkNotOpened"));
+        }
+        finally
+        {
+            Application.UrlOpener = previous;
+        }
+    }
+
+    [Fact]
     public void Escape_on_the_main_panel_asks_to_quit_and_stay_returns()
     {
         using var run = MenuRig.Returning();

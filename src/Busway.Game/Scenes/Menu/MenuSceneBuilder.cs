@@ -94,6 +94,9 @@ public sealed class MenuSceneBuilder : ISceneBuilder
         MenuOverlayPanels.Build(overlays.Transform, hub, content, scene.Services.Get<LaunchOptions>());
         // The privacy notice reaches nearly to the top edge; the cash panel would peek out above it.
         hub.PrivacyPolicyPanel!.AddComponent<CoverWhileOpen>().Covered.Add(hub.CashPanel);
+        var linkNotice = overlays.GameObject.AddComponent<LinkNotice>();
+        linkNotice.Popup = MenuMainPanels.Notice("LinkNotOpened", overlays.Transform, "NO BROWSER", "");
+        linkNotice.Message = MenuMainPanels.MessageOf(linkNotice.Popup);
 
         // Created with the first menu and kept for the whole run; a later menu's copy removes itself.
         var music = new GameObject("BGMusic");
