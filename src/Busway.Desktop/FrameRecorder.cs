@@ -32,6 +32,9 @@ public sealed class FrameRecorder
 
     public int Frames { get; private set; }
 
+    /// <summary>Armed while allocations are counted, so it names where the counted bytes come from (BUSWAY_ALLOC_PROBE=1).</summary>
+    public AllocationProbe? Probe { get; set; }
+
     /// <summary>Raised when a load ends and the steady figures start again (the renderer resets its phase times).</summary>
     public event Action? SteadyStarted;
 
@@ -49,6 +52,7 @@ public sealed class FrameRecorder
             _allocStart = -1;
             _allocFrames = 0;
             _sinceLoad = -1;
+            Probe?.Armed = false;
             return;
         }
         if (_sinceLoad < 0)
@@ -63,6 +67,7 @@ public sealed class FrameRecorder
         {
             _ownAlloc = 0;
             _allocStart = GC.GetTotalAllocatedBytes(true);
+            Probe?.Armed = true;
         }
         else if (_sinceLoad > WarmupFrames)
             _allocFrames++;

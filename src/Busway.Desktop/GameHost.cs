@@ -162,6 +162,8 @@ public static class GameHost
         loop.AddSystem(mixer);
 
         var recorder = new FrameRecorder();
+        if (Environment.GetEnvironmentVariable("BUSWAY_ALLOC_PROBE") is "1")
+            loop.AllocationProbe = recorder.Probe = new AllocationProbe();
         var wall = Stopwatch.StartNew();
         SceneManager.LoadScene("Boot");
         var outcome = options.Headless
@@ -175,6 +177,8 @@ public static class GameHost
         var reportWritten = options.ReportPath is null || WriteReport(options.ReportPath, report);
         if (options.Bench)
             PrintBench(report);
+        foreach (var line in recorder.Probe?.Lines() ?? [])
+            Console.WriteLine($"alloc probe: {line}");
         return errors > 0 || !reportWritten ? ExitErrorsLogged : ExitClean;
     }
 
@@ -196,7 +200,9 @@ public static class GameHost
             if (loop.QuitRequested)
                 return Finished("quit", "the game asked to quit");
             frame.Restart();
+            var at = AllocationProbe.Now;
             loop.Step(dt);
+            recorder.Probe?.Count("whole frame", null, at);
             recorder.Record(frame.Elapsed.TotalMilliseconds, loop.Stats, loop.Scenes.IsLoading);
             if (i == 0)
                 RunReport.Set("startupSeconds", Math.Round(StartupSeconds(), 3));

@@ -96,6 +96,7 @@ public static class WindowHost
                 var dt = (float)clock.Elapsed.TotalSeconds;
                 clock.Restart();
                 frame.Restart();
+                var at = AllocationProbe.Now;
 
                 Screen.Width = Raylib.GetScreenWidth();
                 Screen.Height = Raylib.GetScreenHeight();
@@ -118,6 +119,7 @@ public static class WindowHost
 
                 loop.Step(Math.Min(dt, GameLoop.MaxDeltaTime));
                 renderer.Present();
+                recorder.Probe?.Count("whole frame", null, at);
                 recorder.Record(frame.Elapsed.TotalMilliseconds, loop.Stats, loop.Scenes.IsLoading);
                 recorder.RecordDraws(renderer.DrawCalls, renderer.Triangles, renderer.ShadowTriangles);
                 if (first)

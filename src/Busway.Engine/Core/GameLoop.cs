@@ -89,6 +89,13 @@ public sealed class GameLoop : IDisposable
 
     public bool QuitRequested { get; set; }
 
+    /// <summary>When set, counts main-thread allocations per hook and system (a debugging aid for steady-play garbage).</summary>
+    public AllocationProbe? AllocationProbe
+    {
+        get => Lifecycle.Probe;
+        set => Lifecycle.Probe = value;
+    }
+
     internal Lifecycle Lifecycle { get; }
 
     internal InvokeScheduler Invokes { get; }
@@ -122,6 +129,8 @@ public sealed class GameLoop : IDisposable
     {
         MakeCurrent();
         var t = TimeState;
+        var probe = Lifecycle.Probe;
+        probe?.Frame = t.FrameCount;
         var real = Math.Clamp(realSeconds, 0f, MaxDeltaTime);
         t.FrameCount++;
         t.UnscaledDeltaTime = real;
@@ -156,8 +165,12 @@ public sealed class GameLoop : IDisposable
 
         Lifecycle.FlushStarts();
         Lifecycle.RunUpdate();
+        var at = AllocationProbe.Now;
         Invokes.Run();
+        probe?.Count("invokes", null, at);
+        at = AllocationProbe.Now;
         Routines.Run();
+        probe?.Count("routines", null, at);
         Lifecycle.FlushStarts();
         Lifecycle.RunLateUpdate();
         RunSystems(Phase.Late);
@@ -173,7 +186,9 @@ public sealed class GameLoop : IDisposable
         {
             try
             {
+                at = AllocationProbe.Now;
                 Renderer.Render(this);
+                probe?.Count("render", Renderer.GetType(), at);
             }
             catch (Exception e)
             {
@@ -182,9 +197,13 @@ public sealed class GameLoop : IDisposable
         }
         Stats.RenderMs = Stopwatch.GetElapsedTime(r).TotalMilliseconds;
 
+        at = AllocationProbe.Now;
         ProcessDestroyQueue();
+        probe?.Count("destroy", null, at);
         RunSystems(Phase.End);
+        at = AllocationProbe.Now;
         Scenes.Tick();
+        probe?.Count("scenes", null, at);
         Prefs.Flush(TimeState.UnscaledTime);
         Input.EndFrame();
     }
@@ -210,11 +229,15 @@ public sealed class GameLoop : IDisposable
         End,
     }
 
+    static readonly string[] PhaseNames = ["BeginFrame", "FixedStep", "AfterFixedSteps", "LateFrame", "EndFrame"];
+
     void RunSystems(Phase phase)
     {
         for (var i = 0; i < _systems.Count; i++)
         {
             var s = _systems[i];
+            var probe = Lifecycle.Probe;
+            var at = probe is null ? 0 : AllocationProbe.Now;
             try
             {
                 switch (phase)
@@ -230,6 +253,7 @@ public sealed class GameLoop : IDisposable
             {
                 Debug.LogException(e, $"{s.GetType().Name}.{phase}");
             }
+            probe?.Count(PhaseNames[(int)phase], s.GetType(), at);
         }
     }
 

@@ -3,6 +3,8 @@ namespace Busway.Engine.Core;
 /// <summary>Runs Awake/OnEnable/Start/OnDisable/OnDestroy in order and keeps the per-frame hook lists.</summary>
 internal sealed class Lifecycle(DependencyContainer services)
 {
+    internal AllocationProbe? Probe { get; set; }
+
     readonly HookList _fixed = new(HookSet.Flags.FixedUpdate);
     readonly HookList _update = new(HookSet.Flags.Update);
     readonly HookList _late = new(HookSet.Flags.LateUpdate);
@@ -220,6 +222,8 @@ internal sealed class Lifecycle(DependencyContainer services)
                 }
                 if (!b.Started)
                     continue;
+                var probe = lifecycle.Probe;
+                var since = probe is null ? 0 : AllocationProbe.Now;
                 try
                 {
                     call(b);
@@ -228,6 +232,7 @@ internal sealed class Lifecycle(DependencyContainer services)
                 {
                     LogFault(b, hook, e);
                 }
+                probe?.Count(hook, b.GetType(), since);
             }
             if (stale)
                 Compact();

@@ -6,7 +6,17 @@ namespace Busway.Engine.Core;
 public static class NumberText
 {
     const int Cached = 10000;
-    static readonly string?[] Strings = new string?[Cached];
+    // Made up front: speeds, seconds and counts stay below this, so a read-out changing mid-drive makes no string.
+    const int Made = 1000;
+    static readonly string?[] Strings = MakeStrings();
+
+    static string?[] MakeStrings()
+    {
+        var strings = new string?[Cached];
+        for (var i = 0; i < Made; i++)
+            strings[i] = i.ToString(CultureInfo.InvariantCulture);
+        return strings;
+    }
 
     public static string Of(int value) =>
         (uint)value < Cached ? Strings[value] ??= value.ToString(CultureInfo.InvariantCulture) : value.ToString(CultureInfo.InvariantCulture);

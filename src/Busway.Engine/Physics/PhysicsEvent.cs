@@ -13,8 +13,7 @@ internal enum PhysicsEventKind
 
 /// <summary>
 /// A trigger or contact change between two colliders, with the rigid-body objects that also hear of it.
-/// A contact's data is kept inline; the <see cref="Collision"/> records are made only for objects
-/// that listen, so contacts nobody handles cost no garbage.
+/// A contact's data is kept inline, and so is each listener's <see cref="Collision"/>, so contacts cost no garbage.
 /// </summary>
 internal readonly record struct PhysicsEvent(
     PhysicsEventKind Kind,

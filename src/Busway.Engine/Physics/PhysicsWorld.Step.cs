@@ -305,11 +305,8 @@ public sealed partial class PhysicsWorld
         return new PhysicsEvent(PhysicsEventKind.CollisionEnter, c1, c2, BodyObject(c1), BodyObject(c2), contact);
     }
 
-    /// <summary>
-    /// The record one side of a contact hears, or null when no behaviour there handles contacts.
-    /// The normal points at that side; its points are shared by both sides' records.
-    /// </summary>
-    static Collision? CollisionFor(in PhysicsEvent e, bool sideA, ref IReadOnlyList<Vector3>? points)
+    /// <summary>The record one side of a contact hears, or null when no behaviour there handles contacts. The normal points at that side.</summary>
+    static Collision? CollisionFor(in PhysicsEvent e, bool sideA)
     {
         var self = sideA ? e.A : e.B;
         if (!HandlesContacts(self.GameObject) && !HandlesContacts(sideA ? e.BodyObjectA : e.BodyObjectB))
@@ -317,20 +314,14 @@ public sealed partial class PhysicsWorld
         var other = sideA ? e.B : e.A;
         if (e.Kind == PhysicsEventKind.CollisionExit)
             return new Collision { Collider = other };
-        if (points is null)
-        {
-            var list = new List<Vector3>(e.Contact.Count);
-            for (var i = 0; i < e.Contact.Count; i++)
-                list.Add(e.Contact[i]);
-            points = list;
-        }
+        var c = e.Contact;
         // The snapshot's normal runs from A to B.
         return new Collision
         {
             Collider = other,
-            Normal = sideA ? -e.Contact.Normal : e.Contact.Normal,
-            RelativeVelocity = sideA ? e.Contact.Relative : -e.Contact.Relative,
-            ContactPoints = points,
+            Normal = sideA ? -c.Normal : c.Normal,
+            RelativeVelocity = sideA ? c.Relative : -c.Relative,
+            ContactPoints = new ContactPoints(c.Count, c.P0, c.P1, c.P2, c.P3),
         };
     }
 
@@ -430,18 +421,18 @@ public sealed partial class PhysicsWorld
                 case PhysicsEventKind.CollisionEnter:
                 case PhysicsEventKind.CollisionExit:
                 {
-                    IReadOnlyList<Vector3>? points = null;
-                    var forA = CollisionFor(e, sideA: true, ref points);
-                    var forB = CollisionFor(e, sideA: false, ref points);
+                    // No record means no behaviour on that side handles contacts, so nothing there is called.
+                    var forA = CollisionFor(e, sideA: true);
+                    var forB = CollisionFor(e, sideA: false);
                     if (e.Kind == PhysicsEventKind.CollisionEnter)
                     {
-                        Send(e.A.GameObject, e.BodyObjectA, "OnCollisionEnter", e.B, forA, static (b, _, k) => b.OnCollisionEnter(k!));
-                        Send(e.B.GameObject, e.BodyObjectB, "OnCollisionEnter", e.A, forB, static (b, _, k) => b.OnCollisionEnter(k!));
+                        Send(e.A.GameObject, e.BodyObjectA, "OnCollisionEnter", e.B, forA, static (b, _, k) => { if (k is { } c) b.OnCollisionEnter(c); });
+                        Send(e.B.GameObject, e.BodyObjectB, "OnCollisionEnter", e.A, forB, static (b, _, k) => { if (k is { } c) b.OnCollisionEnter(c); });
                     }
                     else
                     {
-                        Send(e.A.GameObject, e.BodyObjectA, "OnCollisionExit", e.B, forA, static (b, _, k) => b.OnCollisionExit(k!));
-                        Send(e.B.GameObject, e.BodyObjectB, "OnCollisionExit", e.A, forB, static (b, _, k) => b.OnCollisionExit(k!));
+                        Send(e.A.GameObject, e.BodyObjectA, "OnCollisionExit", e.B, forA, static (b, _, k) => { if (k is { } c) b.OnCollisionExit(c); });
+                        Send(e.B.GameObject, e.BodyObjectB, "OnCollisionExit", e.A, forB, static (b, _, k) => { if (k is { } c) b.OnCollisionExit(c); });
                     }
                     break;
                 }

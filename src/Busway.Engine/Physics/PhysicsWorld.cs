@@ -29,17 +29,19 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     readonly Dictionary<ulong, Collider> _shapeOwner = new();
     readonly uint[] _layerMasks = new uint[32];
     readonly List<RigidBodyShape> _shapeBuffer = new();
-    readonly List<IDynamicTreeProxy> _proxies = new();
-    readonly List<Behaviour> _receivers = new();
-    Dictionary<long, (Collider A, Collider B)> _triggerPairs = new();
-    Dictionary<long, (Collider A, Collider B)> _triggerPairsNext = new();
-    Dictionary<long, (Collider A, Collider B)> _contactPairs = new();
-    Dictionary<long, (Collider A, Collider B)> _contactPairsNext = new();
-    List<PhysicsEvent> _pending = new();
-    List<PhysicsEvent> _delivering = new();
-    readonly List<PhysicsEvent> _stepEvents = new();
+    // Sized for a busy street up front, so a crowd of contacts in the second minute does not grow them mid-drive.
+    const int PairRoom = 256;
+    readonly List<IDynamicTreeProxy> _proxies = new(PairRoom);
+    readonly List<Behaviour> _receivers = new(64);
+    Dictionary<long, (Collider A, Collider B)> _triggerPairs = new(PairRoom);
+    Dictionary<long, (Collider A, Collider B)> _triggerPairsNext = new(PairRoom);
+    Dictionary<long, (Collider A, Collider B)> _contactPairs = new(PairRoom);
+    Dictionary<long, (Collider A, Collider B)> _contactPairsNext = new(PairRoom);
+    List<PhysicsEvent> _pending = new(64);
+    List<PhysicsEvent> _delivering = new(64);
+    readonly List<PhysicsEvent> _stepEvents = new(64);
     readonly List<Action<float>> _preStep = new();
-    readonly Dictionary<long, ((ulong, ulong) Id, Arbiter Arbiter, Collider A, Collider B)> _newContacts = new();
+    readonly Dictionary<long, ((ulong, ulong) Id, Arbiter Arbiter, Collider A, Collider B)> _newContacts = new(PairRoom);
     readonly TimeState? _time;
     Vector3 _gravity = new(0f, -9.81f, 0f);
 

@@ -241,7 +241,7 @@ public sealed class ParticleSystem : Behaviour
         velocity += new Vector3(r.Range(-1f, 1f) * VelocityRandomness.X, r.Range(-1f, 1f) * VelocityRandomness.Y, r.Range(-1f, 1f) * VelocityRandomness.Z);
         var life = StartLifetime * (1f - LifetimeRandomness * r.Value);
         if (_count == _particles.Length)
-            Array.Resize(ref _particles, _particles.Length * 2);
+            Reserve(Math.Max(EffectiveMaxParticles, _particles.Length * 2));
         _particles[_count++] = new Particle
         {
             Position = origin + Vector3.Transform(local, rotation),
@@ -250,6 +250,12 @@ public sealed class ParticleSystem : Behaviour
             Lifetime = MathF.Max(0.01f, life),
             Seed = r.Value,
         };
+    }
+
+    void Reserve(int capacity)
+    {
+        if (capacity > _particles.Length)
+            Array.Resize(ref _particles, capacity);
     }
 
     static Vector3 InsideSphere(SeededRandom r)
@@ -277,6 +283,8 @@ public sealed class ParticleSystem : Behaviour
     // Start rather than Awake, so a system added at run time gets its fields set first.
     protected override void Start()
     {
+        // The whole cap up front: growing by doubling mid-play is garbage on some later frame.
+        Reserve(EffectiveMaxParticles);
         if (PlayOnAwake && !_toldToPlayOrStop)
             Play();
         if (IsPlaying && Looping && Prewarm > 0)

@@ -14,6 +14,7 @@ public sealed class EventSystem : IEngineSystem
     readonly List<Canvas> _canvases = new();
     readonly List<Canvas> _sorted = new();
     readonly List<UiNode> _nodes = new();
+    int _roomFor = -1;
     readonly Dictionary<int, PointerState> _pointers = new();
     readonly List<int> _endedPointers = new();
     int _registrations;
@@ -71,6 +72,8 @@ public sealed class EventSystem : IEngineSystem
         _layoutHeight = screenHeight;
         _nodes.Clear();
         _sorted.Clear();
+        if (_roomFor != _registrations)
+            MakeRoom();
         foreach (var c in _canvases)
         {
             // A canvas inside another canvas is laid out as part of it.
@@ -94,6 +97,27 @@ public sealed class EventSystem : IEngineSystem
                 * Matrix3x2.CreateTranslation(0, screenHeight);
             Visit(rt, toScreen, 1f, screen, true, true);
         }
+    }
+
+    // Room for every graphic of every canvas, hidden ones too, so a panel shown mid-drive does not grow the list.
+    void MakeRoom()
+    {
+        _roomFor = _registrations;
+        var graphics = 0;
+        foreach (var c in _canvases)
+            graphics += CountGraphics(c.Transform);
+        _nodes.EnsureCapacity(graphics);
+    }
+
+    static int CountGraphics(Transform t)
+    {
+        var n = 0;
+        foreach (var c in t.GameObject.ComponentList)
+            if (c is Graphic)
+                n++;
+        for (var i = 0; i < t.ChildCount; i++)
+            n += CountGraphics(t.GetChild(i));
+        return n;
     }
 
     static bool Later(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder > b.SortOrder : a.Registration > b.Registration;
