@@ -3,15 +3,20 @@
 # working set and the managed heap's committed size at that peak, from --bench reports (best,
 # i.e. lowest, of N runs). Needs an X display (DISPLAY).
 #
-#   bench/memory.sh [build-dir] [runs] [qualities]   e.g. bench/memory.sh src/Busway.Desktop/bin/Release/net10.0 1 "MED HIGH"
+#   bench/memory.sh [build-dir] [runs] [qualities] [worlds]
+#   e.g. bench/memory.sh src/Busway.Desktop/bin/Release/net10.0 1 "MED HIGH" "city career"
+#
+# Worlds: city, offroad, snow, parking (the Drive scene), track (TestTrack), career (City level 1).
+# managed_MB is the managed heap's committed size at the peak; held_MB what the last collection
+# found in use there. BUSWAY_KEEP_MESH_ARRAYS=1 keeps the merged meshes' vertex arrays, to compare.
 #
 # BENCH_CORES (default 4-14) picks the cores, and as many software-GL threads.
-# BUSWAY_BENCH_HEAP=1 adds the managed heap's largest types (by retained bytes) at the end of each
-# run to stderr, captured in the report's directory as <case>.heap.txt (kept when BENCH_KEEP is set).
+# BENCH_KEEP=DIR keeps the reports and logs there.
 set -euo pipefail
 dir=${1:-src/Busway.Desktop/bin/Release/net10.0}
 runs=${2:-1}
 quals=${3:-LOW MED HIGH}
+worlds=${4:-city offroad snow parking track career}
 cores=${BENCH_CORES:-4-14}
 threads=$(( $(taskset -c "$cores" nproc) ))
 out=${BENCH_KEEP:-$(mktemp -d)}
@@ -21,12 +26,13 @@ run() { # name args...
   local name=$1; shift
   rm -rf "$out/data"
   LP_NUM_THREADS=$threads taskset -c "$cores" dotnet "$dir/Busway.dll" --data-dir "$out/data" --no-audio --no-ads --seed 7 \
-    --bench --report "$out/$name.json" "$@" >/dev/null 2>"$out/$name.heap.txt" || true
+    --bench --report "$out/$name.json" "$@" >"$out/$name.log" 2>&1 || true
 }
-printf '%-10s %-5s %9s %11s\n' world qual WS_MB managed_MB
-for w in "city --scene Drive --env city" "offroad --scene Drive --env offroad" "snow --scene Drive --env snow" \
-         "parking --scene Drive --env parking" "track --scene TestTrack" "career --level city:1"; do
-  read -r name args <<<"$w"
+declare -A how=([city]="--scene Drive --env city" [offroad]="--scene Drive --env offroad" [snow]="--scene Drive --env snow"
+  [parking]="--scene Drive --env parking" [track]="--scene TestTrack" [career]="--level city:1")
+printf '%-10s %-5s %9s %11s %8s\n' world qual WS_MB managed_MB held_MB
+for name in $worlds; do
+  args=${how[$name]:?unknown world $name}
   for q in $quals; do
     best=""
     for r in $(seq "$runs"); do
@@ -34,9 +40,9 @@ for w in "city --scene Drive --env city" "offroad --scene Drive --env offroad" "
       run "$name-$q-$r" $args --autopilot --quality "$q" --seconds 12 --windowed --size 1280x720
       f="$out/$name-$q-$r.json"
       [[ -f $f ]] || continue
-      if [[ -z $best ]] || (( $(jq -r '.peakWorkingSetMB < $b' --argjson b "$(jq '.peakWorkingSetMB' "$best")" "$f") == 1 )); then best=$f; fi
+      if [[ -z $best ]] || jq -e --argjson b "$(jq '.peakWorkingSetMB' "$best")" '.peakWorkingSetMB < $b' "$f" >/dev/null; then best=$f; fi
     done
     [[ -n $best ]] || { echo "$name $q: no report"; continue; }
-    jq -r --arg n "$name" --arg q "$q" '"\($n|.+"          "|.[0:10]) \($q|.+"     "|.[0:5]) \(.peakWorkingSetMB) \(.managedCommittedMB)"' "$best"
+    jq -r --arg n "$name" --arg q "$q" '"\($n|.+"          "|.[0:10]) \($q|.+"     "|.[0:5]) \(.peakWorkingSetMB) \(.managedCommittedMB) \(.managedHeapMB // "-")"' "$best"
   done
 done
