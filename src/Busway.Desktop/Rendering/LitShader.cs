@@ -6,9 +6,10 @@ namespace Busway.Desktop.Rendering;
 
 /// <summary>
 /// The lit shader and its uniforms, compiled once per kind of surface: unlit or lit, lit with or
-/// without highlights and the sun's shadow, textured or plain. Software GL runs both sides of every branch,
-/// so a plain matte surface would otherwise pay for a texture read, a highlight and four shadow
-/// fetches it never shows. Per-draw values are only sent when they change.
+/// without highlights and the sun's shadow, textured or plain, fogged or not. Software GL runs both
+/// sides of every branch, so a plain matte surface would otherwise pay for a texture read, a
+/// highlight and four shadow fetches it never shows, and a near one for fog it is too close to
+/// get. Per-draw values are only sent when they change.
 /// </summary>
 sealed unsafe class LitShader : IDisposable
 {
@@ -25,9 +26,10 @@ sealed unsafe class LitShader : IDisposable
     const int ShadowBit = 2;
     const int TextureBit = 4;
     const int LitBit = 8;
+    const int FogBit = 16;
 
     // Indexed by the bits above; unlit variants have no highlight or shadow, so those slots stay empty.
-    readonly Variant?[] _variants = new Variant?[16];
+    readonly Variant?[] _variants = new Variant?[32];
     float _wetness;
 
     public LitShader()
@@ -42,7 +44,8 @@ sealed unsafe class LitShader : IDisposable
                 var defines = (lit ? "" : "#define UNLIT\n")
                     + ((k & SpecularBit) != 0 ? "#define SPECULAR\n" : "")
                     + ((k & ShadowBit) != 0 ? "#define SHADOWS\n" : "")
-                    + ((k & TextureBit) != 0 ? "#define TEXTURED\n" : "");
+                    + ((k & TextureBit) != 0 ? "#define TEXTURED\n" : "")
+                    + ((k & FogBit) != 0 ? "#define FOG\n" : "");
                 _variants[k] = Compile($"lit [{defines.Replace("#define ", "").Replace('\n', ' ').Trim().ToLowerInvariant()}]", defines);
             }
         }
@@ -55,7 +58,7 @@ sealed unsafe class LitShader : IDisposable
 
     static Variant Compile(string name, string defines)
     {
-        var head = "#version 330\n" + defines;
+        var head = "#version 330\n" + defines + ToneCurve.GlslDefine;
         var shader = ShaderLoader.Load(name, head + Shaders.LitVertex, head + Shaders.LitFragment);
         var v = new Variant { Shader = shader };
         int Loc(string n) => Raylib.GetShaderLocation(shader, n);
@@ -129,8 +132,11 @@ sealed unsafe class LitShader : IDisposable
         }
     }
 
+    /// <summary>Binds the shadow map; <paramref name="lightVP"/> is the sun's orthographic view and projection (raylib order).</summary>
     public void SetShadow(Matrix4x4 lightVP, uint depthTexture, int size)
     {
+        // From clip space (-1..1) to the map's texture and depth range (0..1), once here rather than per pixel.
+        var toMap = Raymath.MatrixMultiply(lightVP, Raymath.MatrixMultiply(Raymath.MatrixScale(0.5f, 0.5f, 0.5f), Raymath.MatrixTranslate(0.5f, 0.5f, 0.5f)));
         Rlgl.ActiveTextureSlot(10);
         Rlgl.EnableTexture(depthTexture);
         Rlgl.ActiveTextureSlot(0);
@@ -138,16 +144,16 @@ sealed unsafe class LitShader : IDisposable
         {
             if (v is null || v.ShadowMap < 0)
                 continue;
-            Raylib.SetShaderValueMatrix(v.Shader, v.LightVP, lightVP);
+            Raylib.SetShaderValueMatrix(v.Shader, v.LightVP, toMap);
             Raylib.SetShaderValue(v.Shader, v.ShadowMap, 10, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(v.Shader, v.ShadowTexel, 1f / size, ShaderUniformDataType.Float);
         }
     }
 
     /// <summary>Picks the variant for a surface, sends what changed, and returns the material to draw it with.</summary>
-    public ref Raylib_cs.Material SetSurface(Busway.Engine.Rendering.Material m, bool shadowOn)
+    public ref Raylib_cs.Material SetSurface(Busway.Engine.Rendering.Material m, bool shadowOn, bool fogOn)
     {
-        var v = _variants[VariantFor(m.Unlit, m.Specular > 0f || _wetness > 0f, shadowOn, m.Texture is not null)]!;
+        var v = _variants[VariantFor(m.Unlit, m.Specular > 0f || _wetness > 0f, shadowOn, m.Texture is not null, fogOn)]!;
         var e = new Vector3(m.Emission.R, m.Emission.G, m.Emission.B);
         if (e != v.LastEmission)
         {
@@ -162,9 +168,9 @@ sealed unsafe class LitShader : IDisposable
         return ref v.Material;
     }
 
-    /// <summary>Index of the variant for a surface: unlit, or lit with or without highlight and shadow; textured or not.</summary>
-    public static int VariantFor(bool unlit, bool specular, bool shadows, bool textured) =>
-        (textured ? TextureBit : 0) | (unlit ? 0 : LitBit | (specular ? SpecularBit : 0) | (shadows ? ShadowBit : 0));
+    /// <summary>Index of the variant for a surface: unlit, or lit with or without highlight and shadow; textured or not; fogged or not.</summary>
+    public static int VariantFor(bool unlit, bool specular, bool shadows, bool textured, bool fog) =>
+        (textured ? TextureBit : 0) | (fog ? FogBit : 0) | (unlit ? 0 : LitBit | (specular ? SpecularBit : 0) | (shadows ? ShadowBit : 0));
 
     public static Vector3 Rgb(Busway.Engine.Core.Color c) => new(c.R, c.G, c.B);
 

@@ -34,7 +34,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly ScreenDrawer _screen;
     readonly List<EngineCamera> _cameras = new();
     readonly List<EngineCamera> _targetCameras = new();
-    readonly List<(float Distance, Matrix4x4 Transform, GpuPiece Piece, EngineMaterial Material, bool Receive)> _transparent = new();
+    readonly List<(float Distance, Matrix4x4 Transform, GpuPiece Piece, EngineMaterial Material, bool Receive, bool Fog)> _transparent = new();
     readonly TransparentOrder _order = new();
     readonly List<OpaqueDraw> _opaque = new();
     readonly FrontToBack _frontToBack = new();
@@ -47,6 +47,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     Vector3 _staticShadowLight;
     float _staticShadowBox;
     bool _shadowsThisFrame;
+    Frustum _shadowFrustum;
     bool _batchesDirty = true;
     bool _drawing;
     readonly double[] _phaseTotals = new double[4];
@@ -92,6 +93,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         Array.Clear(_phaseTotals);
         _frames = 0;
+        _cpuAtReset = ProcessCpu();
+    }
+
+    TimeSpan _cpuAtReset;
+
+    // The whole process's processor time: the software GL's own threads included.
+    static TimeSpan ProcessCpu()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
     }
 
     public int ShadowMapSize => _shadow?.Size ?? 0;
@@ -106,16 +117,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public int ParticlesDrawn { get; private set; }
 
-    /// <summary>Mean milliseconds per frame of the main thread in each phase so far: shadow pass, 3D views, particles, UI and OnGUI.</summary>
+    /// <summary>
+    /// Mean milliseconds per frame of the main thread in each phase so far (shadow pass, 3D views,
+    /// particles, UI and OnGUI), and the processor time of all the process's threads per frame
+    /// (<c>allThreadsCpu</c>): on a busy machine that moves far less than the wall-clock times.
+    /// </summary>
     public Dictionary<string, double> PhaseMeans()
     {
         var n = Math.Max(1, _frames);
+        var cpu = (ProcessCpu() - _cpuAtReset).TotalMilliseconds;
         return new Dictionary<string, double>
         {
             ["shadows"] = Math.Round(_phaseTotals[0] / n, 3),
             ["scene"] = Math.Round((_phaseTotals[1] - _phaseTotals[2]) / n, 3),
             ["particles"] = Math.Round(_phaseTotals[2] / n, 3),
             ["ui"] = Math.Round(_phaseTotals[3] / n, 3),
+            ["allThreadsCpu"] = Math.Round(cpu / n, 3),
         };
     }
 
@@ -212,8 +229,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Raylib.EndTextureMode();
             Raylib.BeginShaderMode(_edgeSmooth);
             Raylib.SetShaderValue(_edgeSmooth, _edgeTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+            // The picture covers the window: writing it without blending spares reading the window back.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             // Render textures are stored bottom-up.
             Raylib.DrawTextureRec(_sceneTarget.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RlColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             Raylib.EndShaderMode();
             DrawCalls++;
         }
@@ -303,7 +325,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 {
                     if (m.Texture is { } tex && seen.Add(tex))
                         _prepTextures.Enqueue(tex);
-                    if (kinds.Add((LitShader.VariantFor(m.Unlit, m.Specular > 0f, false, m.Texture is not null), m.Transparent, m.Texture)))
+                    if (kinds.Add((LitShader.VariantFor(m.Unlit, m.Specular > 0f, false, m.Texture is not null, false), m.Transparent, m.Texture)))
                         _warmMaterials.Add(m);
                 }
                 // Parts drawn through a batch never need a GPU copy of their own (one left alone is uploaded when first drawn).
@@ -400,13 +422,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             for (var withShadow = 0; withShadow < (shadows && !m.Unlit ? 2 : 1); withShadow++)
             {
                 _shadowsThisFrame = withShadow == 1;
-                Draw(mesh, m, Matrix4x4.Identity, withShadow == 1);
-                if (!m.Unlit && m.Specular <= 0f)
+                for (var fog = 0; fog < 2; fog++)
                 {
-                    // Rain turns every lit surface glossy.
-                    var glossy = m.Clone();
-                    glossy.Specular = 0.01f;
-                    Draw(mesh, glossy, Matrix4x4.Identity, withShadow == 1);
+                    Draw(mesh, m, Matrix4x4.Identity, withShadow == 1, fog == 1);
+                    if (!m.Unlit && m.Specular <= 0f)
+                    {
+                        // Rain turns every lit surface glossy.
+                        var glossy = m.Clone();
+                        glossy.Specular = 0.01f;
+                        Draw(mesh, glossy, Matrix4x4.Identity, withShadow == 1, fog == 1);
+                    }
                 }
             }
             if (m.Transparent)
@@ -418,7 +443,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             Raylib.EndTextureMode();
             Raylib.BeginShaderMode(_edgeSmooth);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             Raylib.DrawTextureRec(_sceneTarget.Texture, new Rectangle(0, 0, 4, -4), Vector2.Zero, RlColor.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             Raylib.EndShaderMode();
         }
         Rlgl.DrawRenderBatchActive();
@@ -580,6 +609,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndTextureMode();
         _lit.SetShadow(lightVP, _shadow.DepthTextureId, size);
         _shadowsThisFrame = true;
+        _shadowFrustum = frustum;
     }
 
     /// <summary>The two shadow maps at this size (made or remade as needed); false when shadows cannot work here.</summary>
@@ -697,7 +727,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             {
                 if (!frustum.Intersects(piece.Bounds))
                     continue;
-                _opaque.Add(new OpaqueDraw(DistanceSq(pos, piece.Bounds), piece.Mesh, chunk.Material, Matrix4x4.Identity, chunk.ReceiveShadows));
+                _opaque.Add(new OpaqueDraw(DistanceSq(pos, piece.Bounds), piece.Mesh, chunk.Material, Matrix4x4.Identity,
+                    Shadowed(chunk.ReceiveShadows, piece.Bounds), Fogged(pos, piece.Bounds, fogRange.X)));
             }
         }
 
@@ -705,7 +736,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             if ((mask & (1 << b.Layer)) == 0 || !frustum.Intersects(b.Bounds))
                 continue;
-            _opaque.Add(new OpaqueDraw(DistanceSq(pos, b.Bounds), b.Mesh, b.Material, Matrix4x4.Identity, b.ReceiveShadows));
+            _opaque.Add(new OpaqueDraw(DistanceSq(pos, b.Bounds), b.Mesh, b.Material, Matrix4x4.Identity,
+                Shadowed(b.ReceiveShadows, b.Bounds), Fogged(pos, b.Bounds, fogRange.X)));
         }
 
         _transparent.Clear();
@@ -722,6 +754,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var subs = _meshes.Get(mesh);
             var transform = Matrix4x4.Transpose(world);
             var near2 = DistanceSq(pos, wb);
+            var shadowed = Shadowed(r.ReceiveShadows, wb);
+            var fogged = Fogged(pos, wb, fogRange.X);
             for (var s = 0; s < subs.Length; s++)
             {
                 var mat = MaterialFor(r, s);
@@ -730,9 +764,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 foreach (var piece in subs[s])
                 {
                     if (mat.Transparent)
-                        _transparent.Add((Vector3.DistanceSquared(pos, wb.Center), transform, piece, mat, r.ReceiveShadows));
+                        _transparent.Add((Vector3.DistanceSquared(pos, wb.Center), transform, piece, mat, shadowed, fogged));
                     else
-                        _opaque.Add(new OpaqueDraw(near2, piece.Mesh, mat, transform, r.ReceiveShadows));
+                        _opaque.Add(new OpaqueDraw(near2, piece.Mesh, mat, transform, shadowed, fogged));
                 }
             }
         }
@@ -743,7 +777,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (var i = 0; i < _opaque.Count; i++)
         {
             var d = _opaque[i];
-            Draw(d.Mesh, d.Material, d.Transform, d.Receive);
+            Draw(d.Mesh, d.Material, d.Transform, d.Shadowed, d.Fogged);
             if ((i + 1) % flushAt == 0)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -755,8 +789,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             _transparent.Sort(_order);
             Rlgl.DisableDepthMask();
-            foreach (var (_, transform, piece, mat, receive) in _transparent)
-                Draw(piece.Mesh, mat, transform, receive);
+            foreach (var (_, transform, piece, mat, shadowed, fogged) in _transparent)
+                Draw(piece.Mesh, mat, transform, shadowed, fogged);
             Rlgl.EnableDepthMask();
         }
 
@@ -775,9 +809,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    void Draw(Raylib_cs.Mesh mesh, EngineMaterial mat, Matrix4x4 transform, bool receiveShadows)
+    /// <summary>
+    /// True when a surface in this box takes the sun's shadow: it receives shadows and reaches into
+    /// the shadow box (outside it the shadow term is 1, so the plain variant draws the same pixels).
+    /// </summary>
+    bool Shadowed(bool receives, in Bounds box) => receives && _shadowsThisFrame && (!ClipShadowReceivers || _shadowFrustum.Intersects(box));
+
+    /// <summary>True when part of this box lies beyond where the fog starts (nearer, fog adds nothing).</summary>
+    static bool Fogged(Vector3 eye, in Bounds box, float fogStart) => !ClipFog || FogReach.Reaches(eye, box, fogStart);
+
+    void Draw(Raylib_cs.Mesh mesh, EngineMaterial mat, Matrix4x4 transform, bool shadowed, bool fogged)
     {
-        ref var material = ref _lit.SetSurface(mat, receiveShadows && _shadowsThisFrame);
+        ref var material = ref _lit.SetSurface(mat, shadowed, fogged);
         var map = &material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = MeshUploader.ToRl(mat.Color);
         map->Texture = mat.Texture is { } tex ? _textures.Get(tex) : _white;
@@ -840,6 +883,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public int FlushEvery { get; set; } = int.TryParse(Environment.GetEnvironmentVariable("BUSWAY_FLUSH_EVERY"), out var n) && n >= 0 ? n : 16;
 
+    /// <summary>Surfaces wholly outside the shadow box draw without the shadow lookups (on by default; off to measure what it saves).</summary>
+    static readonly bool ClipShadowReceivers = Environment.GetEnvironmentVariable("BUSWAY_ALL_RECEIVE_SHADOWS") is null;
+
+    /// <summary>Surfaces wholly nearer than the fog's start draw without fog (on by default; off to measure what it saves).</summary>
+    static readonly bool ClipFog = Environment.GetEnvironmentVariable("BUSWAY_ALL_FOGGED") is null;
+
     /// <summary>Draw far meshes at their coarse level (on by default; off to measure what it saves).</summary>
     static readonly bool FarDetail = Environment.GetEnvironmentVariable("BUSWAY_NO_FAR_TERRAIN") is null;
 
@@ -863,16 +912,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Squared distance from a point to the nearest point of a box (0 inside it).</summary>
     static float DistanceSq(Vector3 p, in Bounds b) => Vector3.DistanceSquared(p, Vector3.Clamp(p, b.Min, b.Max));
 
-    readonly record struct OpaqueDraw(float DistanceSq, Raylib_cs.Mesh Mesh, EngineMaterial Material, Matrix4x4 Transform, bool Receive);
+    readonly record struct OpaqueDraw(float DistanceSq, Raylib_cs.Mesh Mesh, EngineMaterial Material, Matrix4x4 Transform, bool Shadowed, bool Fogged);
 
     sealed class FrontToBack : IComparer<OpaqueDraw>
     {
         public int Compare(OpaqueDraw a, OpaqueDraw b) => a.DistanceSq.CompareTo(b.DistanceSq);
     }
 
-    sealed class TransparentOrder : IComparer<(float Distance, Matrix4x4 Transform, GpuPiece Piece, EngineMaterial Material, bool Receive)>
+    sealed class TransparentOrder : IComparer<(float Distance, Matrix4x4 Transform, GpuPiece Piece, EngineMaterial Material, bool Receive, bool Fog)>
     {
-        public int Compare((float Distance, Matrix4x4 Transform, GpuPiece Piece, EngineMaterial Material, bool Receive) a,
-            (float Distance, Matrix4x4 Transform, GpuPiece Piece, EngineMaterial Material, bool Receive) b) => b.Distance.CompareTo(a.Distance);
+        public int Compare((float Distance, Matrix4x4 Transform, GpuPiece Piece, EngineMaterial Material, bool Receive, bool Fog) a,
+            (float Distance, Matrix4x4 Transform, GpuPiece Piece, EngineMaterial Material, bool Receive, bool Fog) b) => b.Distance.CompareTo(a.Distance);
     }
 }

@@ -8,7 +8,8 @@ static class Shaders
     /// software GL runs both sides of a branch, so each variant holds only the work it needs. The
     /// sun's diffuse light and the hemisphere ambient are worked out per vertex (the same result on
     /// flat faces, whose corners share one normal, and on the terrain's gentle curves near enough);
-    /// highlights, shadows, the tone curve and fog stay per pixel.
+    /// highlights, shadows, the tone curve and fog stay per pixel. Every value handed to the pixel
+    /// stage is interpolated for every pixel, so each variant hands over only what it reads.
     /// </summary>
     public const string LitVertex = """
         in vec3 vertexPosition;
@@ -24,25 +25,31 @@ static class Shaders
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 groundAmbient;
-        out vec3 fragPos;
         out vec4 fragColor;
+        #if defined(FOG) || defined(SPECULAR)
+        out vec3 fragPos;
+        #endif
         #ifdef TEXTURED
         out vec2 fragUV;
         #endif
         #ifndef UNLIT
+        #ifdef SHADOWS
         out vec3 fragAmbient;
         out vec3 fragSun;
+        out vec4 fragShadowPos;
+        #else
+        out vec3 fragLit;
+        #endif
         #endif
         #ifdef SPECULAR
         out vec3 fragNormal;
         #endif
-        #ifdef SHADOWS
-        out vec4 fragLight;
-        #endif
         void main()
         {
             vec4 wp = matModel * vec4(vertexPosition, 1.0);
+            #if defined(FOG) || defined(SPECULAR)
             fragPos = wp.xyz;
+            #endif
             fragColor = vertexColor * colDiffuse;
             #ifdef TEXTURED
             fragUV = vertexTexCoord;
@@ -50,62 +57,74 @@ static class Shaders
             #ifndef UNLIT
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             // Hemisphere light: the sky from above, the warmer ground bounce from below, so shaded paint keeps its hue.
-            fragAmbient = mix(groundAmbient, ambient, 0.5 + 0.5 * n.y);
-            fragSun = lightColor * max(dot(n, -lightDir), 0.0);
+            vec3 amb = mix(groundAmbient, ambient, 0.5 + 0.5 * n.y);
+            vec3 sun = lightColor * max(dot(n, -lightDir), 0.0);
+            #ifdef SHADOWS
+            fragAmbient = amb;
+            fragSun = sun;
+            // The light's matrix maps straight to shadow-map coordinates (0..1, orthographic: no divide);
+            // w carries how square the face is to the sun, for the depth bias.
+            fragShadowPos = vec4((lightVP * wp).xyz, max(dot(n, -lightDir), 0.0));
+            #else
+            fragLit = amb + sun;
+            #endif
             #endif
             #ifdef SPECULAR
             fragNormal = n;
-            #endif
-            #ifdef SHADOWS
-            fragLight = lightVP * wp;
             #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string LitFragment = """
-        in vec3 fragPos;
         in vec4 fragColor;
+        #if defined(FOG) || defined(SPECULAR)
+        in vec3 fragPos;
+        uniform vec3 viewPos;
+        #endif
         #ifdef TEXTURED
         in vec2 fragUV;
         uniform sampler2D texture0;
         #endif
         #ifndef UNLIT
+        #ifdef SHADOWS
         in vec3 fragAmbient;
         in vec3 fragSun;
+        in vec4 fragShadowPos;
+        uniform sampler2DShadow shadowMap;
+        uniform float shadowTexel;
+        #else
+        in vec3 fragLit;
+        #endif
         #endif
         #ifdef SPECULAR
         in vec3 fragNormal;
         uniform float specular;
         uniform float wetness;
         #endif
-        #ifdef SHADOWS
-        in vec4 fragLight;
-        uniform sampler2DShadow shadowMap;
-        uniform float shadowTexel;
-        #endif
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 emission;
-        uniform vec3 viewPos;
+        #ifdef FOG
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        #endif
         out vec4 finalColor;
 
         #ifdef SHADOWS
         float shadowFactor(float ndl)
         {
-            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            vec3 p = fragShadowPos.xyz;
             float bias = max(0.0025 * (1.0 - ndl), 0.0006);
             float z = p.z - bias;
             // Each fetch compares and filters four texels; four fetches half a texel apart make a 3x3 tent.
             float h = 0.5 * shadowTexel;
             float lit = texture(shadowMap, vec3(p.xy + vec2(-h, -h), z)) + texture(shadowMap, vec3(p.xy + vec2(h, -h), z))
                       + texture(shadowMap, vec3(p.xy + vec2(-h, h), z)) + texture(shadowMap, vec3(p.xy + vec2(h, h), z));
-            // Fade out towards the edge of the shadow box so its border is not seen.
+            // Fade out towards the edge of the shadow box so its border is not seen; outside it (and
+            // beyond its far end) nothing is shadowed.
             vec2 edge = min(p.xy, 1.0 - p.xy);
-            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            float fade = p.z < 1.0 ? clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0) : 0.0;
             // Faces turned from the sun are dark already.
             return ndl > 0.0 ? mix(1.0, lit * 0.25, fade) : 1.0;
         }
@@ -123,26 +142,27 @@ static class Shaders
             colour = base.rgb + emission;
             #else
             #ifdef SHADOWS
-            // How square the face is to the sun, from the diffuse light the vertices got (for the bias).
-            float ndl = clamp(dot(fragSun, vec3(1.0)) / max(dot(lightColor, vec3(1.0)), 0.0001), 0.0, 1.0);
-            float sh = shadowFactor(ndl);
+            float sh = shadowFactor(min(fragShadowPos.w, 1.0));
+            colour = base.rgb * (fragAmbient + fragSun * sh) + emission;
             #else
             float sh = 1.0;
+            colour = base.rgb * fragLit + emission;
             #endif
-            colour = base.rgb * (fragAmbient + fragSun * sh) + emission;
             #ifdef SPECULAR
             vec3 n = normalize(fragNormal);
             vec3 h = normalize(normalize(viewPos - fragPos) - lightDir);
             float shine = specular + wetness * max(n.y, 0.0);
             colour += shine > 0.0 ? lightColor * (pow(max(dot(n, h), 0.0), 8.0 + 56.0 * shine) * shine * sh) : vec3(0.0);
             #endif
-            // Tone curve: lifts shade a little and rolls highlights off towards a white point of 1.4, so yellow
-            // stays yellow in a street's shade and sunlit white roofs keep some shape instead of clipping flat.
-            colour = (1.0 - exp(-1.2 * colour)) / (1.0 - exp(-1.2 * 1.4));
+            // Tone curve: lifts shade a little and rolls highlights off towards a white point, so yellow stays
+            // yellow in a street's shade and sunlit white roofs keep some shape instead of clipping flat.
+            colour = TONE(colour);
             #endif
+            #ifdef FOG
             float d = length(viewPos - fragPos);
             float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             colour = mix(colour, fogColor, f * f * (3.0 - 2.0 * f));
+            #endif
             finalColor = vec4(colour, base.a);
         }
         """;

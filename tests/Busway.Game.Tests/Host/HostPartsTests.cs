@@ -8,7 +8,7 @@ using Raylib_cs;
 
 namespace Busway.Game.Tests.Host;
 
-/// <summary>The host's pieces that need no window: mesh splitting, WAV encoding, display settings, key mapping.</summary>
+/// <summary>The host's pieces that need no window: mesh splitting, shading shortcuts, WAV encoding, display settings, key mapping.</summary>
 public class HostPartsTests
 {
     [Theory]
@@ -37,6 +37,32 @@ public class HostPartsTests
                 Assert.InRange(tris[start..end].Distinct().Count(), 1, limit);
             }
         }
+    }
+
+    [Fact]
+    public void The_fitted_tone_curve_gives_the_exponential_curves_colour_steps()
+    {
+        // Past the white point both clip to full white; a colour step is 1/255.
+        var worst = 0f;
+        for (var x = 0f; x <= 3f; x += 0.0005f)
+        {
+            var exact = Math.Min(ToneCurve.Exact(x), 1f);
+            var fitted = Math.Min(ToneCurve.Fitted(x), 1f);
+            worst = Math.Max(worst, Math.Abs(exact - fitted));
+        }
+        Assert.InRange(worst * 255f, 0f, 0.25f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 34f, true)]   // the box's far corner is about 34.6 m away
+    [InlineData(0f, 0f, 0f, 35f, false)]
+    [InlineData(15f, 15f, 15f, 9f, false)] // from inside, the far corner is 8.7 m away
+    [InlineData(15f, 15f, 15f, 8f, true)]
+    [InlineData(100f, 0f, 0f, 85f, true)]  // the near face is 80 m away, the far corner further
+    public void Fog_reaches_a_box_only_when_its_furthest_corner_is_beyond_the_fogs_start(float x, float y, float z, float fogStart, bool reaches)
+    {
+        var box = new Busway.Engine.Rendering.Bounds(new System.Numerics.Vector3(10f), new System.Numerics.Vector3(20f));
+        Assert.Equal(reaches, FogReach.Reaches(new System.Numerics.Vector3(x, y, z), box, fogStart));
     }
 
     [Fact]

@@ -65,11 +65,18 @@ public sealed class WorldEdgeTests
             bus.Body!.Velocity = outward * 20f;
             game.RunSeconds(5f);
             var p = bus.Transform.Position;
-            // The bus's middle stays at least half a bus length inside the rim: nothing went through it.
-            if (MathF.Abs(p.X) > half.X - 4f || MathF.Abs(p.Z) > half.Y - 4f || p.Y < ground(p.X, p.Z) - 3f)
-                escaped.Add($"from {start} the bus reached {p}");
+            // No corner of the bus is past the rim (a bus that swings round on the hit ends beside it): nothing went through.
+            var outline = bus.GetComponent<VehicleOutline>()!;
+            var beyond = 0f;
+            for (var c = 0; c < 4; c++)
+            {
+                var corner = bus.Transform.TransformPoint(outline.Center + outline.Size / 2f * new Vector3(c % 2 == 0 ? -1 : 1, 0, c < 2 ? -1 : 1));
+                beyond = MathF.Max(beyond, MathF.Max(MathF.Abs(corner.X) - half.X, MathF.Abs(corner.Z) - half.Y));
+            }
+            if (beyond > 0.2f || p.Y < ground(p.X, p.Z) - 3f)
+                escaped.Add($"from {start} the bus reached {p}, {beyond:F2} m past the rim");
         }
-        Assert.Empty(escaped);
+        Assert.True(escaped.Count == 0, string.Join("\n", escaped));
         Assert.Equal(0, recovery.Catches);
     }
 }
