@@ -1,6 +1,7 @@
 using Busway.Engine.Input;
 using Busway.Engine.Physics;
 using Busway.Engine.Scenes;
+using Busway.Game.Build.Worlds;
 using Busway.Game.Content.Worlds;
 using Busway.Game.Gameplay;
 using Busway.Game.Scenes;
@@ -53,13 +54,36 @@ public sealed class WorldEdgeTests
             ground = builder.World.GroundHeight;
         }
         Assert.True(half.X > 50f && half.Y > 50f, "the world says where its rim is");
-        StaticVariables.isEngineStarted = true;
+        var recovery = DriveAtRim(game, half, ground, (_, _) => false);
+        Assert.Equal(0, recovery.Catches);
+    }
+
+    [Fact]
+    public void A_bus_run_flat_out_across_the_parking_lot_stops_at_its_hedge_everywhere_but_the_gate()
+    {
+        using var game = Games.New(new LevelSetup { World = WorldKind.Parking, Seed = 1 }, new LaunchOptions { FirstScene = "Drive" });
+        game.LoadScene(new DriveSceneBuilder());
+        // The gate is the lot's way out: an approach aimed into its mouth is the one left out.
+        static bool IntoGate(Vector3 at, Vector3 outward) => outward.X < 0f && at.Z > ParkingWorld.GateGapFromZ - 2f && at.Z < ParkingWorld.GateGapToZ + 2f;
+        DriveAtRim(game, ParkingWorld.HedgeHalfExtent, (_, _) => 0f, IntoGate);
+    }
+
+    /// <summary>Runs the bus at a rim from twenty places, each under full throttle for 5 s; asserts none got through.</summary>
+    static BusRecovery DriveAtRim(TestGame game, Vector2 half, Func<float, float, float> ground, Func<Vector3, Vector3, bool> leaveOut)
+    {
         var bus = ReferenceManager.Instance!.GameManager!.CurrentVehicle!.GetComponent<VehicleController>()!;
+        // The engine starts as a player starts it; until then the bus takes no throttle.
+        game.Input.TapKey(KeyCode.E);
+        game.RunSeconds(2f);
         var recovery = bus.GetComponent<BusRecovery>()!;
+        // The rim must hold by itself, without the test track's run-off return.
+        recovery.RanOff = null;
         game.Input.SetKey(KeyCode.W, true);
         var escaped = new List<string>();
         foreach (var (at, outward) in Approaches(half, 35f))
         {
+            if (leaveOut(at, outward))
+                continue;
             var start = at with { Y = ground(at.X, at.Z) + 0.6f };
             bus.PlaceAt(start, Quat.Yaw(Quat.HeadingOf(outward)));
             bus.Body!.Velocity = outward * 20f;
@@ -77,6 +101,6 @@ public sealed class WorldEdgeTests
                 escaped.Add($"from {start} the bus reached {p}, {beyond:F2} m past the rim");
         }
         Assert.True(escaped.Count == 0, string.Join("\n", escaped));
-        Assert.Equal(0, recovery.Catches);
+        return recovery;
     }
 }
