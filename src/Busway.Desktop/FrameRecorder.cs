@@ -20,6 +20,7 @@ public sealed class FrameRecorder
     int _sinceLoad;
     double _peakMb;
     double _managedMb;
+    double _managedHeapMb;
     long _drawCalls;
     int _drawFrames;
     long _triangles;
@@ -119,7 +120,10 @@ public sealed class FrameRecorder
         {
             _peakMb = ws;
             // How much of the peak is the managed heap (the rest is native: GL buffers, the driver, code).
-            _managedMb = GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0);
+            var gc = GC.GetGCMemoryInfo();
+            _managedMb = gc.TotalCommittedBytes / (1024.0 * 1024.0);
+            // What the last collection found in use, so committed-but-empty space shows apart from what is held.
+            _managedHeapMb = (gc.HeapSizeBytes - gc.FragmentedBytes) / (1024.0 * 1024.0);
         }
         _ownAlloc += GC.GetTotalAllocatedBytes(true) - before;
     }
@@ -143,6 +147,7 @@ public sealed class FrameRecorder
             ["allocBytesPerFrame"] = Math.Round(alloc),
             ["peakWorkingSetMB"] = Math.Round(_peakMb, 1),
             ["managedCommittedMB"] = Math.Round(_managedMb, 1),
+            ["managedHeapMB"] = Math.Round(_managedHeapMb, 1),
             // The first frames after loading, and which frame was the worst (0 is the one that activated the scene).
             ["firstFramesMs"] = first,
             ["worstFrame"] = worstAt,

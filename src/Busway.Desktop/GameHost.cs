@@ -269,6 +269,7 @@ public static class GameHost
             ["allocBytesPerFrame"] = report["allocBytesPerFrame"],
             ["peakWorkingSetMB"] = report["peakWorkingSetMB"],
             ["managedCommittedMB"] = report.GetValueOrDefault("managedCommittedMB"),
+            ["managedHeapMB"] = report.GetValueOrDefault("managedHeapMB"),
             ["firstFramesMs"] = report.GetValueOrDefault("firstFramesMs"),
             ["worstFrame"] = report.GetValueOrDefault("worstFrame"),
             ["loadingFrames"] = report["loadingFrames"],

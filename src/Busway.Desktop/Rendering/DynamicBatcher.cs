@@ -51,6 +51,47 @@ sealed unsafe class DynamicBatcher
     /// <summary>True when the renderer's parts are drawn through a batch this frame.</summary>
     public bool IsBatched(MeshRenderer r) => _batched.Contains(r);
 
+    /// <summary>Whether a renderer's parts are the kind this batcher merges (small, opaque), merged statics aside.</summary>
+    static bool Batchable(MeshRenderer r, out Busway.Engine.Rendering.Mesh mesh)
+    {
+        mesh = null!;
+        if (r.Filter?.Mesh is not { VertexCount: > 0 and <= MaxPartVertices } m || r.Materials.Length == 0)
+            return false;
+        foreach (var mat in r.Materials)
+            if (mat.Transparent)
+                return false;
+        mesh = m;
+        return true;
+    }
+
+    /// <summary>How many batchable parts of a scene share each hierarchy and material: the groups the batcher will make.</summary>
+    public static Dictionary<(Transform, EngineMaterial), int> GroupSizes(IReadOnlyList<MeshRenderer> renderers)
+    {
+        var sizes = new Dictionary<(Transform, EngineMaterial), int>();
+        foreach (var r in renderers)
+        {
+            if (StaticBatcher.CanMerge(r) || !Batchable(r, out var mesh))
+                continue;
+            for (var s = 0; s < mesh.SubMeshes.Length; s++)
+            {
+                var key = (r.Transform.Root, r.Materials[Math.Min(s, r.Materials.Length - 1)]);
+                sizes[key] = sizes.GetValueOrDefault(key) + 1;
+            }
+        }
+        return sizes;
+    }
+
+    /// <summary>True when every sub-mesh of the renderer falls in a group of two or more (so it is never drawn alone).</summary>
+    public static bool InGroups(MeshRenderer r, Dictionary<(Transform, EngineMaterial), int> sizes)
+    {
+        if (!Batchable(r, out var mesh))
+            return false;
+        for (var s = 0; s < mesh.SubMeshes.Length; s++)
+            if (sizes.GetValueOrDefault((r.Transform.Root, r.Materials[Math.Min(s, r.Materials.Length - 1)])) < 2)
+                return false;
+        return true;
+    }
+
     /// <summary>
     /// Groups this frame's moving parts. A part beyond its renderer's draw distance from
     /// <paramref name="eye"/> (times <paramref name="distanceScale"/>) is left out, so it costs no

@@ -331,6 +331,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                         _prepTextures.Enqueue(sprite);
             _warmMaterials.Clear();
             var kinds = new HashSet<(int, bool, object?)>();
+            var groups = DynamicBatching ? DynamicBatcher.GroupSizes(_prepRenderers) : null;
             foreach (var r in _prepRenderers)
             {
                 foreach (var m in r.Materials)
@@ -340,7 +341,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     if (kinds.Add((LitShader.VariantFor(m.Unlit, m.Specular > 0f, false, m.Texture is not null, false), m.Transparent, m.Texture)))
                         _warmMaterials.Add(m);
                 }
-                if (!StaticBatcher.CanMerge(r) && r.Filter?.Mesh is { VertexCount: > 0 } mesh && seen.Add(mesh))
+                // Parts drawn through a batch never need a GPU copy of their own (one left alone is uploaded when first drawn).
+                if (!StaticBatcher.CanMerge(r) && r.Filter?.Mesh is { VertexCount: > 0 } mesh && (groups is null || !DynamicBatcher.InGroups(r, groups)) && seen.Add(mesh))
                     _prepMeshes.Enqueue(mesh);
             }
             _batcher.BeginPrepare(_prepRenderers);

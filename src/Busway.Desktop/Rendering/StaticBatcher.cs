@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Numerics;
+using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Game.Build.Worlds;
 using EngineColor = Busway.Engine.Core.Color;
@@ -40,15 +41,19 @@ sealed class StaticBatcher
     List<StaticChunk>? _prepared;
     int _preparedBuilt;
     readonly HashSet<MeshRenderer> _preparedSources = new(ReferenceEqualityComparer.Instance);
+    List<MeshRenderer>? _preparedRenderers;
 
     /// <summary>
-    /// Starts merging the static renderers of a scene that is still loading (those that will be on
-    /// when it activates); <see cref="PrepareStep"/> then builds and uploads one chunk per call.
+    /// Starts merging the static renderers of a scene that is still loading; <see cref="PrepareStep"/>
+    /// then builds and uploads one chunk per call.
     /// </summary>
     public void BeginPrepare(List<MeshRenderer> renderers)
     {
         DropPrepared();
-        _prepared = Group(renderers, static r => r.Enabled && r.GameObject.ActiveInHierarchy, null);
+        // Objects still off while loading (a world the set-up switches on at activation) are merged
+        // too: a merged object that is off is hidden by its indices until it comes on.
+        _prepared = Group(renderers, static r => r.Enabled, null);
+        _preparedRenderers = renderers;
         foreach (var c in _prepared)
             foreach (var (r, _) in c.Sources)
                 _preparedSources.Add(r);
@@ -60,7 +65,12 @@ sealed class StaticBatcher
         if (_prepared is null || _preparedBuilt >= _prepared.Count)
             return true;
         Build(_prepared[_preparedBuilt++]);
-        return _preparedBuilt >= _prepared.Count;
+        if (_preparedBuilt < _prepared.Count)
+            return false;
+        // Behind the loading screen, so the sweep that ends the loading takes the arrays away.
+        if (ReleaseAfterMerge)
+            Release(_prepared, _preparedSources, _preparedRenderers);
+        return true;
     }
 
     void DropPrepared()
@@ -71,6 +81,7 @@ sealed class StaticBatcher
         _prepared = null;
         _preparedBuilt = 0;
         _preparedSources.Clear();
+        _preparedRenderers = null;
     }
 
     /// <summary>
@@ -86,6 +97,12 @@ sealed class StaticBatcher
             foreach (var c in ready)
                 if (!StillPlaced(c))
                 {
+                    if (c.Sources.Exists(s => SourceMesh(c, s.Renderer).IsReleased))
+                    {
+                        // Its arrays are gone: it stays as it was merged, and the log says so.
+                        Debug.LogError($"static object '{c.Sources.Find(s => SourceMesh(c, s.Renderer).IsReleased).Renderer.GameObject.Name}' moved or changed as its scene activated, after it was merged; place it while building, or set its mesh's KeepArrays");
+                        continue;
+                    }
                     MeshUploader.Unload(c.Pieces);
                     Build(c);
                 }
@@ -95,6 +112,7 @@ sealed class StaticBatcher
             _prepared = null;
             _preparedBuilt = 0;
             _preparedSources.Clear();
+            _preparedRenderers = null;
         }
         else
             DropPrepared();
@@ -105,9 +123,12 @@ sealed class StaticBatcher
         foreach (var c in late)
             foreach (var (r, _) in c.Sources)
                 _merged.Add(r);
-        // Prepared sources that did not come on are dropped here.
+        // Prepared sources that did not come on are hidden here.
         Refresh();
     }
+
+    /// <summary>Whether merged meshes hand back their vertex arrays (off to compare memory with and without).</summary>
+    public bool ReleaseAfterMerge { get; set; } = Environment.GetEnvironmentVariable("BUSWAY_KEEP_MESH_ARRAYS") != "1";
 
     static List<StaticChunk> Group(IReadOnlyList<MeshRenderer> renderers, Func<MeshRenderer, bool> on, HashSet<MeshRenderer>? skip)
     {
@@ -182,36 +203,70 @@ sealed class StaticBatcher
     /// <summary>The mesh a chunk takes from a source: its coarse level for a far chunk.</summary>
     static Mesh SourceMesh(StaticChunk c, MeshRenderer r) => c.Detail == ChunkDetail.Far ? r.Filter!.Mesh!.Coarse! : r.Filter!.Mesh!;
 
-    /// <summary>Drops merged objects that are gone; true when any chunk was rebuilt.</summary>
+    /// <summary>
+    /// Hides merged objects that are switched off or gone, and shows them again when they come back,
+    /// by their indices alone: the sources' vertex arrays are released once merged. True when any changed.
+    /// </summary>
     public bool Refresh()
     {
         var changed = false;
-        for (var i = _chunks.Count - 1; i >= 0; i--)
+        foreach (var c in _chunks)
         {
-            var c = _chunks[i];
-            var stale = false;
-            foreach (var (r, _) in c.Sources)
+            for (var s = 0; s < c.Sources.Count; s++)
             {
-                if (!r.IsActiveAndEnabled)
-                {
-                    stale = true;
-                    break;
-                }
+                var hide = !c.Sources[s].Renderer.IsActiveAndEnabled;
+                if (hide == c.Hidden[s])
+                    continue;
+                c.Hidden[s] = hide;
+                SetShown(c, s, !hide);
+                changed = true;
             }
-            if (!stale)
-                continue;
-            changed = true;
-            foreach (var (r, _) in c.Sources)
-                if (!r.IsActiveAndEnabled)
-                    _merged.Remove(r);
-            c.Sources.RemoveAll(s => !s.Renderer.IsActiveAndEnabled);
-            MeshUploader.Unload(c.Pieces);
-            if (c.Sources.Count == 0)
-                _chunks.RemoveAt(i);
-            else
-                Build(c);
         }
         return changed;
+    }
+
+    static unsafe void SetShown(StaticChunk c, int source, bool shown)
+    {
+        foreach (var (p, s, first, count) in c.Runs)
+        {
+            if (s != source)
+                continue;
+            var mesh = c.Pieces[p].Mesh;
+            var indices = mesh.IndicesAs<ushort>();
+            if (!c.SavedIndices.TryGetValue(p, out var saved))
+                c.SavedIndices[p] = saved = indices.ToArray();
+            var part = indices.Slice(first, count);
+            if (shown)
+                saved.AsSpan(first, count).CopyTo(part);
+            else
+                part.Clear(); // all three corners on vertex 0: nothing is drawn
+            Raylib_cs.Raylib.UpdateMeshBuffer(mesh, Raylib_cs.Mesh.VboIdIndexIndices, mesh.Indices + first, count * sizeof(ushort), first * sizeof(ushort));
+        }
+    }
+
+    /// <summary>
+    /// Hands back the vertex arrays of meshes only merged renderers draw: the chunks hold the GPU
+    /// copy, and hiding works on indices. A mesh some unmerged renderer (or a collider) still uses keeps them.
+    /// </summary>
+    static void Release(List<StaticChunk> chunks, HashSet<MeshRenderer> merged, IReadOnlyList<MeshRenderer>? renderers)
+    {
+        var used = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+        foreach (var r in renderers ?? [])
+            if (!merged.Contains(r) && r.Filter?.Mesh is { } m)
+            {
+                used.Add(m);
+                if (m.Coarse is { } coarse)
+                    used.Add(coarse);
+            }
+        foreach (var c in chunks)
+            foreach (var (r, _) in c.Sources)
+            {
+                if (r.Filter?.Mesh is not { } mesh || used.Contains(mesh))
+                    continue;
+                if (mesh.Coarse is { } coarse && !used.Contains(coarse))
+                    coarse.ReleaseArrays();
+                mesh.ReleaseArrays();
+            }
     }
 
     static bool StillPlaced(StaticChunk c)
@@ -248,8 +303,10 @@ sealed class StaticBatcher
         var col = new EngineColor[n];
         var uv = new Vector2[n];
         var tris = new int[t];
+        var triSource = new int[t / 3];
         var v = 0;
         var k = 0;
+        var si = 0;
         foreach (var (r, s) in c.Sources)
         {
             var mesh = SourceMesh(c, r);
@@ -264,25 +321,53 @@ sealed class StaticBatcher
                 col[v + i] = mesh.Colors[i];
                 uv[v + i] = mesh.UVs[i];
             }
-            foreach (var idx in Triangles(mesh, s))
+            var sub = Triangles(mesh, s);
+            triSource.AsSpan(k / 3, sub.Length / 3).Fill(si);
+            foreach (var idx in sub)
                 tris[k++] = v + idx;
             v += mesh.VertexCount;
+            si++;
         }
         // Each triangle goes to the cell of its centre; the uploader keeps only the vertices a cell
         // uses and cuts pieces at 65,536 vertices.
-        var cells = new Dictionary<(int, int), List<int>>();
+        var cells = new Dictionary<(int, int), (List<int> Tris, List<int> Sources)>();
         for (var i = 0; i + 2 < tris.Length; i += 3)
         {
             var centre = (pos[tris[i]] + pos[tris[i + 1]] + pos[tris[i + 2]]) / 3f;
             var cell = ((int)MathF.Floor(centre.X / c.Cell), (int)MathF.Floor(centre.Z / c.Cell));
             if (!cells.TryGetValue(cell, out var list))
-                cells[cell] = list = new List<int>();
-            list.Add(tris[i]);
-            list.Add(tris[i + 1]);
-            list.Add(tris[i + 2]);
+                cells[cell] = list = (new List<int>(), new List<int>());
+            list.Tris.Add(tris[i]);
+            list.Tris.Add(tris[i + 1]);
+            list.Tris.Add(tris[i + 2]);
+            list.Sources.Add(triSource[i / 3]);
         }
-        foreach (var list in cells.Values)
-            MeshUploader.Upload(pos, nrm, col, uv, CollectionsMarshal.AsSpan(list), c.Pieces);
+        c.Runs.Clear();
+        c.SavedIndices.Clear();
+        c.Hidden.Clear();
+        for (var i = 0; i < c.Sources.Count; i++)
+            c.Hidden.Add(false);
+        foreach (var (list, sources) in cells.Values)
+        {
+            var span = CollectionsMarshal.AsSpan(list);
+            var ranges = pos.Length <= MeshUploader.MaxVertices ? [(0, span.Length - span.Length % 3)] : MeshUploader.Split(span, MeshUploader.MaxVertices);
+            foreach (var (start, end) in ranges)
+            {
+                if (end - start < 3)
+                    continue;
+                var piece = c.Pieces.Count;
+                MeshUploader.UploadRange(pos, nrm, col, uv, span[start..end], c.Pieces);
+                // Triangles keep their order in the piece, and each source's are contiguous within a cell.
+                for (var tri = start / 3; tri < end / 3; tri++)
+                {
+                    var first = tri * 3 - start;
+                    if (c.Runs.Count > 0 && c.Runs[^1] is var last && last.Piece == piece && last.Source == sources[tri] && last.First + last.Count == first)
+                        c.Runs[^1] = last with { Count = last.Count + 3 };
+                    else
+                        c.Runs.Add((piece, sources[tri], first, 3));
+                }
+            }
+        }
     }
 
     /// <summary>Frees every chunk, the prepared ones too.</summary>

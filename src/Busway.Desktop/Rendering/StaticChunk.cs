@@ -21,6 +21,12 @@ sealed class StaticChunk
     public List<GpuPiece> Pieces { get; } = new();
     /// <summary>Each source's placement and mesh version when the pieces were built.</summary>
     public List<(System.Numerics.Matrix4x4 World, int Version)> Placed { get; } = new();
+    /// <summary>Which indices of each piece came from which source, so a source switched off is hidden by its indices alone.</summary>
+    public List<(int Piece, int Source, int First, int Count)> Runs { get; } = new();
+    /// <summary>Per source: hidden now (switched off or destroyed).</summary>
+    public List<bool> Hidden { get; } = new();
+    /// <summary>A piece's own indices, kept from the first time one of its sources is hidden.</summary>
+    public Dictionary<int, ushort[]> SavedIndices { get; } = new();
 }
 
 /// <summary>A static chunk's level of detail: drawn at every distance, only near, or only far.</summary>

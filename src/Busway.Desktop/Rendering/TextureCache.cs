@@ -8,7 +8,6 @@ namespace Busway.Desktop.Rendering;
 sealed unsafe class TextureCache
 {
     readonly Dictionary<Busway.Engine.Rendering.Texture2D, (RlTexture Tex, int Version)> _entries = new(ReferenceEqualityComparer.Instance);
-    byte[] _scratch = [];
 
     readonly Dictionary<Busway.Engine.Rendering.Texture2D, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
 
@@ -36,19 +35,7 @@ sealed unsafe class TextureCache
             e.Tex = Raylib.LoadTextureFromImage(img);
             Raylib.UnloadImage(img);
         }
-        var n = t.Width * t.Height * 4;
-        if (_scratch.Length < n)
-            _scratch = new byte[n];
-        var px = t.Pixels;
-        for (var i = 0; i < px.Length; i++)
-        {
-            var c = MeshUploader.ToRl(px[i]);
-            _scratch[i * 4] = c.R;
-            _scratch[i * 4 + 1] = c.G;
-            _scratch[i * 4 + 2] = c.B;
-            _scratch[i * 4 + 3] = c.A;
-        }
-        fixed (byte* p = _scratch)
+        fixed (byte* p = t.Rgba)
             Raylib.UpdateTexture(e.Tex, p);
         if (t.PointFilter || t.Width < 4 || t.Height < 4)
         {

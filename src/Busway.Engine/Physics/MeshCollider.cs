@@ -24,6 +24,9 @@ public sealed class MeshCollider : Collider
             if (_mesh == value)
                 return;
             _mesh = value;
+            // The collider is built again from the mesh whenever it is re-added.
+            if (value is not null)
+                value.KeepArrays = true;
             _vertices = null;
             _indices = null;
             Rebuild();

@@ -7,13 +7,30 @@ namespace Busway.Engine.Rendering;
 public sealed class Mesh
 {
     public string Name { get; set; } = "mesh";
-    public Vector3[] Positions { get; private set; } = [];
-    public Vector3[] Normals { get; private set; } = [];
-    public Color[] Colors { get; private set; } = [];
-    public Vector2[] UVs { get; private set; } = [];
+    Vector3[] _positions = [];
+    Vector3[] _normals = [];
+    Color[] _colors = [];
+    Vector2[] _uvs = [];
+    int[][] _subMeshes = [];
+    int _releasedVertices;
+    int _releasedTriangles;
+
+    public Vector3[] Positions => IsReleased ? throw Released() : _positions;
+    public Vector3[] Normals => IsReleased ? throw Released() : _normals;
+    public Color[] Colors => IsReleased ? throw Released() : _colors;
+    public Vector2[] UVs => IsReleased ? throw Released() : _uvs;
 
     /// <summary>Triangle index lists, one per sub-mesh; counter-clockwise seen from outside.</summary>
-    public int[][] SubMeshes { get; private set; } = [];
+    public int[][] SubMeshes => IsReleased ? throw Released() : _subMeshes;
+
+    /// <summary>
+    /// Something reads or edits the arrays after the renderer has its own copy (a collider built from
+    /// the mesh, code that recolours it), so <see cref="ReleaseArrays"/> leaves them alone.
+    /// </summary>
+    public bool KeepArrays { get; set; }
+
+    /// <summary>The arrays were handed back after upload; only the counts, bounds and version remain.</summary>
+    public bool IsReleased { get; private set; }
 
     public Bounds Bounds { get; private set; }
 
@@ -41,14 +58,16 @@ public sealed class Mesh
     /// <summary>Merged static geometry that the renderer keeps as one piece rather than cutting it by its ground grid (a region already sized for culling).</summary>
     public bool DrawWhole { get; set; }
 
-    public int VertexCount => Positions.Length;
+    public int VertexCount => IsReleased ? _releasedVertices : _positions.Length;
 
     public int TriangleCount
     {
         get
         {
+            if (IsReleased)
+                return _releasedTriangles;
             var n = 0;
-            foreach (var s in SubMeshes)
+            foreach (var s in _subMeshes)
                 n += s.Length / 3;
             return n;
         }
@@ -62,11 +81,12 @@ public sealed class Mesh
             foreach (var i in s)
                 if ((uint)i >= (uint)positions.Length)
                     throw new ArgumentException($"mesh '{Name}': index {i} is outside {positions.Length} vertices");
-        Positions = positions;
-        Normals = normals;
-        Colors = colors;
-        UVs = uvs;
-        SubMeshes = subMeshes;
+        _positions = positions;
+        _normals = normals;
+        _colors = colors;
+        _uvs = uvs;
+        _subMeshes = subMeshes;
+        IsReleased = false;
         Bounds = Bounds.Of(positions);
         Version++;
         ShapeVersion++;
@@ -78,4 +98,28 @@ public sealed class Mesh
         Bounds = Bounds.Of(Positions);
         Version++;
     }
+
+    /// <summary>
+    /// Drops the vertex and index arrays once the renderer holds the only copy anything needs (static
+    /// geometry merged on the GPU): with software GL both copies are resident memory. No-op for a mesh
+    /// marked <see cref="KeepArrays"/>; reading the arrays afterwards throws, naming the mesh.
+    /// True when this call released them.
+    /// </summary>
+    public bool ReleaseArrays()
+    {
+        if (KeepArrays || IsReleased)
+            return false;
+        _releasedVertices = VertexCount;
+        _releasedTriangles = TriangleCount;
+        IsReleased = true;
+        _positions = [];
+        _normals = [];
+        _colors = [];
+        _uvs = [];
+        _subMeshes = [];
+        return true;
+    }
+
+    InvalidOperationException Released() =>
+        new($"mesh '{Name}': its vertex arrays were released after upload; mark it KeepArrays if something reads them later");
 }

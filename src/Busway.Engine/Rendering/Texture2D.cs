@@ -16,7 +16,7 @@ public sealed class Texture2D
         Height = height;
         Name = name;
         IsRenderTarget = renderTarget;
-        Pixels = renderTarget ? [] : new Color[width * height];
+        _rgba = renderTarget ? [] : new byte[width * height * 4];
     }
 
     /// <summary>A picture that a camera draws into (<see cref="Camera.TargetTexture"/>) and the UI shows; it has no pixels in memory.</summary>
@@ -27,7 +27,14 @@ public sealed class Texture2D
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public Color[] Pixels { get; }
+    // Eight bits a channel, as the GPU takes them: a quarter of the memory of float colours, and no
+    // conversion at upload.
+    readonly byte[] _rgba;
+
+    /// <summary>The pixels as red, green, blue, alpha bytes, row by row from the top; empty for a render target.</summary>
+    public ReadOnlySpan<byte> Rgba => _rgba;
+
+    public int PixelCount => _rgba.Length / 4;
     public int Version { get; private set; }
 
     /// <summary>Nearest-neighbour sampling when true (pixel-art labels, masks); bilinear otherwise.</summary>
@@ -35,11 +42,38 @@ public sealed class Texture2D
 
     public bool Repeat { get; set; } = true;
 
-    public void SetPixel(int x, int y, Color c) => Pixels[y * Width + x] = c;
+    public void SetPixel(int x, int y, Color c)
+    {
+        var i = Index(x, y);
+        _rgba[i] = Channel(c.R);
+        _rgba[i + 1] = Channel(c.G);
+        _rgba[i + 2] = Channel(c.B);
+        _rgba[i + 3] = Channel(c.A);
+    }
 
-    public Color GetPixel(int x, int y) => Pixels[y * Width + x];
+    /// <summary>The pixel as stored: each channel rounded to 1/255.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        var i = Index(x, y);
+        return new Color(_rgba[i] / 255f, _rgba[i + 1] / 255f, _rgba[i + 2] / 255f, _rgba[i + 3] / 255f);
+    }
 
-    public void Fill(Color c) => Array.Fill(Pixels, c);
+    public void Fill(Color c)
+    {
+        var packed = Channel(c.R) | (uint)Channel(c.G) << 8 | (uint)Channel(c.B) << 16 | (uint)Channel(c.A) << 24;
+        if (!BitConverter.IsLittleEndian)
+            packed = System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(packed);
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(_rgba.AsSpan()).Fill(packed);
+    }
+
+    int Index(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"pixel ({x}, {y}) is outside texture '{Name}' of {Width}x{Height}");
+        return (y * Width + x) * 4;
+    }
+
+    static byte Channel(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     /// <summary>Marks the pixels changed.</summary>
     public void Apply() => Version++;

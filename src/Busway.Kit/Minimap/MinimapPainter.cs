@@ -58,7 +58,7 @@ public sealed class MinimapPainter(Vector2 worldMin, Vector2 worldMax, int size)
                 var dx = x + 0.5f - c.X;
                 var dy = y + 0.5f - c.Y;
                 if (dx * dx + dy * dy <= r2)
-                    t.Pixels[y * t.Width + x] = colour;
+                    t.SetPixel(x, y, colour);
             }
     }
 }

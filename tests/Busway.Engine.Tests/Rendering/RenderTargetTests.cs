@@ -23,7 +23,7 @@ public class RenderTargetTests
         picture!.TargetTexture = target;
         Assert.Same(screen, Camera.Main);
         Assert.True(target.IsRenderTarget);
-        Assert.Empty(target.Pixels);
+        Assert.Equal(0, target.PixelCount);
         Assert.Equal((64, 32), (target.Width, target.Height));
 
         var plain = new Texture2D(4, 4, "plain");

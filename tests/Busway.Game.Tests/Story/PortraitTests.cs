@@ -28,7 +28,7 @@ public class PortraitTests(Xunit.Abstractions.ITestOutputHelper output)
                 // Somewhere across the face the skin shows, lit but still recognisably the character's own.
                 var face = Enumerable.Range(n / 4, n / 2).Select(x => tex.GetPixel(x, n * 2 / 5)).Where(c => c.A > 0.99f).ToArray();
                 Assert.Contains(face, c => Distance(c, look.Skin) < 0.35f);
-                var covered = tex.Pixels.Count(c => c.A > 0.5f) / (float)tex.Pixels.Length;
+                var covered = Enumerable.Range(0, n * n).Count(i => tex.GetPixel(i % n, i / n).A > 0.5f) / (float)(n * n);
                 Assert.InRange(covered, 0.25f, 0.9f);
             }
         });

@@ -1,0 +1,37 @@
+using Busway.Engine.Rendering;
+
+namespace Busway.Engine.Tests.Rendering;
+
+public class TexturePixelTests
+{
+    [Fact]
+    public void Pixels_are_kept_as_bytes_in_red_green_blue_alpha_order_row_by_row()
+    {
+        var t = new Texture2D(3, 2, "sign");
+        t.Fill(new Color(0f, 0f, 1f, 1f));
+        t.SetPixel(2, 1, new Color(1f, 0.5f, 0f, 0.25f));
+
+        Assert.Equal(3 * 2 * 4, t.Rgba.Length);
+        Assert.Equal(new byte[] { 0, 0, 255, 255 }, t.Rgba[..4].ToArray());
+        Assert.Equal(new byte[] { 255, 128, 0, 64 }, t.Rgba[^4..].ToArray());
+        var back = t.GetPixel(2, 1);
+        Assert.Equal(1f, back.R);
+        Assert.Equal(0.5f, back.G, 0.5f / 255f + 1e-6f);
+        Assert.Equal(0.25f, back.A, 0.5f / 255f + 1e-6f);
+        // Out-of-range values are clamped, not wrapped.
+        t.SetPixel(0, 0, new Color(2f, -1f, 0f, 1f));
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, t.Rgba[..4].ToArray());
+    }
+
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(-1, 1)]
+    [InlineData(0, 2)]
+    public void A_pixel_outside_the_texture_is_refused_by_name_rather_than_written_into_another_row(int x, int y)
+    {
+        var t = new Texture2D(3, 2, "sign");
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => t.SetPixel(x, y, Color.White));
+        Assert.Contains($"({x}, {y}) is outside texture 'sign' of 3x2", e.Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.GetPixel(x, y));
+    }
+}
