@@ -142,8 +142,9 @@ sealed class StaticBatcher
                 if (HasCoarse(mesh, s))
                 {
                     // A mesh with a coarse level keeps chunks of its own, so both levels switch together over its whole box.
-                    chunks.Add(DetailChunk(r, s, mat, ChunkDetail.Near, cell));
-                    chunks.Add(DetailChunk(r, s, mat, ChunkDetail.Far, cell * 4f));
+                    var whole = mesh.DrawWhole ? float.PositiveInfinity : 1f;
+                    chunks.Add(DetailChunk(r, s, mat, ChunkDetail.Near, cell * whole));
+                    chunks.Add(DetailChunk(r, s, mat, ChunkDetail.Far, cell * 4f * whole));
                     continue;
                 }
                 var key = (mat, r.GameObject.Layer, r.CastShadows, r.ReceiveShadows);
@@ -162,8 +163,10 @@ sealed class StaticBatcher
         return chunks;
     }
 
-    static bool HasCoarse(Mesh mesh, int subMesh) =>
-        mesh.Coarse is { } coarse && float.IsFinite(mesh.CoarseBeyond) && subMesh < coarse.SubMeshes.Length && coarse.SubMeshes[subMesh].Length > 0;
+    /// <summary>A coarse level with nothing in this sub-mesh means nothing of it is drawn beyond the distance.</summary>
+    static bool HasCoarse(Mesh mesh, int subMesh) => mesh.Coarse is not null && float.IsFinite(mesh.CoarseBeyond);
+
+    static int[] Triangles(Mesh mesh, int subMesh) => subMesh < mesh.SubMeshes.Length ? mesh.SubMeshes[subMesh] : [];
 
     static StaticChunk DetailChunk(MeshRenderer r, int subMesh, Material mat, ChunkDetail detail, float cell)
     {
@@ -233,7 +236,7 @@ sealed class StaticBatcher
         foreach (var (r, s) in c.Sources)
         {
             n += SourceMesh(c, r).VertexCount;
-            t += SourceMesh(c, r).SubMeshes[s].Length;
+            t += Triangles(SourceMesh(c, r), s).Length;
         }
         if (c.Detail != ChunkDetail.Always)
         {
@@ -261,7 +264,7 @@ sealed class StaticBatcher
                 col[v + i] = mesh.Colors[i];
                 uv[v + i] = mesh.UVs[i];
             }
-            foreach (var idx in mesh.SubMeshes[s])
+            foreach (var idx in Triangles(mesh, s))
                 tris[k++] = v + idx;
             v += mesh.VertexCount;
         }

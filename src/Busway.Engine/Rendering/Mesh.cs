@@ -32,6 +32,9 @@ public sealed class Mesh
     /// <summary>Ground distance in metres from the camera to the mesh's box beyond which <see cref="Coarse"/> is drawn (at the highest quality; lower qualities switch sooner).</summary>
     public float CoarseBeyond { get; set; } = float.PositiveInfinity;
 
+    /// <summary>Merged static geometry that the renderer keeps as one piece rather than cutting it by its ground grid (a region already sized for culling).</summary>
+    public bool DrawWhole { get; set; }
+
     public int VertexCount => Positions.Length;
 
     public int TriangleCount

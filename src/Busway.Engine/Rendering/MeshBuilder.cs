@@ -39,6 +39,27 @@ public sealed class MeshBuilder
         return _pos.Count - 1;
     }
 
+    /// <summary>Where the builder stands (vertices, and indices of the current sub-mesh), for <see cref="AddSince"/>.</summary>
+    public (int Vertices, int Indices) Mark => (_pos.Count, _subs[_sub].Count);
+
+    /// <summary>Appends what <paramref name="other"/> gained in its current sub-mesh since <paramref name="mark"/>, as it stands there (this builder's matrix is not applied).</summary>
+    public MeshBuilder AddSince(MeshBuilder other, (int Vertices, int Indices) mark)
+    {
+        var offset = _pos.Count - mark.Vertices;
+        for (var i = mark.Vertices; i < other._pos.Count; i++)
+        {
+            _pos.Add(other._pos[i]);
+            _nrm.Add(other._nrm[i]);
+            _col.Add(other._col[i]);
+            _uv.Add(other._uv[i]);
+        }
+        var from = other._subs[other._sub];
+        var to = _subs[_sub];
+        for (var i = mark.Indices; i < from.Count; i++)
+            to.Add(from[i] + offset);
+        return this;
+    }
+
     public void AddTriangle(int a, int b, int c)
     {
         var s = _subs[_sub];

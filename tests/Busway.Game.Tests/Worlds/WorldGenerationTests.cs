@@ -51,7 +51,8 @@ public sealed class WorldGenerationTests(ITestOutputHelper output)
         var vertices = world.Root.GetComponentsInChildren<MeshFilter>().Sum(f => f.Mesh!.VertexCount);
         Assert.All(world.Root.GetComponentsInChildren<MeshFilter>(), f => Assert.InRange(f.Mesh!.VertexCount, 1, 65536));
         output.WriteLine($"{kind}: {renderers.Count} meshes, {vertices} vertices, {world.StaticColliderCount} colliders, {ms} ms");
-        Assert.InRange(renderers.Count, 5, 400);
+        // Merged by region: hundreds of meshes, not the thousands of parts (the City's small regions for far detail make some 600).
+        Assert.InRange(renderers.Count, 5, 800);
 
         // Every road carries a bus: a ray from above meets solid ground close to the road's height.
         foreach (var seg in world.Network.Segments)

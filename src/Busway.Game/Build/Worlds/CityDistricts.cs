@@ -69,7 +69,7 @@ static class CityDistricts
                 var h = rnd.Range(5f, 7.5f);
                 var p = side.Mid + side.Along * t + side.Inward * (garden + d / 2f);
                 p.Y = ground;
-                WorldProps.House(batch.For(mats.Scenery, p), p, heading, new Vector3(w, h, d), rnd.Pick(HouseWalls), rnd.Pick(Roofs), logs: false);
+                WorldProps.House(batch.Near(mats.Scenery, p), p, heading, new Vector3(w, h, d), rnd.Pick(HouseWalls), rnd.Pick(Roofs), logs: false, batch.FarOrNull(mats.Scenery, p));
                 WorldColliders.Box(colliders, "House", p + new Vector3(0, h / 2f, 0), new Vector3(w, h, d), heading);
                 count++;
             }
@@ -93,7 +93,7 @@ static class CityDistricts
             for (var k = 0; k < trees; k++)
             {
                 var p = centre + new Vector3(rnd.Range(-inX, inX), ground, rnd.Range(-inZ, inZ));
-                WorldProps.Oak(batch.For(mats.Scenery, p), p, rnd.Range(0.8f, 1.2f), rnd);
+                WorldProps.Oak(batch.Near(mats.Scenery, p), p, rnd.Range(0.8f, 1.2f), rnd, batch.FarOrNull(mats.Scenery, p));
                 WorldColliders.Box(colliders, "Tree", p + new Vector3(0, 1.5f, 0), new Vector3(0.6f, 3f, 0.6f));
                 count++;
             }
@@ -145,7 +145,7 @@ static class CityDistricts
             var heading = sx > sz ? 90f : 0f;
             var size = sx > sz ? new Vector3(sz, h, sx) : new Vector3(sx, h, sz);
             var wall = rnd.Pick(ShedWalls);
-            WorldProps.House(batch.For(mats.Scenery, p), p, heading, size with { X = size.X * 0.98f }, wall, wall * 0.7f, logs: false);
+            WorldProps.House(batch.Near(mats.Scenery, p), p, heading, size with { X = size.X * 0.98f }, wall, wall * 0.7f, logs: false, batch.FarOrNull(mats.Scenery, p));
             // Loading doors on the long side facing the driveway.
             var sb = batch.For(mats.Scenery, p);
             var q = Quat.Yaw(heading);
@@ -216,7 +216,7 @@ static class CityDistricts
                 continue;
             if (pond && Vector3.Distance(VectorMath.Flat(p), VectorMath.Flat(pondAt)) < pondR + 4f)
                 continue;
-            WorldProps.Oak(batch.For(mats.Scenery, p), p, rnd.Range(0.8f, 1.35f), rnd);
+            WorldProps.Oak(batch.Near(mats.Scenery, p), p, rnd.Range(0.8f, 1.35f), rnd, batch.FarOrNull(mats.Scenery, p));
             WorldColliders.Box(colliders, "Tree", p + new Vector3(0, 1.5f, 0), new Vector3(0.6f, 3f, 0.6f));
             count++;
         }

@@ -48,7 +48,7 @@ public static class CityWorld
         // The pavements' corners are rounded: there the ground is the road's.
         world.GroundHeight = (x, z) => CityLayout.InsideBlock(x, z, KerbRadius) ? Kerb : 0f;
         var colliders = new GameObject("Colliders", root.Transform).Transform;
-        var batch = new StaticBatcher();
+        var batch = CityBatcher(mats);
         var rnd = new SeededRandom(seed * 7919 + 11);
         var noise = new WorldNoise(seed);
         var count = 0;
@@ -105,7 +105,7 @@ public static class CityWorld
                             continue;
                         if (noise.Hash((int)p.X, (int)p.Z) < 0.35f)
                             continue;
-                        WorldProps.Oak(batch.For(mats.Scenery, p), p, rnd.Range(0.75f, 1f), rnd);
+                        WorldProps.Oak(batch.Near(mats.Scenery, p), p, rnd.Range(0.75f, 1f), rnd, batch.Far(mats.Scenery, p));
                         WorldColliders.Box(colliders, "Tree", p + new Vector3(0, 1.5f, 0), new Vector3(0.5f, 3f, 0.5f));
                         count++;
                     }
@@ -124,9 +124,17 @@ public static class CityWorld
                      (new Vector3(beltIn, 0, 0), Vector3.UnitZ, Vector3.UnitX, 2 * edge),
                  })
         {
+            // In lengths of a region each, so the far ones are culled and drawn light like the rest.
             var walk = mid + inward * (CityLayout.Sidewalk / 2f) + new Vector3(0, Kerb / 2f, 0);
-            var dims = along.X != 0 ? new Vector3(len + 2 * CityLayout.Sidewalk, Kerb, CityLayout.Sidewalk) : new Vector3(CityLayout.Sidewalk, Kerb, len + 2 * CityLayout.Sidewalk);
-            batch.For(mats.Scenery, walk).AddBox(walk, dims, Sidewalk);
+            var walkLen = len + 2 * CityLayout.Sidewalk;
+            var pieces = (int)MathF.Ceiling(walkLen / RegionSize);
+            for (var k = 0; k < pieces; k++)
+            {
+                var at = walk + along * (-walkLen / 2f + walkLen * (k + 0.5f) / pieces);
+                var piece = walkLen / pieces;
+                var dims = along.X != 0 ? new Vector3(piece, Kerb, CityLayout.Sidewalk) : new Vector3(CityLayout.Sidewalk, Kerb, piece);
+                batch.For(mats.Scenery, at).AddBox(at, dims, Sidewalk);
+            }
             for (var t = -len / 2f + 10f; t < len / 2f - 10f; t += rnd.Range(18f, 30f))
             {
                 var depth = rnd.Range(10f, 18f);
@@ -134,7 +142,7 @@ public static class CityWorld
                 var p = mid + along * t + inward * (CityLayout.Sidewalk + 6f + depth / 2f);
                 if (rnd.Chance(0.35f))
                 {
-                    WorldProps.Oak(batch.For(mats.Scenery, p), p, rnd.Range(0.9f, 1.3f), rnd);
+                    WorldProps.Oak(batch.Near(mats.Scenery, p), p, rnd.Range(0.9f, 1.3f), rnd, batch.Far(mats.Scenery, p));
                     continue;
                 }
                 var h = rnd.Range(6f, 14f);
@@ -167,7 +175,7 @@ public static class CityWorld
                 cornerLamp.Y = Kerb;
                 if (MathF.Abs(cornerLamp.X) < edge && MathF.Abs(cornerLamp.Z) < edge)
                 {
-                    WorldProps.Lamp(batch.For(mats.Scenery, cornerLamp), batch.For(mats.Glow, cornerLamp), cornerLamp, heading + 180f);
+                    WorldProps.Lamp(batch.Near(mats.Scenery, cornerLamp), batch.For(mats.Glow, cornerLamp), cornerLamp, heading + 180f, batch.Far(mats.Scenery, cornerLamp));
                     WorldColliders.Box(colliders, "Lamp", cornerLamp + new Vector3(0, 3.5f, 0), new Vector3(0.3f, 7f, 0.3f));
                     count++;
                 }
@@ -211,6 +219,32 @@ public static class CityWorld
             yield return 0.85f + 0.15f * p;
         world.StaticColliderCount = count;
     }
+
+    /// <summary>
+    /// Regions of 128 m, so what is far is drawn light region by region (each one draw): scenery as stand-ins
+    /// beyond 100 m, paint and lamp heads not at all beyond 150 m (a few pixels there, under the fog
+    /// soon after); flat ground casts no shadow.
+    /// </summary>
+    static StaticBatcher CityBatcher(WorldMaterials mats)
+    {
+        var batch = new StaticBatcher();
+        batch.FarLevel(mats.Scenery, SceneryFarBeyond, RegionSize);
+        batch.DrawnWithin(mats.Markings, DetailWithin, RegionSize);
+        batch.DrawnWithin(mats.Glow, DetailWithin, RegionSize);
+        batch.CastsNoShadows(mats.Road);
+        batch.CastsNoShadows(mats.Ground);
+        batch.CastsNoShadows(mats.Markings);
+        return batch;
+    }
+
+    /// <summary>Side of the square regions the city's scenery is merged by, metres: big enough that the far ones cost few draws, small enough that few are near.</summary>
+    public const float RegionSize = 128f;
+
+    /// <summary>Ground distance beyond which scenery is drawn as its stand-ins (at HIGH; lower qualities switch sooner).</summary>
+    public const float SceneryFarBeyond = 100f;
+
+    /// <summary>Ground distance beyond which road paint and lamp heads are not drawn (at HIGH).</summary>
+    public const float DetailWithin = 150f;
 
     /// <summary>
     /// The city's rim: an unbroken ring of tall buildings across the grass belt, so the town reads as
@@ -313,7 +347,9 @@ public static class CityWorld
         var sb = batch.For(mats.Scenery, foot);
         var roof = Color.FromHex("#6E6A66");
         sb.AddBox(new Vector3(c.X, y1 + 0.3f, c.Z), new Vector3(size.X + 0.4f, 0.6f, size.Z + 0.4f), wall * 0.8f);
-        sb.AddBox(new Vector3(c.X, y1 + 0.61f, c.Z), new Vector3(size.X - 0.4f, 0.02f, size.Z - 0.4f), roof);
+        // The roof's plate shows only from close by (and above).
+        batch.Near(mats.Scenery, foot).AddBox(new Vector3(c.X, y1 + 0.61f, c.Z), new Vector3(size.X - 0.4f, 0.02f, size.Z - 0.4f), roof);
+        sb = batch.For(mats.Scenery, foot);
         if (size.Y > 15f)
             sb.AddBox(new Vector3(c.X + size.X * 0.15f, y1 + 1.62f, c.Z - size.Z * 0.1f), new Vector3(size.X * 0.3f, 2f, size.Z * 0.3f), Color.FromHex("#9A9A98"));
         // A darker ground floor band reads as shop fronts.
@@ -336,7 +372,7 @@ public static class CityWorld
             var p = centre + new Vector3(rnd.Range(-lot / 2f + 3f, lot / 2f - 3f), Kerb, rnd.Range(-lot / 2f + 3f, lot / 2f - 3f));
             if (MathF.Abs(p.X - centre.X) < 4f || MathF.Abs(p.Z - centre.Z) < 4f)
                 continue;
-            WorldProps.Oak(batch.For(mats.Scenery, p), p, rnd.Range(0.8f, 1.3f), rnd);
+            WorldProps.Oak(batch.Near(mats.Scenery, p), p, rnd.Range(0.8f, 1.3f), rnd, batch.Far(mats.Scenery, p));
             WorldColliders.Box(colliders, "Tree", p + new Vector3(0, 1.5f, 0), new Vector3(0.6f, 3f, 0.6f));
             count++;
         }
@@ -353,7 +389,7 @@ public static class CityWorld
                 var p = centre + new Vector3(x, 0.01f, row * size * 0.28f);
                 GroundPaint.Rect(batch.For(mats.Markings, p), p + new Vector3(-1.4f, 0.01f, 0), 0, 0.12f, 5f, Paint);
                 if (rnd.Chance(0.6f))
-                    WorldProps.Car(sb, p, row < 0 ? 0f : 180f, WorldProps.CarPaint(rnd));
+                    WorldProps.Car(batch.Near(mats.Scenery, p), p, row < 0 ? 0f : 180f, WorldProps.CarPaint(rnd), batch.Far(mats.Scenery, p));
             }
     }
 }

@@ -25,7 +25,8 @@ public static class WorldProps
 
     static void Done(MeshBuilder b) => b.Matrix = Matrix4x4.Identity;
 
-    public static void Oak(MeshBuilder b, Vector3 at, float size, SeededRandom r)
+    /// <summary>A round-crowned tree; <paramref name="far"/>, when given, gets its distant stand-in (one crown, a third of the triangles).</summary>
+    public static void Oak(MeshBuilder b, Vector3 at, float size, SeededRandom r, MeshBuilder? far = null)
     {
         Place(b, at, 0);
         var green = Color.Lerp(Color.FromHex("#4E8A3A"), Color.FromHex("#7DAA45"), r.Value);
@@ -33,6 +34,12 @@ public static class WorldProps
         b.AddSphere(new Vector3(0, 3.6f * size, 0), new Vector3(2.2f, 1.9f, 2.2f) * size, green, 7, 4);
         b.AddSphere(new Vector3(0.9f * size, 3.0f * size, 0.4f * size), new Vector3(1.3f) * size, green * 0.9f, 5, 3);
         Done(b);
+        if (far is null)
+            return;
+        Place(far, at, 0);
+        far.AddFrustum(Vector3.Zero, 0.28f * size, 0.2f * size, 2.4f * size, Trunk, 3, caps: false);
+        far.AddSphere(new Vector3(0.25f * size, 3.4f * size, 0.1f * size), new Vector3(2.45f, 2.05f, 2.35f) * size, green * 0.96f, 5, 3);
+        Done(far);
     }
 
     public static void Pine(MeshBuilder b, Vector3 at, float height, SeededRandom r, bool snowy)
@@ -68,23 +75,39 @@ public static class WorldProps
     }
 
     /// <summary>A street lamp at the kerb, its arm reaching over the road along +heading's right.</summary>
-    public static void Lamp(MeshBuilder scenery, MeshBuilder glow, Vector3 at, float heading)
+    public static void Lamp(MeshBuilder scenery, MeshBuilder glow, Vector3 at, float heading, MeshBuilder? far = null)
     {
         Place(scenery, at, heading);
         scenery.AddCylinder(Vector3.Zero, 0.12f, 7.5f, Metal, 6);
         scenery.AddBox(new Vector3(0.9f, 7.45f, 0), new Vector3(1.9f, 0.12f, 0.14f), Metal);
         Done(scenery);
+        if (far is not null)
+        {
+            // From afar a lamp is a thin pole and its arm.
+            Place(far, at, heading);
+            far.AddFrustum(Vector3.Zero, 0.12f, 0.12f, 7.5f, Metal, 3, caps: false);
+            far.AddQuad(new Vector3(0, 7.45f, 0), new Vector3(1.85f, 7.45f, 0), new Vector3(1.85f, 7.51f, 0), new Vector3(0, 7.51f, 0), Metal);
+            far.AddQuad(new Vector3(1.85f, 7.45f, 0), new Vector3(0, 7.45f, 0), new Vector3(0, 7.51f, 0), new Vector3(1.85f, 7.51f, 0), Metal);
+            Done(far);
+        }
         Place(glow, at, heading);
         glow.AddBox(new Vector3(1.7f, 7.3f, 0), new Vector3(0.7f, 0.18f, 0.35f), Color.White);
         Done(glow);
     }
 
     /// <summary>A parked or traffic car, 4.4 m long, facing its heading.</summary>
-    public static void Car(MeshBuilder b, Vector3 at, float heading, Color paint)
+    public static void Car(MeshBuilder b, Vector3 at, float heading, Color paint, MeshBuilder? far = null)
     {
         Place(b, at, heading);
         AddCarBody(b, paint);
         Done(b);
+        if (far is null)
+            return;
+        // From afar: body and cabin.
+        Place(far, at, heading);
+        far.AddBox(new Vector3(0, 0.6f, 0), new Vector3(1.8f, 0.94f, 4.4f), paint);
+        far.AddBox(new Vector3(0, 1.35f, 0.25f), new Vector3(1.6f, 0.6f, 2.3f), CarGlass);
+        Done(far);
     }
 
     /// <summary>The car body in its own space (forward −Z, standing on y = 0).</summary>
@@ -165,13 +188,42 @@ public static class WorldProps
     }
 
     /// <summary>A house with a pitched roof; <paramref name="logs"/> draws a log cabin.</summary>
-    public static void House(MeshBuilder b, Vector3 at, float heading, Vector3 size, Color wall, Color roof, bool logs)
+    public static void House(MeshBuilder b, Vector3 at, float heading, Vector3 size, Color wall, Color roof, bool logs, MeshBuilder? far = null)
     {
+        if (far is not null)
+        {
+            // The stand-in: walls and roof, without the door and window.
+            Place(far, at, heading);
+            Shell(far, size, wall, roof);
+            Done(far);
+        }
         Place(b, at, heading);
         b.AddBox(new Vector3(0, size.Y / 2f, 0), size, wall);
         if (logs)
             for (var y = 0.4f; y < size.Y - 0.1f; y += 0.6f)
                 b.AddBox(new Vector3(0, y, 0), new Vector3(size.X + 0.15f, 0.12f, size.Z + 0.15f), wall * 0.8f);
+        Roof(b, size, wall, roof);
+        var z = size.Z / 2f;
+        b.AddBox(new Vector3(0, 1.1f, z + 0.03f), new Vector3(1.1f, 2.2f, 0.06f), Color.FromHex("#5A3A22"));
+        b.AddBox(new Vector3(size.X * 0.28f, size.Y * 0.55f, z + 0.03f), new Vector3(1.1f, 1f, 0.06f), CarGlass * 1.6f);
+        Done(b);
+    }
+
+    /// <summary>Four walls (no floor: it stands on the ground) and the pitched roof.</summary>
+    static void Shell(MeshBuilder b, Vector3 size, Color wall, Color roof)
+    {
+        var hx = size.X / 2f;
+        var hz = size.Z / 2f;
+        Vector3 P(float x, float y, float z) => new(x, y, z);
+        b.AddQuad(P(-hx, 0, hz), P(hx, 0, hz), P(hx, size.Y, hz), P(-hx, size.Y, hz), wall);
+        b.AddQuad(P(hx, 0, hz), P(hx, 0, -hz), P(hx, size.Y, -hz), P(hx, size.Y, hz), wall);
+        b.AddQuad(P(hx, 0, -hz), P(-hx, 0, -hz), P(-hx, size.Y, -hz), P(hx, size.Y, -hz), wall);
+        b.AddQuad(P(-hx, 0, -hz), P(-hx, 0, hz), P(-hx, size.Y, hz), P(-hx, size.Y, -hz), wall);
+        Roof(b, size, wall, roof);
+    }
+
+    static void Roof(MeshBuilder b, Vector3 size, Color wall, Color roof)
+    {
         var h = size.X * 0.35f;
         var hw = size.X / 2f + 0.4f;
         var hz = size.Z / 2f + 0.4f;
@@ -188,9 +240,6 @@ public static class WorldProps
         var j1 = b.AddVertex(new Vector3(-size.X / 2f, size.Y, -z), -Vector3.UnitZ, gable, Vector2.Zero);
         var j2 = b.AddVertex(new Vector3(0, top - 0.2f, -z), -Vector3.UnitZ, gable, Vector2.Zero);
         b.AddTriangle(j0, j1, j2);
-        b.AddBox(new Vector3(0, 1.1f, z + 0.03f), new Vector3(1.1f, 2.2f, 0.06f), Color.FromHex("#5A3A22"));
-        b.AddBox(new Vector3(size.X * 0.28f, size.Y * 0.55f, z + 0.03f), new Vector3(1.1f, 1f, 0.06f), CarGlass * 1.6f);
-        Done(b);
     }
 
     /// <summary>
