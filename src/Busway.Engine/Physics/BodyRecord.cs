@@ -94,24 +94,31 @@ internal sealed class BodyRecord
         Body.SetActivationState(true);
     }
 
-    /// <summary>Mass from the rigid body, inertia from the shape of its solid colliders (triggers and meshes do not count).</summary>
+    /// <summary>Mass from the rigid body, inertia from its inertia box or else the shape of its solid colliders (triggers and meshes do not count).</summary>
     public void UpdateMass()
     {
         if (Owner is not { } rb || Body.MotionType != MotionType.Dynamic)
             return;
         var sum = JSymmetricMatrix.Zero;
         var total = 0f;
-        foreach (var c in Colliders)
+        if (rb.InertiaBox is { } box)
         {
-            if (c.IsTrigger || c is MeshCollider)
-                continue;
-            foreach (var s in c.Shapes)
-            {
-                s.CalculateMassInertia(out var inertia, out _, out var m);
-                sum = JSymmetricMatrix.Add(sum, inertia);
-                total += m;
-            }
+            var size = Vector3.Abs(box.Size * Transform.LossyScale);
+            JVector offset = box.Center * Transform.LossyScale - ComOffset;
+            new TransformedShape(new BoxShape(size.X, size.Y, size.Z), offset).CalculateMassInertia(out sum, out _, out total);
         }
+        else
+            foreach (var c in Colliders)
+            {
+                if (c.IsTrigger || c is MeshCollider)
+                    continue;
+                foreach (var s in c.Shapes)
+                {
+                    s.CalculateMassInertia(out var inertia, out _, out var m);
+                    sum = JSymmetricMatrix.Add(sum, inertia);
+                    total += m;
+                }
+            }
         JSymmetricMatrix scaled;
         if (total > 1e-9f)
             scaled = JSymmetricMatrix.Multiply(sum, rb.Mass / total);

@@ -102,6 +102,21 @@ public static class Physics
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         World.OverlapBox(center, halfExtents, orientation, results, layerMask, queryTriggerInteraction);
 
+    /// <summary>
+    /// Whether two colliders overlap as they stand now, and the shortest move of <paramref name="colliderA"/>
+    /// (along <paramref name="direction"/> by <paramref name="distance"/>) that parts them.
+    /// </summary>
+    public static bool ComputePenetration(Collider colliderA, Collider colliderB, out Vector3 direction, out float distance) =>
+        World.ComputePenetration(colliderA, colliderB, out direction, out distance);
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the colliders on the mask that reach into
+    /// <paramref name="collider"/>, parts of its own body aside, each with how deep (metres); returns the deepest.
+    /// </summary>
+    public static float Penetrations(Collider collider, List<(Collider Other, float Depth)> results, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.Ignore) =>
+        World.Penetrations(collider, results, layerMask, queryTriggerInteraction);
+
     /// <summary>Every collider as a debug shape (boxes, spheres, capsules; meshes as bounds).</summary>
     public static void GetDebugShapes(List<PhysicsDebugShape> into) => World.GetDebugShapes(into);
 }

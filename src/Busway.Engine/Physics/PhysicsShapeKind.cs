@@ -8,4 +8,7 @@ public enum PhysicsShapeKind
 
     /// <summary>A triangle mesh, given by its world bounds.</summary>
     Mesh,
+
+    /// <summary>A convex hull, given by its bounds in its own space.</summary>
+    Convex,
 }

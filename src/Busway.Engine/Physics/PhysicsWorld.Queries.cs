@@ -304,6 +304,84 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
+    /// <summary>
+    /// How far two colliders in the world overlap, as they stand now: the shortest move of
+    /// <paramref name="a"/> along <paramref name="direction"/> by <paramref name="distance"/> that
+    /// parts them (for a collider of several shapes, the deepest pair). False when they do not touch.
+    /// </summary>
+    public bool ComputePenetration(Collider a, Collider b, out Vector3 direction, out float distance)
+    {
+        direction = Vector3.Zero;
+        distance = 0f;
+        if (Retired || a == b || a.Record is null || b.Record is null)
+            return false;
+        foreach (var sa in a.Shapes)
+            foreach (var sb in b.Shapes)
+            {
+                if (!Penetration(sa, sb, out var n, out var pen) || pen <= distance)
+                    continue;
+                distance = pen;
+                direction = n;
+            }
+        return distance > 0f;
+    }
+
+    static bool Penetration(RigidBodyShape sa, RigidBodyShape sb, out Vector3 direction, out float depth)
+    {
+        direction = Vector3.Zero;
+        depth = 0f;
+        if (JBoundingBox.Disjoint(sa.WorldBoundingBox, sb.WorldBoundingBox))
+            return false;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (!NarrowPhase.MprEpa(sa, sb, ba.Orientation, bb.Orientation, ba.Position, bb.Position, out _, out _, out var n, out var pen))
+            return false;
+        if (!(pen > 0f) || !float.IsFinite(pen))
+            return false;
+        // n points from b's deepest point towards a's: moving a against it parts them.
+        direction = -(Vector3)n;
+        depth = pen;
+        return true;
+    }
+
+    /// <summary>
+    /// The colliders (on the mask, other than <paramref name="collider"/>'s own body) that reach into
+    /// <paramref name="collider"/> as it stands in the world now, each with how deep; the deepest is returned.
+    /// </summary>
+    public float Penetrations(Collider collider, List<(Collider Other, float Depth)> results, int layerMask, QueryTriggerInteraction triggers)
+    {
+        results.Clear();
+        if (Retired || collider.Record is not { } own || collider.Shapes.Count == 0)
+            return 0f;
+        Prepare(layerMask, triggers, collider);
+        var deepest = 0f;
+        var bounds = collider.Shapes[0].WorldBoundingBox;
+        for (var i = 1; i < collider.Shapes.Count; i++)
+            JBoundingBox.CreateMerged(bounds, collider.Shapes[i].WorldBoundingBox, out bounds);
+        _proxies.Clear();
+        _world.DynamicTree.Query(_proxies, bounds);
+        foreach (var proxy in _proxies)
+        {
+            if (!Accepts(proxy) || proxy is not RigidBodyShape sb || sb.RigidBody == own.Body || OwnerOf(proxy) is not { } c)
+                continue;
+            foreach (var sa in collider.Shapes)
+            {
+                if (!Penetration(sa, sb, out _, out var depth))
+                    continue;
+                var i = results.Count - 1;
+                while (i >= 0 && results[i].Other != c)
+                    i--;
+                if (i < 0)
+                    results.Add((c, depth));
+                else if (depth > results[i].Depth)
+                    results[i] = (c, depth);
+                deepest = MathF.Max(deepest, depth);
+            }
+        }
+        _qIgnore = null;
+        return deepest;
+    }
+
     /// <summary>Pushes a capsule out of the solid colliders it overlaps; returns the total push and the surface normals met.</summary>
     internal Vector3 Depenetrate(ref Vector3 center, Quaternion rotation, float radius, float halfLength, int layerMask, Collider ignore, ref CollisionFlags flags, float groundCos)
     {

@@ -19,8 +19,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>A kinematic body jumping further than this in one step is teleported, not swept.</summary>
     public const float KinematicTeleportDistance = 10f;
 
-    /// <summary>Surface speed (m/s) from which a body with continuous collision is swept.</summary>
-    public const float ContinuousCollisionSpeed = 5f;
+    /// <summary>Surface speed (m/s) from which a body with continuous collision is swept; below it a step moves a centimetre or less.</summary>
+    public const float ContinuousCollisionSpeed = 0.5f;
 
     readonly World _world;
     readonly List<BodyRecord> _moving = new();
@@ -53,9 +53,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             SolveMode = SolveMode.Deterministic,
             Gravity = _gravity,
             BroadPhaseFilter = new LayerFilter(this),
-            // Swept contacts are for fast bodies: below this a step moves 10 cm or less, which plain
-            // contacts resolve, while a sweep of a slow, turning body also catches near misses (a cone
-            // a parking bus passes by).
+            // Swept contacts down to a walking pace: a plain contact only sees an overlap once it has
+            // happened, so a heavy body pushed back into a wall at a few m/s sank in by a step's travel
+            // (5 cm at 2.5 m/s) before the solver pushed it out again.
             CcdVelocityThreshold = ContinuousCollisionSpeed,
         };
         _world.DynamicTree.Filter = TreePairs;

@@ -23,6 +23,7 @@ public sealed class Rigidbody : Behaviour
     Vector3 _angularVelocity;
     bool _neverSleep;
     bool _continuousCollision;
+    (Vector3 Center, Vector3 Size)? _inertiaBox;
 
     internal BodyRecord? Record;
     internal Vector3 PendingImpulse;
@@ -105,6 +106,23 @@ public sealed class Rigidbody : Behaviour
 
     public Vector3 WorldCenterOfMass => Position + Vector3.Transform(_centerOfMass, Rotation);
 
+    /// <summary>
+    /// A solid box (centre and full size, local units) whose mass spread stands in for the colliders'
+    /// when the inertia is worked out, or null to take it from the colliders. Lets a body's colliders
+    /// follow its outline closely without changing how it turns and rolls.
+    /// </summary>
+    public (Vector3 Center, Vector3 Size)? InertiaBox
+    {
+        get => _inertiaBox;
+        set
+        {
+            if (value is { } b && !(IsFinite(b.Center) && IsFinite(b.Size) && b.Size.X > 0f && b.Size.Y > 0f && b.Size.Z > 0f))
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"The inertia box of {Name} needs a finite centre and a size above zero on every axis");
+            _inertiaBox = value;
+            Record?.UpdateMass();
+        }
+    }
+
     /// <summary>Keeps the body awake (for the player's vehicle, whose wheels act every step).</summary>
     public bool NeverSleep
     {
@@ -115,8 +133,8 @@ public sealed class Rigidbody : Behaviour
     /// <summary>
     /// Sweeps the body's shapes along its motion each step, so a fast body meets what lies ahead
     /// before it overlaps it instead of sinking into it (a bus at speed into a wall). Costs a little
-    /// more collision work: for the few fast bodies that need it. Only above
-    /// <see cref="PhysicsWorld.ContinuousCollisionSpeed"/>; slower steps are short enough without.
+    /// more collision work: for the few heavy or fast bodies that need it. Only above
+    /// <see cref="PhysicsWorld.ContinuousCollisionSpeed"/>, a walking pace; slower steps are short enough without.
     /// </summary>
     public bool ContinuousCollision
     {

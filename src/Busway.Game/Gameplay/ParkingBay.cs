@@ -32,11 +32,11 @@ public class ParkingBay : Behaviour
         Check = new ParkingBayCheck(Transform.Position, Quat.HeadingOf(Transform.Forward), Size, EitherWay);
         Vehicle ??= ReferenceManager.Instance?.GameManager?.CurrentVehicle;
         _vehicle = Vehicle?.GetComponent<VehicleController>();
-        // The footprint is the body's box seen from above.
-        if (Vehicle?.GetComponent<BoxCollider>() is { } box)
+        // The footprint is the vehicle's outline seen from above.
+        if (Vehicle?.GetComponent<VehicleOutline>() is { } outline)
         {
-            _half = new Vector2(box.Size.X / 2f, box.Size.Z / 2f);
-            _centre = new Vector3(box.Center.X, 0, box.Center.Z);
+            _half = outline.FootprintSize / 2f;
+            _centre = outline.FootprintCentre;
         }
         else
             _half = new Vector2(1.25f, 6f);

@@ -45,6 +45,9 @@ public sealed record DrivingRigSetup
     /// <summary>Whether a point is on a road (for the run report).</summary>
     public Func<Vector3, bool>? OnRoad { get; init; }
 
+    /// <summary>Where a bus has run off into ground with no driving, and is brought back to the road.</summary>
+    public Func<Vector3, bool>? RanOff { get; init; }
+
     /// <summary>Height of the world's ground; a bus well below it has fallen out.</summary>
     public Func<float, float, float> Ground { get; init; } = (_, _) => 0f;
 
@@ -135,6 +138,7 @@ public sealed class DrivingRig
         recovery.Vehicle = vehicle;
         recovery.NearestLane = setup.NearestLane;
         recovery.Ground = setup.Ground;
+        recovery.RanOff = setup.RanOff;
         recovery.PromptPlate = BuildResetPrompt(hud.Transform);
         var street = bus.Root.AddComponent<StreetReport>();
         street.Vehicle = vehicle;

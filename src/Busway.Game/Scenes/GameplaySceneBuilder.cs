@@ -235,6 +235,7 @@ public sealed class GameplaySceneBuilder(params Action<GameplayParts>[] extensio
             var pilot = rig.Registry.GameObject.AddComponent<LevelAutopilot>();
             pilot.Parts = Parts;
             pilot.CruiseKmh = worldInfo.Autopilot.CruiseKmh;
+            pilot.Traffic = traffic;
         }
         yield return 1f;
     }

@@ -3,8 +3,10 @@ using Busway.Engine.Input;
 using Busway.Engine.UI;
 using Busway.Game.State;
 using Busway.Game.Vehicle;
+using Busway.Game.World;
 using Busway.Kit.Autopilot;
 using Busway.Kit.TouchInput;
+using Busway.Kit.Traffic;
 
 namespace Busway.Game.Scenes;
 
@@ -23,6 +25,9 @@ public sealed class LevelAutopilot : Behaviour
 
     public GameplayParts? Parts;
     public float CruiseKmh = 40f;
+
+    /// <summary>The world's cars and people, whom the autopilot gives way to on its path.</summary>
+    public GameObject? Traffic;
     RouteDriver? _driver;
     VehicleStandardInput? _input;
     FuelController? _fuel;
@@ -41,6 +46,7 @@ public sealed class LevelAutopilot : Behaviour
         _driver.CruiseSpeed = CruiseKmh / 3.6f;
         _driver.Output = Feed;
         _driver.Enabled = false;
+        GiveWay(bus);
         if (Parts.Level is { } level)
         {
             if (level.CurrentLine is { } first)
@@ -55,6 +61,32 @@ public sealed class LevelAutopilot : Behaviour
         _fuel = hazards?.Fuel;
         if (hazards?.Parking is { } parking)
             ParkingApproach.Drive(_driver, bus, parking);
+    }
+
+    /// <summary>
+    /// Gives way as a driver does: stops short of a junction a car holds, and of a car or a person on
+    /// a crossing already on the way ahead (the bus's own claim keeps the others back otherwise).
+    /// </summary>
+    void GiveWay(GameObject bus)
+    {
+        var watch = bus.AddComponent<PathWatch>();
+        watch.Driver = _driver;
+        if (Traffic is { } traffic)
+        {
+            var watched = new List<Transform>();
+            var walkers = new Dictionary<Transform, CrossingWalker>();
+            foreach (var car in traffic.GetComponentsInChildren<TrafficDriver>(includeInactive: true))
+                watched.Add(car.Transform);
+            foreach (var walker in traffic.GetComponentsInChildren<CrossingWalker>(includeInactive: true))
+            {
+                watched.Add(walker.Transform);
+                walkers[walker.Transform] = walker;
+            }
+            watch.Watched = watched;
+            watch.Counts = t => !walkers.TryGetValue(t, out var w) || w.OnCrossing;
+        }
+        var junctions = bus.GetComponent<JunctionYield>();
+        _driver!.SpeedCap = () => MathF.Min(watch.SpeedCap, junctions?.SpeedCap ?? float.PositiveInfinity);
     }
 
     protected override void Update()

@@ -25,16 +25,16 @@ public static class ParkingApproach
     /// <summary>Parks in the bay once the driver is first switched on.</summary>
     public static BayParker Drive(RouteDriver driver, GameObject bus, Vector3 bayCentre, Quaternion bayRotation, float bayDepth = ParkingLayout.BayDepth)
     {
-        var box = bus.GetComponent<BoxCollider>();
+        var outline = bus.GetComponent<VehicleOutline>();
         var parker = bus.AddComponent<BayParker>();
         parker.Driver = driver;
         parker.BayCentre = bayCentre;
         parker.BayForward = Vector3.Transform(-Vector3.UnitZ, bayRotation);
         parker.BayDepth = bayDepth;
-        if (box is not null)
+        if (outline is not null)
         {
-            parker.FootprintCentre = new Vector3(box.Center.X, 0, box.Center.Z);
-            parker.FootprintSize = new Vector2(box.Size.X, box.Size.Z);
+            parker.FootprintCentre = outline.FootprintCentre;
+            parker.FootprintSize = outline.FootprintSize;
         }
         parker.AreaMin = new Vector2(-ParkingLayout.HalfWidth - 40f, -ParkingLayout.HalfDepth - 10f);
         parker.AreaMax = new Vector2(ParkingLayout.HalfWidth + 10f, ParkingLayout.HalfDepth + 10f);
@@ -52,9 +52,8 @@ public static class ParkingApproach
     /// <summary>The one-turn line into the bay, for when no manoeuvre is found.</summary>
     static Kit.Roads.Polyline PlainLine(GameObject bus, Vector3 bayCentre, Quaternion bayRotation)
     {
-        var box = bus.GetComponent<BoxCollider>();
         // The bus comes to rest with its footprint, not its origin, on the bay's centre.
-        var footprint = box is null ? Vector3.Zero : new Vector3(box.Center.X, 0, box.Center.Z);
+        var footprint = bus.GetComponent<VehicleOutline>()?.FootprintCentre ?? Vector3.Zero;
         var stopAt = bayCentre - Vector3.Transform(footprint, bayRotation);
         return BayApproach.Plan(bus.Transform.Position, bus.Transform.Forward, stopAt, Vector3.Transform(-Vector3.UnitZ, bayRotation), TurnRadiusOf(bus.GetComponent<VehicleController>()));
     }

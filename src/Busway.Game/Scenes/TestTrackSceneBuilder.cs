@@ -45,6 +45,19 @@ public sealed class TestTrackSceneBuilder : ISceneBuilder
 
     public static bool OnRoad(Vector3 point) => VectorMath.Flat(point - NearestOnLoop(point).At).Length() <= RoadWidth / 2f;
 
+    /// <summary>
+    /// Off the road on the outside of the loop: the run-off, where a bus that missed a bend has
+    /// nothing to do (the infield, with its walls and crates, is free to drive).
+    /// </summary>
+    public static bool RanOff(Vector3 point)
+    {
+        if (OnRoad(point))
+            return false;
+        var end = MathF.Abs(point.Z) <= Straight / 2f ? point.Z : MathF.CopySign(Straight / 2f, point.Z);
+        var inField = MathF.Abs(point.Z) <= Straight / 2f ? MathF.Abs(point.X) < Radius : new Vector2(point.X, point.Z - end).Length() < Radius;
+        return !inField;
+    }
+
     // Fixed geometry, built once: the report asks where the bus is every quarter second.
     static readonly List<Vector3> Loop = LoopPath();
 
@@ -97,6 +110,7 @@ public sealed class TestTrackSceneBuilder : ISceneBuilder
             Position = new Vector3(Radius, 0.05f, -20f),
             NearestLane = NearestLane,
             OnRoad = OnRoad,
+            RanOff = RanOff,
             KeysHelp = "E engine  W/S drive  A/D steer  Space handbrake  H horn\nC camera  T wheel/buttons  V next bus  Return reset",
         }, content);
         rig.Hud.GameObject.AddComponent<TestTrackKeys>().BusCount = content.Vehicles.Count;

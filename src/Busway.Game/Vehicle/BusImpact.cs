@@ -36,7 +36,7 @@ public sealed class BusImpact : Behaviour
     public AudioClip? CrashClip;
 
     /// <summary>The bus body, for the check that nothing solid is inside it.</summary>
-    public BoxCollider? Hull;
+    public Collider? Hull;
 
     /// <summary>The last felt hit: closing speed in m/s and strength 0–1.</summary>
     public float LastImpactSpeed { get; private set; }
@@ -51,14 +51,16 @@ public sealed class BusImpact : Behaviour
     /// <summary>Raised on every felt hit, with its strength 0–1.</summary>
     public event Action<float>? Impacted;
 
-    /// <summary>How far something solid reaches into the bus body now, metres, in steps of the depths checked (0 = clear).</summary>
+    /// <summary>A body resting against a wall overlaps it by a millimetre or so: that is touching, not inside (metres).</summary>
+    public const float TouchingDepth = 0.005f;
+
+    /// <summary>How far something solid reaches into the bus body now, metres (0 = clear or only touching).</summary>
     public float InsideSolid { get; private set; }
 
     /// <summary>The most <see cref="InsideSolid"/> has been over the drive.</summary>
     public float DeepestInsideSolid { get; private set; }
 
-    static readonly float[] Depths = [0.03f, 0.1f, 0.25f, 0.5f];
-    readonly List<Collider> _inside = new();
+    readonly List<(Collider Other, float Depth)> _inside = new();
 
     Vector3 _bounceDirection;
     float _bounce;
@@ -113,22 +115,10 @@ public sealed class BusImpact : Behaviour
         Impacted?.Invoke(strength);
     }
 
-    // The body shrunk by each depth in turn: the deepest shrink that still meets a wall is how far the wall is in.
     void MeasureInside()
     {
-        InsideSolid = 0f;
-        if (Body is null || Hull is null)
-            return;
-        var rot = Body.Rotation;
-        var centre = Body.Position + Vector3.Transform(Hull.Center, rot);
-        foreach (var d in Depths)
-        {
-            var half = Vector3.Max(Hull.Size / 2f - new Vector3(d), new Vector3(0.05f));
-            _inside.Clear();
-            if (Physics.OverlapBoxNonAlloc(centre, half, _inside, rot, CollisionLayers.SolidMask, QueryTriggerInteraction.Ignore) == 0)
-                break;
-            InsideSolid = d;
-        }
+        var depth = Hull is null || Body is null ? 0f : Physics.Penetrations(Hull, _inside, CollisionLayers.SolidMask, QueryTriggerInteraction.Ignore);
+        InsideSolid = depth > TouchingDepth ? depth : 0f;
         DeepestInsideSolid = MathF.Max(DeepestInsideSolid, InsideSolid);
     }
 

@@ -9,8 +9,8 @@ using Busway.Kit.Vehicles;
 namespace Busway.Game.Vehicle;
 
 /// <summary>
-/// Gets a bus back on the road: a bus that falls below the world is faded out and set on the nearest
-/// lane; one on its side or roof, or stuck, for a few seconds gets a prompt; the reset key always puts
+/// Gets a bus back on the road: a bus that falls below the world, or runs off where there is no
+/// driving, is faded out and set on the nearest lane; one on its side or roof, or stuck, for a few seconds gets a prompt; the reset key always puts
 /// it upright on the nearest lane, facing along it, clear of anything solid.
 /// </summary>
 public sealed class BusRecovery : Behaviour
@@ -30,10 +30,19 @@ public sealed class BusRecovery : Behaviour
     public float TiltLimit = 60f;
     public float WaitSeconds = 3f;
 
+    /// <summary>
+    /// Where a bus has run off the road into ground that is no place to drive (the test track's
+    /// run-off); a bus there for <see cref="RunOffSeconds"/> is faded back onto the nearest lane.
+    /// Null where the bus may roam.
+    /// </summary>
+    public Func<Vector3, bool>? RanOff;
+    public float RunOffSeconds = 3f;
+
     /// <summary>The plate that asks the player to reset; shown while <see cref="Offering"/>.</summary>
     public GameObject? PromptPlate;
 
     float _upset;
+    float _ranOff;
     bool _resetAsked;
     bool _returning;
 
@@ -45,6 +54,9 @@ public sealed class BusRecovery : Behaviour
 
     /// <summary>Times the safety net caught a bus.</summary>
     public int Catches { get; private set; }
+
+    /// <summary>Times a bus that ran off was brought back.</summary>
+    public int RunOffReturns { get; private set; }
 
     public static float TiltOf(Vector3 up) => MathF.Acos(Math.Clamp(Vector3.Normalize(up).Y, -1f, 1f)) * 180f / MathF.PI;
 
@@ -65,6 +77,14 @@ public sealed class BusRecovery : Behaviour
         if (p.Y < Ground(p.X, p.Z) - FallDepth || !float.IsFinite(p.Y))
         {
             Catches++;
+            StartCoroutine(CatchFall());
+            return;
+        }
+        _ranOff = RanOff is { } ranOff && ranOff(p) ? _ranOff + Time.DeltaTime : 0f;
+        if (_ranOff >= RunOffSeconds)
+        {
+            _ranOff = 0f;
+            RunOffReturns++;
             StartCoroutine(CatchFall());
             return;
         }

@@ -1,5 +1,6 @@
 using Busway.Engine.Physics;
 using Busway.Game.Content.Worlds;
+using Busway.Kit.Vehicles;
 
 namespace Busway.Game.Vehicle;
 
@@ -15,8 +16,8 @@ public sealed class SnowbankDrag : Behaviour
 
     public Rigidbody? Body;
 
-    /// <summary>The bus body whose volume meets the snow.</summary>
-    public BoxCollider? Hull;
+    /// <summary>The bus's outline, whose volume meets the snow.</summary>
+    public VehicleOutline? Outline;
 
     readonly List<Collider> _found = new();
 
@@ -26,12 +27,12 @@ public sealed class SnowbankDrag : Behaviour
     protected override void FixedUpdate()
     {
         InSnow = false;
-        if (Body is null || Hull is null || Body.IsKinematic)
+        if (Body is null || Outline is null || Body.IsKinematic)
             return;
         var rot = Body.Rotation;
-        var centre = Body.Position + Vector3.Transform(Hull.Center, rot);
+        var centre = Body.Position + Vector3.Transform(Outline.Center, rot);
         _found.Clear();
-        if (Physics.OverlapBoxNonAlloc(centre, Hull.Size / 2f, _found, rot, CollisionLayers.SoftMask, QueryTriggerInteraction.Ignore) == 0)
+        if (Physics.OverlapBoxNonAlloc(centre, Outline.Size / 2f, _found, rot, CollisionLayers.SoftMask, QueryTriggerInteraction.Ignore) == 0)
             return;
         InSnow = true;
         var v = Body.Velocity;

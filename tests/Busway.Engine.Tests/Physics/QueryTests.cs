@@ -273,3 +273,66 @@ public class QueryTests
         Assert.Equal(["Near"], Physics.OverlapBox(new Vector3(0.2f, 0f, 0f), new Vector3(1f, 1f, 1f), turned, Physics.AllLayers, QueryTriggerInteraction.Ignore).Select(c => c.GameObject.Name));
     }
 }
+
+public class SphereInsideBoxTests
+{
+    // How the box is placed, and where the sphere's centre sits against its +z face: inside (negative) or out.
+    public static TheoryData<string, float, float, bool> Cases() => new()
+    {
+        { "plain", -0.3f, 0.17f, true },
+        { "plain", -1.9f, 0.1f, true },
+        { "plain", 0.12f, 0.17f, true },
+        { "plain", 0.3f, 0.17f, false },
+        { "turned", -0.3f, 0.17f, true },
+        { "turned", 0.3f, 0.17f, false },
+        { "off centre", -0.3f, 0.1f, true },
+        { "off centre", 0.25f, 0.1f, false },
+        { "on a moving body", -0.3f, 0.17f, true },
+        { "on a moving body", 0.2f, 0.17f, false },
+        { "asleep on the ground", -0.3f, 0.17f, true },
+        { "asleep on the ground", 0.3f, 0.17f, false },
+        { "far out", -0.3f, 0.05f, true },
+        { "far out", 0.1f, 0.05f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_sphere_whose_centre_is_inside_a_box_overlaps_it(string placing, float fromFace, float radius, bool overlaps)
+    {
+        using var game = new TestGame();
+        BoxCollider? box = null;
+        var size = new Vector3(8f, 6f, 4f);
+        game.LoadScene("S", _ =>
+        {
+            var go = new GameObject("Box");
+            var rot = placing == "turned" ? Quaternion.CreateFromYawPitchRoll(0.7f, 0.2f, -0.4f) : Quaternion.Identity;
+            var at = placing == "far out" ? new Vector3(740f, 3f, -760f) : new Vector3(3f, 2f, -5f);
+            go.Transform.SetPositionAndRotation(at, rot);
+            box = go.AddComponent<BoxCollider>();
+            box.Size = size;
+            if (placing == "off centre")
+                box.Center = new Vector3(1f, 3f, -2f);
+            if (placing == "asleep on the ground")
+            {
+                PhysicsScene.Ground(top: at.Y - size.Y / 2f);
+                go.AddComponent<Rigidbody>();
+            }
+            if (placing == "on a moving body")
+            {
+                var rb = go.AddComponent<Rigidbody>();
+                rb.UseGravity = false;
+                rb.Velocity = new Vector3(0.5f, 0f, 0f);
+            }
+        });
+        game.RunSeconds(placing == "asleep on the ground" ? 3f : 0.05f);
+        Assert.Equal(placing == "asleep on the ground", box!.AttachedRigidbody?.IsSleeping ?? false);
+        var t = box.Transform;
+        var local = box.Center + new Vector3(0.4f, -0.2f, size.Z / 2f + fromFace);
+        var centre = t.Position + Vector3.Transform(local, t.Rotation);
+
+        Assert.Equal(overlaps, Physics.CheckSphere(centre, radius));
+        Assert.Equal(overlaps, Physics.OverlapSphere(centre, radius).Contains(box));
+        var list = new List<Collider>();
+        Assert.Equal(overlaps ? 1 : 0, Physics.OverlapSphereNonAlloc(centre, radius, list));
+    }
+}

@@ -76,17 +76,19 @@ public class CrashWindowTests(ITestOutputHelper output)
     }
 
     [SkippableFact]
-    public void Driving_off_the_test_track_at_speed_the_reset_key_puts_the_bus_back_on_the_road_at_once()
+    public void Driving_off_the_test_track_at_speed_the_bus_is_back_on_the_road_within_five_seconds_every_time()
     {
-        // No steering: at the end of the straight the bus runs off the bend onto the grass, whatever the frame rate.
+        // No steering and no reset key: at the end of the straight the bus runs off the bend onto the
+        // grass, whatever the frame rate, is brought back onto the lane, runs off again while W is held.
         var bus = Play(["--scene", "TestTrack"], 60, key =>
         {
             key("keydown", "w");
             Sleep(30);
             key("keyup", "w");
-            key("key", "Return");
         });
-        Assert.True(bus.GetProperty("longestOffRoadSeconds").GetDouble() > 0.4, "the bus never left the road");
+        var offRoad = bus.GetProperty("longestOffRoadSeconds").GetDouble();
+        Assert.True(offRoad > 0.4, "the bus never left the road");
+        Assert.True(offRoad < 5, $"the bus was off the road for {offRoad:F1} s at a stretch");
         Assert.True(bus.GetProperty("onRoad").GetBoolean(), "the bus ends off the road");
         Assert.True(bus.GetProperty("tiltDegrees").GetDouble() < 5);
     }

@@ -57,8 +57,7 @@ public sealed class ParkingLevelDriveTests
         var vehicle = bus.GetComponent<VehicleController>()!;
         var driver = bus.AddComponent<RouteDriver>();
         driver.Vehicle = vehicle;
-        var box = bus.GetComponent<BoxCollider>()!;
-        var footprint = new Vector3(box.Center.X, 0, box.Center.Z);
+        var outline = bus.GetComponent<VehicleOutline>()!;
         var bay = new ParkingBayCheck(built.Bay.Position, built.Bay.Heading, built.BaySize);
         Busway.Game.Scenes.ParkingApproach.Drive(driver, bus, built.Bay.Position, built.Bay.Rotation);
 
@@ -68,7 +67,7 @@ public sealed class ParkingLevelDriveTests
         {
             game.RunFrames(1);
             t += game.FrameSeconds;
-            parked = bay.Step(bus.Transform.Position, bus.Transform.Rotation, new Vector2(box.Size.X / 2f, box.Size.Z / 2f), footprint, vehicle.Speed, game.FrameSeconds);
+            parked = bay.Step(bus.Transform.Position, bus.Transform.Rotation, outline.FootprintSize / 2f, outline.FootprintCentre, vehicle.Speed, game.FrameSeconds);
         }
         Assert.Empty(log.Hits);
         var parker = bus.GetComponent<BayParker>()!;

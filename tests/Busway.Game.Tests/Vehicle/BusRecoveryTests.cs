@@ -63,4 +63,56 @@ public sealed class BusRecoveryTests
         Assert.True(bus.Transform.Position.Y is > -0.5f and < 2f);
         Assert.True(bus.SpeedKmh < 5f);
     }
+
+    [Theory]
+    [InlineData(60f, -95f, 0f)]      // the east straight's end, straight on past the bend
+    [InlineData(-60f, 95f, 180f)]    // the west straight's end, the same at the other bend
+    [InlineData(60f, 0f, -90f)]      // square off the straight, into the barrier
+    public void A_bus_run_off_the_test_track_at_full_speed_is_back_on_the_road_within_five_seconds(float x, float z, float heading)
+    {
+        using var game = Games.New();
+        game.LoadScene(new TestTrackSceneBuilder());
+        StaticVariables.isEngineStarted = true;
+        var bus = PlayerBus();
+        var recovery = bus.GetComponent<BusRecovery>()!;
+        game.RunFrames(2);
+        bus.PlaceAt(new Vector3(x, 0.4f, z), Quat.Yaw(heading));
+        bus.Body!.Velocity = Vector3.Transform(-Vector3.UnitZ, Quat.Yaw(heading)) * 25f;
+        game.Input.SetKey(KeyCode.W, true);
+        float? left = null;
+        float? back = null;
+        for (var t = 0f; t < 12f && back is null; t += game.FrameSeconds)
+        {
+            game.RunFrames(1);
+            var onRoad = TestTrackSceneBuilder.OnRoad(bus.Transform.Position);
+            if (!onRoad)
+                left ??= t;
+            else if (left is not null)
+                back = t;
+        }
+        game.Input.SetKey(KeyCode.W, false);
+        Assert.True(left is not null, "the bus ran off the road");
+        Assert.True(back is not null && back - left < 5f, $"off the road from {left:F1} s, back at {back:F1} s");
+        Assert.Equal(1, recovery.RunOffReturns);
+        Assert.Equal(0, recovery.Catches);
+        Assert.True(recovery.Tilt < 5f, $"upright ({recovery.Tilt:F1}°)");
+        var lane = TestTrackSceneBuilder.NearestLane(bus.Transform.Position, bus.Transform.Forward);
+        Assert.InRange(MathF.Abs(Mathf.DeltaAngle(Quat.HeadingOf(bus.Transform.Forward), lane.Heading)), 0f, 8f);
+    }
+
+    [Fact]
+    public void The_test_tracks_infield_is_free_to_drive_without_being_brought_back()
+    {
+        using var game = Games.New();
+        game.LoadScene(new TestTrackSceneBuilder());
+        StaticVariables.isEngineStarted = true;
+        var bus = PlayerBus();
+        var recovery = bus.GetComponent<BusRecovery>()!;
+        game.RunFrames(2);
+        bus.PlaceAt(new Vector3(0f, 0.4f, 50f), Quat.Yaw(90f));
+        bus.Body!.Velocity = new Vector3(-3f, 0, 0);
+        game.RunSeconds(8f);
+        Assert.Equal(0, recovery.RunOffReturns);
+        Assert.False(TestTrackSceneBuilder.OnRoad(bus.Transform.Position));
+    }
 }

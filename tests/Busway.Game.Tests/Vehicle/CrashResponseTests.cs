@@ -12,8 +12,6 @@ namespace Busway.Game.Tests.Vehicle;
 /// <summary>A bus on the plain sent at a wall, a kerb or a snowbank at a set speed and angle, throttle held.</summary>
 public sealed class CrashResponseTests(ITestOutputHelper output)
 {
-    const float Face = -58f;
-
     static void Wall(float z, Vector3 size, int layer = CollisionLayers.Solid)
     {
         var go = new GameObject("Wall") { Layer = layer };
@@ -30,19 +28,9 @@ public sealed class CrashResponseTests(ITestOutputHelper output)
         rig.Drive(0, 1, 0);
     }
 
-    /// <summary>How far the body's foremost corner (towards −Z) is behind the wall's face, from the simulated pose.</summary>
-    static float Depth(HandlingRig rig)
-    {
-        var body = rig.Vehicle.Body!;
-        var box = rig.Bus.GameObject.GetComponent<BoxCollider>()!;
-        var front = float.MaxValue;
-        for (var i = 0; i < 8; i++)
-        {
-            var corner = box.Center + box.Size / 2f * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
-            front = MathF.Min(front, (body.Position + Vector3.Transform(corner, body.Rotation)).Z);
-        }
-        return Face - front;
-    }
+    /// <summary>How far the wall reaches into the bus's colliders, from the simulated pose.</summary>
+    static float Depth(HandlingRig rig) =>
+        Physics.Penetrations(rig.Bus.GameObject.GetComponent<Collider>()!, [], CollisionLayers.SolidMask);
 
     [Theory]
     [InlineData(0, 80f, 0f)]
@@ -86,8 +74,9 @@ public sealed class CrashResponseTests(ITestOutputHelper output)
         }
         output.WriteLine($"bus {bus} at {kmh} km/h, {heading}°: strength {strongest:F2}, last at {impact.LastImpactSpeed:F1} m/s, first hit {firstHit * 100:F1} cm deep, deepest {deepest * 100:F1} cm, bounced at {away:F2} m/s, sliding on at {along:F1} m/s, tilt {MathF.Acos(minUp) * Mathf.Rad2Deg:F1}°");
         Assert.True(hitAt >= 0, "the hit was felt");
-        Assert.True(firstHit < 0.06f, $"the hit sank {firstHit:F3} m into the wall");
-        Assert.True(deepest < 0.1f, $"pressing on, the bus sank {deepest:F3} m into the wall");
+        Assert.True(firstHit < 0.01f, $"the hit sank {firstHit:F3} m into the wall");
+        Assert.True(deepest < 0.01f, $"pressing on, the bus sank {deepest:F3} m into the wall");
+        Assert.Equal(0f, impact.DeepestInsideSolid);
         Assert.True(minUp > 0.95f, "the bus stays on its wheels");
         var closing = before;
 

@@ -32,12 +32,14 @@ public static class BusFactory
             setup.Wheels[i].Visual = model.Wheels[i];
 
         var body = root.AddComponent<Rigidbody>();
-        var box = root.AddComponent<BoxCollider>();
-        var bottom = shape.Clearance + 0.05f;
-        box.Size = new Vector3(shape.Width, shape.Height - bottom, shape.Length);
-        box.Center = new Vector3(0f, (bottom + shape.Height) / 2f, (shape.FrontZ + shape.RearZ) / 2f);
-        box.Friction = WorldColliders.SolidFriction;
+        var hull = root.AddComponent<ConvexCollider>();
+        hull.Hulls = BusHull.Hulls(shape);
+        hull.Friction = WorldColliders.SolidFriction;
+        var outline = root.AddComponent<VehicleOutline>();
+        (outline.Center, outline.Size) = BusHull.BodyBox(shape);
         body.Mass = setup.Mass;
+        // The mass is spread as in a plain box body, so the close-fitting hulls leave the handling as it was.
+        body.InertiaBox = (outline.Center, outline.Size);
         // At 80 km/h a bus moves 0.45 m a step: swept, it meets a wall's face instead of sinking into it.
         body.ContinuousCollision = true;
 
@@ -50,13 +52,13 @@ public static class BusFactory
         var impact = root.AddComponent<BusImpact>();
         impact.Body = body;
         impact.Vehicle = vehicle;
-        impact.Hull = box;
+        impact.Hull = hull;
         impact.Sound = new GameObject("CrashSound", root.Transform).AddComponent<AudioSource>();
         impact.CrashClip = SynthClips.Crash;
 
         var snow = root.AddComponent<SnowbankDrag>();
         snow.Body = body;
-        snow.Hull = box;
+        snow.Outline = outline;
 
         var input = root.AddComponent<VehicleStandardInput>();
         input.target = vehicle;

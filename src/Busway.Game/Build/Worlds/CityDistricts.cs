@@ -235,12 +235,14 @@ static class CityDistricts
 
     /// <summary>
     /// The bus terminus: a paved station yard with a canopy over two platforms, buses waiting at the
-    /// bays and the station building at the far end. Its yard opens onto the street on the north.
+    /// bays and the station building at the far end. Its yard opens onto the street on the north,
+    /// where the terminus road comes in over a dropped kerb.
     /// </summary>
     public static int Terminus(StaticBatcher batch, WorldMaterials mats, Transform colliders, Vector3 centre, float lotX, float lotZ, float ground, SeededRandom rnd)
     {
         var count = 0;
         GroundPaint.Rect(batch.For(mats.Road, centre), centre + new Vector3(0, ground + 0.01f, 0), 0, lotX, lotZ, mats.RoadColour);
+        count += Driveway(batch, mats, colliders, new Vector3(CityLayout.TerminusGatePosition.X, 0, centre.Z - lotZ / 2f - CityLayout.Sidewalk), ground);
         var sb = batch.For(mats.Scenery, centre);
         var glow = batch.For(mats.Glow, centre);
         var building = centre + new Vector3(0, ground, lotZ / 2f - 14f);
@@ -296,6 +298,31 @@ static class CityDistricts
                 GroundPaint.Rect(batch.For(mats.Markings, p), p, 0, 0.15f, 4f, Color.FromHex("#F2D43C"));
             }
         return count;
+    }
+
+    /// <summary>
+    /// Where a road crosses the pavement into a lot whose kerb runs along X at <paramref name="kerb"/>
+    /// (the lot to the south): the pavement paved like the road, and a ramp up the kerb laid on the
+    /// street, so a bus turning in rolls up instead of striking it.
+    /// </summary>
+    static int Driveway(StaticBatcher batch, WorldMaterials mats, Transform colliders, Vector3 kerb, float height)
+    {
+        const float width = 12f;
+        const float ramp = 1.5f;
+        var x0 = kerb.X - width / 2f;
+        var x1 = kerb.X + width / 2f;
+        var z0 = kerb.Z - ramp;
+        var z1 = kerb.Z;
+        GroundPaint.Rect(batch.For(mats.Road, kerb), new Vector3(kerb.X, height + 0.01f, kerb.Z + CityLayout.Sidewalk / 2f), 0, width, CityLayout.Sidewalk, mats.RoadColour);
+        var sb = batch.For(mats.Scenery, kerb);
+        var colour = Color.FromHex("#B8B2A7") * 0.9f;
+        sb.AddQuad(new Vector3(x0, 0, z0), new Vector3(x0, height, z1), new Vector3(x1, height, z1), new Vector3(x1, 0, z0), colour);
+        // Its collider runs on under the pavement a little, so no wheel finds a seam at the top.
+        var top = z1 + 0.5f;
+        WorldColliders.Ground(colliders, "Driveway",
+            [new Vector3(x0, 0, z0), new Vector3(x0, height, z1), new Vector3(x0, height, top), new Vector3(x1, height, top), new Vector3(x1, height, z1), new Vector3(x1, 0, z0)],
+            [0, 1, 4, 0, 4, 5, 1, 2, 3, 1, 3, 4]);
+        return 1;
     }
 
     /// <summary>A plain single-deck bus standing at a bay, facing north.</summary>

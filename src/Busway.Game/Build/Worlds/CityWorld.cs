@@ -160,6 +160,9 @@ public static class CityWorld
         {
             foreach (var seg in node.Segments)
             {
+                // The terminus road is a driveway: no crossing, stop line or lamps where it meets its street.
+                if (IsDriveway(seg))
+                    continue;
                 var fwd = seg.From == node;
                 var dir = fwd ? seg.Centre.DirectionAt(0) : -seg.Centre.DirectionAt(seg.Length);
                 var heading = Quat.HeadingOf(dir);
@@ -181,7 +184,7 @@ public static class CityWorld
                 }
             }
         }
-        foreach (var seg in world.Network.Segments)
+        foreach (var seg in world.Network.Segments.Where(s => !IsDriveway(s)))
         {
             var heading = Quat.HeadingOf(seg.Centre.DirectionAt(0));
             for (var s = 14f; s < seg.Length - 14f; s += 6f)
@@ -219,6 +222,8 @@ public static class CityWorld
             yield return 0.85f + 0.15f * p;
         world.StaticColliderCount = count;
     }
+
+    static bool IsDriveway(RoadSegment seg) => seg.From.IsDeadEnd || seg.To.IsDeadEnd;
 
     /// <summary>
     /// Regions of 128 m, so what is far is drawn light region by region (each one draw): scenery as stand-ins

@@ -15,6 +15,12 @@ public static class ParkingWorld
     const float Kerb = 0.15f;
     const float EdgeHalfX = 215f;
     const float EdgeHalfZ = 185f;
+
+    /// <summary>Where the west hedge breaks for the gate (along Z): from beside the booth to past the entrance road.</summary>
+    public const float GateGapFromZ = 9.8f, GateGapToZ = 26f;
+
+    /// <summary>The inner faces of the hedge round the lot.</summary>
+    public static readonly Vector2 HedgeHalfExtent = new(ParkingLayout.HalfWidth + 2f, ParkingLayout.HalfDepth + 2f);
     static readonly Color White = Color.FromHex("#F2F2EE");
     static readonly Color Yellow = Color.FromHex("#F2C230");
 
@@ -107,17 +113,27 @@ public static class ParkingWorld
             WorldColliders.Box(colliders, "ParkedCar", p + new Vector3(0, 0.8f, 0), new Vector3(4.4f, 1.6f, 1.8f));
             count++;
         }
-        for (var x = -hw; x <= hw; x += 3f)
+        // The hedge closes the lot all round but for the gate: a bus run past its bay stops in the
+        // hedge instead of crossing the grass. Its sides run on to the corners, which are closed.
+        var hedge = Color.FromHex("#3F7A34");
+        for (var x = -hw - 3f; x <= hw + 3f; x += 3f)
         {
-            WorldProps.Bush(batch.For(mats.Scenery, new Vector3(x, 0, -hd - 3f)), new Vector3(x, 0, -hd - 3f), 1.4f, Color.FromHex("#3F7A34"));
-            WorldProps.Bush(batch.For(mats.Scenery, new Vector3(x, 0, hd + 3f)), new Vector3(x, 0, hd + 3f), 1.4f, Color.FromHex("#3F7A34"));
+            WorldProps.Bush(batch.For(mats.Scenery, new Vector3(x, 0, -hd - 3f)), new Vector3(x, 0, -hd - 3f), 1.4f, hedge);
+            WorldProps.Bush(batch.For(mats.Scenery, new Vector3(x, 0, hd + 3f)), new Vector3(x, 0, hd + 3f), 1.4f, hedge);
         }
         for (var z = -hd; z <= hd; z += 3f)
-            WorldProps.Bush(batch.For(mats.Scenery, new Vector3(hw + 3f, 0, z)), new Vector3(hw + 3f, 0, z), 1.4f, Color.FromHex("#3F7A34"));
-        WorldColliders.Box(colliders, "Hedge", new Vector3(0, 1f, -hd - 3f), new Vector3(hw * 2f, 2f, 2f));
-        WorldColliders.Box(colliders, "Hedge", new Vector3(0, 1f, hd + 3f), new Vector3(hw * 2f, 2f, 2f));
-        WorldColliders.Box(colliders, "Hedge", new Vector3(hw + 3f, 1f, 0), new Vector3(2f, 2f, hd * 2f));
-        count += 3;
+        {
+            WorldProps.Bush(batch.For(mats.Scenery, new Vector3(hw + 3f, 0, z)), new Vector3(hw + 3f, 0, z), 1.4f, hedge);
+            if (z < GateGapFromZ - 1f || z > GateGapToZ - 1f)
+                WorldProps.Bush(batch.For(mats.Scenery, new Vector3(-hw - 3f, 0, z)), new Vector3(-hw - 3f, 0, z), 1.4f, hedge);
+        }
+        WorldColliders.Box(colliders, "Hedge", new Vector3(0, 1f, -hd - 3f), new Vector3(hw * 2f + 8f, 2f, 2f));
+        WorldColliders.Box(colliders, "Hedge", new Vector3(0, 1f, hd + 3f), new Vector3(hw * 2f + 8f, 2f, 2f));
+        WorldColliders.Box(colliders, "Hedge", new Vector3(hw + 3f, 1f, 0), new Vector3(2f, 2f, hd * 2f + 8f));
+        var hedgeEnd = -hd - 4f;
+        WorldColliders.Box(colliders, "Hedge", new Vector3(-hw - 3f, 1f, (hedgeEnd + GateGapFromZ) / 2f), new Vector3(2f, 2f, GateGapFromZ - hedgeEnd));
+        WorldColliders.Box(colliders, "Hedge", new Vector3(-hw - 3f, 1f, (GateGapToZ + hd + 4f) / 2f), new Vector3(2f, 2f, hd + 4f - GateGapToZ));
+        count += 5;
         for (var k = 0; k < 40; k++)
         {
             var a = rnd.Range(0f, MathF.Tau);

@@ -55,7 +55,7 @@ public static class CityLayout
     {
         if (column >= CentreFirst && column < CentreLast && row >= CentreFirst && row < CentreLast)
             return CityDistrict.Centre;
-        if (column == 6 && row == CentreLast)
+        if (column == TerminusColumn && row == TerminusRow)
             return CityDistrict.Terminus;
         if (column >= CentreLast)
             return CityDistrict.Industrial;
@@ -99,21 +99,45 @@ public static class CityLayout
         return true;
     }
 
+    /// <summary>Where the terminus road leaves its street (halfway along it) and where it ends in the station yard.</summary>
+    public const string TerminusGate = "TerminusGate", Terminus = "Terminus";
+
+    /// <summary>The block (column, row of its north-west junction) that holds the bus terminus.</summary>
+    public const int TerminusColumn = 6, TerminusRow = CentreLast;
+
+    /// <summary>How far into its block the terminus road runs from the street's centreline.</summary>
+    public const float TerminusRoadLength = 110f;
+
+    public static Vector3 TerminusGatePosition => new((LinePositions[TerminusColumn] + LinePositions[TerminusColumn + 1]) / 2f, 0, LinePositions[TerminusRow]);
+
     public static RoadNetwork Network()
     {
         var net = new RoadNetwork();
         for (var r = 0; r < Size; r++)
             for (var c = 0; c < Size; c++)
                 net.AddNode(NodeName(c, r), NodePosition(c, r));
+        var gate = net.AddNode(TerminusGate, TerminusGatePosition);
+        var yard = net.AddNode(Terminus, TerminusGatePosition + new Vector3(0, 0, TerminusRoadLength));
         for (var r = 0; r < Size; r++)
             for (var c = 0; c < Size; c++)
             {
                 var n = net.Node(NodeName(c, r));
                 if (c + 1 < Size)
-                    net.Connect(n, net.Node(NodeName(c + 1, r)), RoadWidth, 1, SpeedLimit);
+                {
+                    var east = net.Node(NodeName(c + 1, r));
+                    // The terminus street is two roads meeting at the terminus road's mouth.
+                    if (c == TerminusColumn && r == TerminusRow)
+                    {
+                        net.Connect(n, gate, RoadWidth, 1, SpeedLimit);
+                        net.Connect(gate, east, RoadWidth, 1, SpeedLimit);
+                    }
+                    else
+                        net.Connect(n, east, RoadWidth, 1, SpeedLimit);
+                }
                 if (r + 1 < Size)
                     net.Connect(n, net.Node(NodeName(c, r + 1)), RoadWidth, 1, SpeedLimit);
             }
+        net.Connect(gate, yard, RoadWidth, 1, SpeedLimit * 0.6f);
         return net;
     }
 }
