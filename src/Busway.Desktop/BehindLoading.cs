@@ -13,7 +13,7 @@ namespace Busway.Desktop;
 /// sweeps the loading's garbage in a frame of its own, so the frame that activates the scene does
 /// only the activating.
 /// </summary>
-sealed class BehindLoading(Func<Scene, bool>? render)
+public sealed class BehindLoading(Func<Scene, bool>? render)
 {
     /// <summary>Milliseconds of compiling per loading frame, so the bar keeps moving.</summary>
     public const double CompileBudgetMs = 30;
@@ -26,6 +26,7 @@ sealed class BehindLoading(Func<Scene, bool>? render)
     Scene? _scene;
     readonly Queue<MethodBase> _methods = new();
     bool _compiled;
+    bool _rendered;
     bool _swept;
 
     public bool Prepare(Scene scene)
@@ -33,7 +34,7 @@ sealed class BehindLoading(Func<Scene, bool>? render)
         if (!ReferenceEquals(scene, _scene))
         {
             _scene = scene;
-            _compiled = _swept = false;
+            _compiled = _rendered = _swept = false;
             _methods.Clear();
             Collect(scene);
         }
@@ -42,8 +43,10 @@ sealed class BehindLoading(Func<Scene, bool>? render)
             _compiled = CompileSome();
             return false;
         }
-        if (render is not null && !render(scene))
+        // Asked again once done, the renderer would take the scene for a new one and build it all over.
+        if (!_rendered && render is not null && !render(scene))
             return false;
+        _rendered = true;
         if (!_swept)
         {
             _swept = true;

@@ -10,6 +10,9 @@ sealed class DynamicBatch
     public required bool CastShadows { get; init; }
     public required bool ReceiveShadows { get; init; }
 
+    /// <summary>The hierarchy whose parts it merges.</summary>
+    public Busway.Engine.Core.Transform? Root { get; init; }
+
     /// <summary>This frame's members: renderer, sub-mesh, and the mesh version it was built from.</summary>
     public List<(MeshRenderer Renderer, int SubMesh)> Members { get; } = new();
 

@@ -41,6 +41,8 @@ sealed unsafe class DynamicBatcher
     readonly List<DynamicBatch> _active = new();
     readonly HashSet<MeshRenderer> _batched = new(ReferenceEqualityComparer.Instance);
     readonly List<Key> _evict = new();
+    // Hierarchies found too big or too spread out to merge whole (a crowd, a fleet): their parts are merged per child instead.
+    readonly HashSet<Transform> _split = new(ReferenceEqualityComparer.Instance);
     int _frame;
 
     /// <summary>Batches with two or more parts this frame.</summary>
@@ -49,7 +51,12 @@ sealed unsafe class DynamicBatcher
     /// <summary>True when the renderer's parts are drawn through a batch this frame.</summary>
     public bool IsBatched(MeshRenderer r) => _batched.Contains(r);
 
-    public void Build(IReadOnlyList<MeshRenderer> renderers, StaticBatcher statics)
+    /// <summary>
+    /// Groups this frame's moving parts. A part beyond its renderer's draw distance from
+    /// <paramref name="eye"/> (times <paramref name="distanceScale"/>) is left out, so it costs no
+    /// merging; the renderer then culls it on its own.
+    /// </summary>
+    public void Build(IReadOnlyList<MeshRenderer> renderers, StaticBatcher statics, Vector3 eye, float distanceScale)
     {
         _frame++;
         foreach (var b in _active)
@@ -68,14 +75,17 @@ sealed unsafe class DynamicBatcher
                 opaque &= !m.Transparent;
             if (!opaque)
                 continue;
-            var root = r.Transform.Root;
+            var reach = r.DrawDistance * distanceScale;
+            if (reach > 0f && Vector3.DistanceSquared(eye, r.Transform.Position) > reach * reach)
+                continue;
+            var root = BatchRoot(r.Transform);
             for (var s = 0; s < mesh.SubMeshes.Length; s++)
             {
                 var mat = mats[Math.Min(s, mats.Length - 1)];
                 var key = new Key(root, mat, r.GameObject.Layer, r.CastShadows, r.ReceiveShadows);
                 if (!_batches.TryGetValue(key, out var batch))
                 {
-                    batch = new DynamicBatch { Material = mat, Layer = r.GameObject.Layer, CastShadows = r.CastShadows, ReceiveShadows = r.ReceiveShadows };
+                    batch = new DynamicBatch { Material = mat, Layer = r.GameObject.Layer, CastShadows = r.CastShadows, ReceiveShadows = r.ReceiveShadows, Root = root };
                     _batches[key] = batch;
                 }
                 if (batch.LastUsed != _frame)
@@ -92,8 +102,15 @@ sealed unsafe class DynamicBatcher
         for (var i = _active.Count - 1; i >= 0; i--)
         {
             var b = _active[i];
-            if (b.Members.Count < 2 || VertexTotal(b) > MeshUploader.MaxVertices)
+            if (b.Members.Count < 2)
                 _active.RemoveAt(i);
+            else if (VertexTotal(b) > MeshUploader.MaxVertices || Spread(b) > MaxSpread)
+            {
+                // From the next frame its children are merged one by one.
+                if (b.Root is { } big)
+                    _split.Add(big);
+                _active.RemoveAt(i);
+            }
         }
         foreach (var b in _active)
             foreach (var (r, _) in b.Members)
@@ -118,6 +135,33 @@ sealed unsafe class DynamicBatcher
 
         if (_frame % 300 == 0)
             Evict();
+    }
+
+    /// <summary>The highest ancestor not found too big to merge whole (the part itself when all are).</summary>
+    Transform BatchRoot(Transform t)
+    {
+        var best = t;
+        for (var a = t; a is not null; a = a.Parent)
+            if (!_split.Contains(a))
+                best = a;
+        return best;
+    }
+
+    /// <summary>Metres across beyond which a hierarchy's parts are not merged whole: one draw for things far apart could never be culled.</summary>
+    public const float MaxSpread = 64f;
+
+    static float Spread(DynamicBatch b)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var (r, _) in b.Members)
+        {
+            var p = r.Transform.Position;
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var d = max - min;
+        return MathF.Max(d.X, d.Z);
     }
 
     static int VertexTotal(DynamicBatch b)

@@ -187,8 +187,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             _staticShadowValid = false;
         }
-        if (DynamicBatching)
-            _dynamic.Build(MeshRenderer.AllRenderers, _batcher);
 
         var sun = Light.Sun;
         var lightDir = sun is not null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(-0.4f, -0.65f, -0.6f));
@@ -198,6 +196,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         CollectCameras();
         var main = MainOf(_cameras);
+        if (DynamicBatching)
+            _dynamic.Build(MeshRenderer.AllRenderers, _batcher, main?.Transform.Position ?? Vector3.Zero, main is null ? 0f : DrawDistanceFor(QualitySettings.Level));
         _shadowsThisFrame = false;
         var size = ShadowSizeFor(QualitySettings.Level);
         var t0 = Stopwatch.GetTimestamp();
@@ -753,9 +753,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             var wb = mesh.Bounds.Transformed(world);
             if (!frustum.Intersects(wb))
                 continue;
+            var near2 = DistanceSq(pos, wb);
+            var reach = r.DrawDistance * detailScale;
+            if (reach > 0f && near2 > reach * reach)
+                continue;
             var subs = _meshes.Get(mesh);
             var transform = Matrix4x4.Transpose(world);
-            var near2 = DistanceSq(pos, wb);
             var shadowed = Shadowed(r.ReceiveShadows, wb);
             var fogged = Fogged(pos, wb, fogRange.X);
             for (var s = 0; s < subs.Length; s++)

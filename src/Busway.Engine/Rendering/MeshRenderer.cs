@@ -23,6 +23,13 @@ public sealed class MeshRenderer : Behaviour
 
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>
+    /// Metres from the camera beyond which the renderer is not drawn (shortened at lower qualities as
+    /// the far clip is), for small things lost in the distance; 0 draws it as far as the camera sees.
+    /// It still casts its shadow near by.
+    /// </summary>
+    public float DrawDistance { get; set; }
+
     /// <summary>The object's mesh filter (looked up once it exists).</summary>
     public MeshFilter? Filter => _filter ??= GetComponent<MeshFilter>();
 

@@ -90,6 +90,7 @@ public static class StreetCrossings
                 new GameObject("Waypoint", path).Transform.Position = p;
             var person = CharacterModels.Create(CharacterModels.Pedestrian(seed * 53 + 700 + i), animations, people);
             person.Name = $"CrossingPedestrian{i + 1}";
+            PedestrianBuilder.DrawnWithin(person);
             person.Tag = StreetReport.PedestrianTag;
             person.Transform.Position = route[0];
             var walker = person.AddComponent<PathWalker>();

@@ -50,6 +50,20 @@ public sealed class CityDrawCostTests
     }
 
     [Fact]
+    public void A_far_walker_vanishes_whole_umbrella_and_all()
+    {
+        using var game = new TestGame();
+        game.LoadScene("People", _ =>
+        {
+            var world = WorldFactory.Build(Games.Content.Worlds[WorldKind.City], 1, Games.Content.Levels);
+            var people = PedestrianBuilder.Build(world, 1, 6);
+            var parts = people.GetComponentsInChildren<MeshRenderer>(true);
+            Assert.Contains(parts, r => r.GameObject.Name == "Umbrella" || r.Transform.Parent?.GameObject.Name == "Umbrella");
+            Assert.All(parts, r => Assert.Equal(PedestrianBuilder.SeenWithin, r.DrawDistance));
+        });
+    }
+
+    [Fact]
     public void The_batcher_puts_shared_geometry_in_both_levels_and_near_or_far_only_geometry_in_one()
     {
         using var game = new TestGame();

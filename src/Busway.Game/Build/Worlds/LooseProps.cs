@@ -6,6 +6,9 @@ namespace Busway.Game.Build.Worlds;
 /// <summary>Small props that stand apart from the merged scenery, so behaviours can knock them over or pick among them.</summary>
 public static class LooseProps
 {
+    /// <summary>Metres beyond which a loose prop is not drawn: a few pixels there.</summary>
+    public const float SeenWithin = 150f;
+
     static readonly Color[] BarrelPaint = [Color.FromHex("#2E6FD8"), Color.FromHex("#D42E2E"), Color.FromHex("#3F8F4A")];
 
     /// <summary>An oil drum standing on the ground, solid until something knocks it loose.</summary>
@@ -76,7 +79,9 @@ public static class LooseProps
         var go = new GameObject(name, parent);
         go.Transform.Position = at;
         go.AddComponent<MeshFilter>().Mesh = mesh;
-        go.AddComponent<MeshRenderer>().Material = new Material(name, Color.White);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Material = new Material(name, Color.White);
+        r.DrawDistance = SeenWithin;
         var box = go.AddComponent<BoxCollider>();
         box.Size = size;
         box.Center = new Vector3(0, centreY, 0);

@@ -1,3 +1,4 @@
+using Busway.Engine.Rendering;
 using Busway.Game.Build.Characters;
 using Busway.Game.Content.Worlds;
 using Busway.Game.Vehicle;
@@ -37,6 +38,7 @@ public static class PedestrianBuilder
             person.Name = $"Pedestrian{i + 1}";
             person.Tag = StreetReport.PedestrianTag;
             person.Transform.Position = route[0];
+            DrawnWithin(person);
             var walker = person.AddComponent<PathWalker>();
             walker.Path = path;
             walker.Loop = true;
@@ -44,6 +46,16 @@ public static class PedestrianBuilder
             walker.TurnSpeed = 240f;
         }
         return root;
+    }
+
+    /// <summary>Metres beyond which a walker is not drawn: a dozen limbs a few pixels tall, each its own draw.</summary>
+    public const float SeenWithin = 180f;
+
+    /// <summary>Limits every part of a person (their umbrella too) to <see cref="SeenWithin"/>.</summary>
+    public static void DrawnWithin(GameObject person)
+    {
+        foreach (var r in person.GetComponentsInChildren<MeshRenderer>(true))
+            r.DrawDistance = SeenWithin;
     }
 
     /// <summary>Blocks people walk round: most in the centre, the rest among the houses, the park and the terminus.</summary>
