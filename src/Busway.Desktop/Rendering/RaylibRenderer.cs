@@ -435,6 +435,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             for (var withShadow = 0; withShadow < (shadows && !m.Unlit ? 2 : 1); withShadow++)
             {
                 _shadowsThisFrame = withShadow == 1;
+                // Blending is part of what the driver compiles for: warm the way the scene will draw.
+                if (!Blends(m))
+                    Rlgl.DisableColorBlend();
                 for (var fog = 0; fog < 2; fog++)
                 {
                     Draw(mesh, m, Matrix4x4.Identity, withShadow == 1, fog == 1);
@@ -446,6 +449,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                         Draw(mesh, glossy, Matrix4x4.Identity, withShadow == 1, fog == 1);
                     }
                 }
+                Rlgl.EnableColorBlend();
             }
             if (m.Transparent)
                 Rlgl.EnableDepthMask();
@@ -790,9 +794,20 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Software GL draws what it has been handed only when flushed, while this thread waits. Handing
         // over the nearest surfaces early lets its threads fill them while the rest is still being sent.
         var flushAt = FlushEvery > 0 ? FlushEvery : int.MaxValue;
+        Rlgl.DrawRenderBatchActive();
+        var blending = true;
         for (var i = 0; i < _opaque.Count; i++)
         {
             var d = _opaque[i];
+            var blend = Blends(d.Material);
+            if (blend != blending)
+            {
+                if (blend)
+                    Rlgl.EnableColorBlend();
+                else
+                    Rlgl.DisableColorBlend();
+                blending = blend;
+            }
             Draw(d.Mesh, d.Material, d.Transform, d.Shadowed, d.Fogged);
             if ((i + 1) % flushAt == 0)
             {
@@ -800,6 +815,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 GlNative.Flush();
             }
         }
+        if (!blending)
+            Rlgl.EnableColorBlend();
 
         if (_transparent.Count > 0)
         {
@@ -901,6 +918,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>Surfaces wholly outside the shadow box draw without the shadow lookups (on by default; off to measure what it saves).</summary>
     static readonly bool ClipShadowReceivers = Environment.GetEnvironmentVariable("BUSWAY_ALL_RECEIVE_SHADOWS") is null;
+
+    /// <summary>Solid untextured surfaces are written without blending (on by default; off to measure what it saves).</summary>
+    static readonly bool OpaqueWithoutBlending = Environment.GetEnvironmentVariable("BUSWAY_OPAQUE_BLENDING") is null;
+
+    /// <summary>
+    /// False for a solid colour, which covers what is behind it: written without blending, the target
+    /// is not read back. Textures keep blending, in case one has see-through texels.
+    /// </summary>
+    static bool Blends(EngineMaterial m) => !OpaqueWithoutBlending || m.Transparent || m.Texture is not null || m.Color.A < 1f;
 
     /// <summary>Surfaces wholly nearer than the fog's start draw without fog (on by default; off to measure what it saves).</summary>
     static readonly bool ClipFog = Environment.GetEnvironmentVariable("BUSWAY_ALL_FOGGED") is null;
