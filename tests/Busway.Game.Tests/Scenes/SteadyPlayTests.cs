@@ -17,9 +17,10 @@ public class SteadyPlayTests
     [InlineData("Drive", WorldKind.Offroad, 0)]
     [InlineData("Drive", WorldKind.Snow, 0)]
     [InlineData("Drive", WorldKind.Parking, 0)]
-    // The track's scripted lap switches the camera twice and knocks its cones into one heap, whose
-    // physics bookkeeping grows once: a few one-off kilobytes, never a byte every frame.
-    [InlineData("TestTrack", WorldKind.City, Frames)]
+    // The track's scripted lap switches the camera twice and knocks its cones into one heap. Each new
+    // pair of touching shapes (the bus is several hulls) grows the physics bookkeeping once: a few
+    // one-off kilobytes in the pile-up's frames, never bytes every frame.
+    [InlineData("TestTrack", WorldKind.City, 2 * Frames)]
     public void Steady_play_makes_no_garbage_on_the_main_thread(string sceneName, WorldKind world, int allowedBytes)
     {
         // Tests run in parallel, so whichever test first touches a type pays for its static set-up;
