@@ -157,7 +157,7 @@ sealed unsafe class DynamicBatcher
             foreach (var (r, _) in b.Members)
                 _batched.Add(r);
         // A renderer with one sub-mesh in a group and another left alone must still draw that one: put loners back as batches of one.
-        foreach (var (key, b) in _batches)
+        foreach (var b in _batches.Values)
         {
             if (b.LastUsed != _frame || _active.Contains(b))
                 continue;
@@ -169,7 +169,6 @@ sealed unsafe class DynamicBatcher
                     break;
                 }
             }
-            _ = key;
         }
         foreach (var b in _active)
             Refresh(b);
