@@ -103,6 +103,12 @@ public static class Physics
         World.OverlapBox(center, halfExtents, orientation, results, layerMask, queryTriggerInteraction);
 
     /// <summary>
+    /// How far two bodies pressed together may overlap before the solver pushes them apart (metres):
+    /// a bus held against a wall rests anywhere up to this deep, and that is touching, not inside.
+    /// </summary>
+    public const float RestingOverlap = Jitter2.Dynamics.ContactData.Contact.AllowedPenetration;
+
+    /// <summary>
     /// Whether two colliders overlap as they stand now, and the shortest move of <paramref name="colliderA"/>
     /// (along <paramref name="direction"/> by <paramref name="distance"/>) that parts them.
     /// </summary>

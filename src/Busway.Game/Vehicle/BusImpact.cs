@@ -51,8 +51,11 @@ public sealed class BusImpact : Behaviour
     /// <summary>Raised on every felt hit, with its strength 0–1.</summary>
     public event Action<float>? Impacted;
 
-    /// <summary>A body resting against a wall overlaps it by a millimetre or so: that is touching, not inside (metres).</summary>
-    public const float TouchingDepth = 0.005f;
+    /// <summary>
+    /// A bus pressed against a wall rests up to the solver's allowed overlap inside it; that, and a
+    /// couple of millimetres of measuring, is touching, not inside (metres).
+    /// </summary>
+    public const float TouchingDepth = Physics.RestingOverlap + 0.002f;
 
     /// <summary>How far something solid reaches into the bus body now, metres (0 = clear or only touching).</summary>
     public float InsideSolid { get; private set; }
