@@ -85,6 +85,35 @@ static partial class GlNative
     [LibraryImport("libGL.so.1", EntryPoint = "glBindTexture")]
     private static partial void GlBindTexture(uint target, uint texture);
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glTexImage2D")]
+    private static partial void GlTexImage2D(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, nint pixels);
+
+    const int DepthComponent16 = 0x81A5;
+    const uint DepthComponent = 0x1902;
+    const uint UnsignedShort = 0x1403;
+
+    /// <summary>
+    /// Gives a depth texture 16-bit storage: half the memory of the driver's default 32 bits a texel,
+    /// which software GL holds in main memory. False when libGL could not be called.
+    /// </summary>
+    public static bool TryMakeDepth16(uint texture, int size)
+    {
+        if (s_missing)
+            return false;
+        try
+        {
+            GlBindTexture(Texture2D, texture);
+            GlTexImage2D(Texture2D, 0, DepthComponent16, size, size, 0, DepthComponent, UnsignedShort, 0);
+            GlBindTexture(Texture2D, 0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_missing = true;
+            return false;
+        }
+    }
+
     [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     private static partial void GlTexParameteri(uint target, uint name, int value);
 

@@ -13,6 +13,9 @@ sealed class ShadowMap : IDisposable
         rt.Texture.Height = size;
         Rlgl.EnableFramebuffer(rt.Id);
         rt.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+        // 16 bits span the sun's 240 m depth range in 4 mm steps, far finer than the shading's bias.
+        if (!GlNative.TryMakeDepth16(rt.Depth.Id, size))
+            throw new InvalidOperationException("the shadow map's depth cannot be given 16-bit storage (libGL not callable)");
         rt.Depth.Width = size;
         rt.Depth.Height = size;
         rt.Depth.Format = (PixelFormat)19;
