@@ -36,24 +36,50 @@ sealed unsafe class LitShader : IDisposable
     {
         try
         {
+            // The shadowed variants wait for their first use: at LOW nothing casts, and software GL
+            // keeps about a megabyte for every program it has linked.
             for (var k = 0; k < _variants.Length; k++)
-            {
-                var lit = (k & LitBit) != 0;
-                if (!lit && (k & (SpecularBit | ShadowBit)) != 0)
-                    continue;
-                var defines = (lit ? "" : "#define UNLIT\n")
-                    + ((k & SpecularBit) != 0 ? "#define SPECULAR\n" : "")
-                    + ((k & ShadowBit) != 0 ? "#define SHADOWS\n" : "")
-                    + ((k & TextureBit) != 0 ? "#define TEXTURED\n" : "")
-                    + ((k & FogBit) != 0 ? "#define FOG\n" : "");
-                _variants[k] = Compile($"lit [{defines.Replace("#define ", "").Replace('\n', ' ').Trim().ToLowerInvariant()}]", defines);
-            }
+                if ((k & ShadowBit) == 0 && Valid(k))
+                    _variants[k] = Compile(k);
         }
         catch
         {
             Dispose();
             throw;
         }
+    }
+
+    static bool Valid(int k) => (k & LitBit) != 0 || (k & (SpecularBit | ShadowBit)) == 0;
+
+    static Variant Compile(int k)
+    {
+        var lit = (k & LitBit) != 0;
+        var defines = (lit ? "" : "#define UNLIT\n")
+            + ((k & SpecularBit) != 0 ? "#define SPECULAR\n" : "")
+            + ((k & ShadowBit) != 0 ? "#define SHADOWS\n" : "")
+            + ((k & TextureBit) != 0 ? "#define TEXTURED\n" : "")
+            + ((k & FogBit) != 0 ? "#define FOG\n" : "");
+        return Compile($"lit [{defines.Replace("#define ", "").Replace('\n', ' ').Trim().ToLowerInvariant()}]", defines);
+    }
+
+    // What every variant was last sent, for one compiled later.
+    Vector3 _lightDir, _lightColor, _sky, _ground, _viewPos, _fogColor;
+    Vector2 _fogRange;
+    Matrix4x4 _toMap;
+    float _shadowTexel;
+    bool _shadowSet;
+
+    Variant Get(int k)
+    {
+        if (_variants[k] is { } v)
+            return v;
+        v = Compile(k);
+        _variants[k] = v;
+        SendFrame(v);
+        SendCamera(v);
+        if (_shadowSet)
+            SendShadow(v);
+        return v;
     }
 
     static Variant Compile(string name, string defines)
@@ -90,20 +116,24 @@ sealed unsafe class LitShader : IDisposable
     public void SetFrame(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, float wetness)
     {
         // The tone curve takes some brightness back, so the hemisphere can be fuller than the worlds' flat ambient was.
-        var sky = ambient * SkyGain;
-        var ground = GroundBounce(sky, lightColor, lightDir);
+        _sky = ambient * SkyGain;
+        _ground = GroundBounce(_sky, lightColor, lightDir);
+        _lightDir = lightDir;
+        _lightColor = lightColor;
         _wetness = wetness;
         foreach (var v in _variants)
-        {
-            if (v is null)
-                continue;
-            Set(v, v.LightDir, lightDir);
-            Set(v, v.LightColor, lightColor);
-            Set(v, v.Ambient, sky);
-            Set(v, v.GroundAmbient, ground);
-            if (v.Wetness >= 0)
-                Raylib.SetShaderValue(v.Shader, v.Wetness, wetness, ShaderUniformDataType.Float);
-        }
+            if (v is not null)
+                SendFrame(v);
+    }
+
+    void SendFrame(Variant v)
+    {
+        Set(v, v.LightDir, _lightDir);
+        Set(v, v.LightColor, _lightColor);
+        Set(v, v.Ambient, _sky);
+        Set(v, v.GroundAmbient, _ground);
+        if (v.Wetness >= 0)
+            Raylib.SetShaderValue(v.Shader, v.Wetness, _wetness, ShaderUniformDataType.Float);
     }
 
     /// <summary>
@@ -121,15 +151,20 @@ sealed unsafe class LitShader : IDisposable
 
     public void SetCamera(Vector3 viewPos, Vector3 fogColor, Vector2 fogRange)
     {
+        _viewPos = viewPos;
+        _fogColor = fogColor;
+        _fogRange = fogRange;
         foreach (var v in _variants)
-        {
-            if (v is null)
-                continue;
-            Set(v, v.ViewPos, viewPos);
-            Set(v, v.FogColor, fogColor);
-            if (v.FogRange >= 0)
-                Raylib.SetShaderValue(v.Shader, v.FogRange, fogRange, ShaderUniformDataType.Vec2);
-        }
+            if (v is not null)
+                SendCamera(v);
+    }
+
+    void SendCamera(Variant v)
+    {
+        Set(v, v.ViewPos, _viewPos);
+        Set(v, v.FogColor, _fogColor);
+        if (v.FogRange >= 0)
+            Raylib.SetShaderValue(v.Shader, v.FogRange, _fogRange, ShaderUniformDataType.Vec2);
     }
 
     /// <summary>Binds the shadow map; <paramref name="lightVP"/> is the sun's orthographic view and projection (raylib order).</summary>
@@ -140,20 +175,27 @@ sealed unsafe class LitShader : IDisposable
         Rlgl.ActiveTextureSlot(10);
         Rlgl.EnableTexture(depthTexture);
         Rlgl.ActiveTextureSlot(0);
+        _toMap = toMap;
+        _shadowTexel = 1f / size;
+        _shadowSet = true;
         foreach (var v in _variants)
-        {
-            if (v is null || v.ShadowMap < 0)
-                continue;
-            Raylib.SetShaderValueMatrix(v.Shader, v.LightVP, toMap);
-            Raylib.SetShaderValue(v.Shader, v.ShadowMap, 10, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(v.Shader, v.ShadowTexel, 1f / size, ShaderUniformDataType.Float);
-        }
+            if (v is not null)
+                SendShadow(v);
+    }
+
+    void SendShadow(Variant v)
+    {
+        if (v.ShadowMap < 0)
+            return;
+        Raylib.SetShaderValueMatrix(v.Shader, v.LightVP, _toMap);
+        Raylib.SetShaderValue(v.Shader, v.ShadowMap, 10, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(v.Shader, v.ShadowTexel, _shadowTexel, ShaderUniformDataType.Float);
     }
 
     /// <summary>Picks the variant for a surface, sends what changed, and returns the material to draw it with.</summary>
     public ref Raylib_cs.Material SetSurface(Busway.Engine.Rendering.Material m, bool shadowOn, bool fogOn)
     {
-        var v = _variants[VariantFor(m.Unlit, m.Specular > 0f || _wetness > 0f, shadowOn, m.Texture is not null, fogOn)]!;
+        var v = Get(VariantFor(m.Unlit, m.Specular > 0f || _wetness > 0f, shadowOn, m.Texture is not null, fogOn));
         var e = new Vector3(m.Emission.R, m.Emission.G, m.Emission.B);
         if (e != v.LastEmission)
         {
