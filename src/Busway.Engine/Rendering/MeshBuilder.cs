@@ -191,4 +191,15 @@ public sealed class MeshBuilder
         m.Set(_pos.ToArray(), _nrm.ToArray(), _col.ToArray(), _uv.ToArray(), _subs.Select(s => s.ToArray()).ToArray());
         return m;
     }
+
+    /// <summary>A mesh whose arrays are taken from <paramref name="shared"/> where an equal one is already in use (never edit it in place).</summary>
+    public Mesh ToMesh(string name, SharedArrays shared)
+    {
+        var m = new Mesh { Name = name };
+        var subs = new int[_subs.Count][];
+        for (var i = 0; i < subs.Length; i++)
+            subs[i] = shared.Share(_subs[i].ToArray());
+        m.Set(shared.Share(_pos.ToArray()), shared.Share(_nrm.ToArray()), shared.Share(_col.ToArray()), shared.Share(_uv.ToArray()), subs);
+        return m;
+    }
 }

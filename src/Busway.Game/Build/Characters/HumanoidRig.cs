@@ -22,6 +22,10 @@ public static class HumanoidRig
     /// <summary>One white, vertex-coloured material for every character of the game loop, so they draw together.</summary>
     public static Material Material => Shared.Value;
 
+    // People differ in size and colours but not in how their parts are cut: a crowd's limbs share
+    // their colour, UV and triangle arrays (and every phone and umbrella is one), a third of the memory.
+    static readonly LoopLocal<SharedArrays> Parts = new(() => new SharedArrays());
+
     public static GameObject Build(CharacterLook look, Transform? parent = null)
     {
         var h = look.Height;
@@ -90,7 +94,7 @@ public static class HumanoidRig
         go.Transform.LocalPosition = local;
         var mb = new MeshBuilder();
         shape(mb);
-        go.AddComponent<MeshFilter>().Mesh = mb.ToMesh(name);
+        go.AddComponent<MeshFilter>().Mesh = mb.ToMesh(name, Parts.Value);
         go.AddComponent<MeshRenderer>().Material = Material;
         return go.Transform;
     }
@@ -259,7 +263,7 @@ public static class HumanoidRig
         var mb = new MeshBuilder();
         mb.AddBox(Vector3.Zero, new Vector3(0.045f, 0.095f, 0.012f), Color.FromHex("#222831"));
         mb.AddBox(new Vector3(0, 0, -0.0065f), new Vector3(0.038f, 0.08f, 0.002f), Color.FromHex("#6FB7FF"));
-        go.AddComponent<MeshFilter>().Mesh = mb.ToMesh("Phone");
+        go.AddComponent<MeshFilter>().Mesh = mb.ToMesh("Phone", Parts.Value);
         go.AddComponent<MeshRenderer>().Material = Material;
         go.SetActive(false);
     }
@@ -273,7 +277,7 @@ public static class HumanoidRig
         mb.AddFrustum(new Vector3(0, 0.82f, 0), 0.6f, 0.02f, 0.26f, Color.FromHex("#D64541"), 12);
         mb.AddFrustum(new Vector3(0, 0.8f, 0), 0.6f, 0.6f, 0.02f, Color.FromHex("#A83230"), 12, false);
         mb.AddCylinder(new Vector3(0, -0.1f, 0), 0.02f, 0.1f, Color.FromHex("#5B3A29"), 6);
-        go.AddComponent<MeshFilter>().Mesh = mb.ToMesh("Umbrella");
+        go.AddComponent<MeshFilter>().Mesh = mb.ToMesh("Umbrella", Parts.Value);
         go.AddComponent<MeshRenderer>().Material = Material;
         var handle = new GameObject("Handle", go.Transform);
         handle.Transform.LocalPosition = new Vector3(0, -0.04f, 0);
