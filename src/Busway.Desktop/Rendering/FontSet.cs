@@ -98,9 +98,52 @@ sealed unsafe class FontSet : IDisposable
             s.Path = null;
             return _fallback;
         }
+        Slim(ref f);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         s.BySize[px] = f;
         return f;
+    }
+
+    /// <summary>
+    /// raylib keeps a picture of every glyph beside the atlas (for drawing text into images, which
+    /// the game never does) and stores the atlas as grey and alpha though its grey is all white: the
+    /// glyph pictures go, and the atlas keeps its alpha alone, read back as white.
+    /// </summary>
+    static void Slim(ref Font f)
+    {
+        for (var i = 0; i < f.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(f.Glyphs[i].Image);
+            f.Glyphs[i].Image = default;
+        }
+        var img = Raylib.LoadImageFromTexture(f.Texture);
+        try
+        {
+            if (img.Format != PixelFormat.UncompressedGrayAlpha || img.Data is null)
+                return;
+            var n = img.Width * img.Height;
+            var alpha = new byte[n];
+            var ga = (byte*)img.Data;
+            for (var i = 0; i < n; i++)
+                alpha[i] = ga[2 * i + 1];
+            uint id;
+            fixed (byte* p = alpha)
+                id = Rlgl.LoadTexture(p, img.Width, img.Height, PixelFormat.UncompressedGrayscale, 1);
+            if (id == 0)
+                return;
+            if (!GlNative.TrySwizzleWhiteAlpha(id))
+            {
+                Rlgl.UnloadTexture(id);
+                return;
+            }
+            Rlgl.UnloadTexture(f.Texture.Id);
+            f.Texture.Id = id;
+            f.Texture.Format = PixelFormat.UncompressedGrayscale;
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+        }
     }
 
     static void EnsureCodepoints(Style s, string text)

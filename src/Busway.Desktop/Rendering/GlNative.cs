@@ -142,6 +142,39 @@ static partial class GlNative
         }
     }
 
+    /// <summary>
+    /// Makes a one-channel texture read as white with that channel as alpha (a font atlas's
+    /// coverage): the same picture as raylib's grey-and-alpha atlas, whose grey is all white, in
+    /// half the memory. False when libGL could not be called.
+    /// </summary>
+    public static bool TrySwizzleWhiteAlpha(uint texture)
+    {
+        if (s_missing)
+            return false;
+        try
+        {
+            GlBindTexture(Texture2D, texture);
+            GlTexParameteri(Texture2D, SwizzleR, One);
+            GlTexParameteri(Texture2D, SwizzleG, One);
+            GlTexParameteri(Texture2D, SwizzleB, One);
+            GlTexParameteri(Texture2D, SwizzleA, Red);
+            GlBindTexture(Texture2D, 0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            s_missing = true;
+            return false;
+        }
+    }
+
+    const uint SwizzleR = 0x8E42;
+    const uint SwizzleG = 0x8E43;
+    const uint SwizzleB = 0x8E44;
+    const uint SwizzleA = 0x8E45;
+    const int One = 1;
+    const int Red = 0x1903;
+
     /// <summary>Clears the depth buffer; false when libGL could not be called (then the caller clears everything).</summary>
     public static bool TryClearDepth()
     {
