@@ -49,6 +49,7 @@ sealed unsafe class TextureCache
         }
         Raylib.SetTextureWrap(e.Tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         _entries[t] = (e.Tex, t.Version);
+        t.ReleasePixels();
         return e.Tex;
     }
 

@@ -29,12 +29,34 @@ public sealed class Texture2D
     public int Height { get; }
     // Eight bits a channel, as the GPU takes them: a quarter of the memory of float colours, and no
     // conversion at upload.
-    readonly byte[] _rgba;
+    byte[] _rgba;
 
     /// <summary>The pixels as red, green, blue, alpha bytes, row by row from the top; empty for a render target.</summary>
-    public ReadOnlySpan<byte> Rgba => _rgba;
+    public ReadOnlySpan<byte> Rgba => IsReleased ? throw Released() : _rgba;
 
-    public int PixelCount => _rgba.Length / 4;
+    public int PixelCount => IsRenderTarget ? 0 : Width * Height;
+
+    /// <summary>
+    /// Nothing reads or edits the pixels once the renderer has its copy (a map painted once): the
+    /// renderer hands them back after uploading, since with software GL both copies are resident.
+    /// </summary>
+    public bool ReleaseAfterUpload { get; set; }
+
+    /// <summary>The pixels were handed back after upload; reading or editing them throws, naming the texture.</summary>
+    public bool IsReleased { get; private set; }
+
+    /// <summary>Drops the pixels if <see cref="ReleaseAfterUpload"/> allows it; true when this call dropped them.</summary>
+    public bool ReleasePixels()
+    {
+        if (!ReleaseAfterUpload || IsReleased || IsRenderTarget)
+            return false;
+        _rgba = [];
+        IsReleased = true;
+        return true;
+    }
+
+    InvalidOperationException Released() =>
+        new($"texture '{Name}': its pixels were released after upload; leave ReleaseAfterUpload off if something reads or edits them later");
     public int Version { get; private set; }
 
     /// <summary>Nearest-neighbour sampling when true (pixel-art labels, masks); bilinear otherwise.</summary>
@@ -60,6 +82,8 @@ public sealed class Texture2D
 
     public void Fill(Color c)
     {
+        if (IsReleased)
+            throw Released();
         var packed = Channel(c.R) | (uint)Channel(c.G) << 8 | (uint)Channel(c.B) << 16 | (uint)Channel(c.A) << 24;
         if (!BitConverter.IsLittleEndian)
             packed = System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(packed);
@@ -68,6 +92,8 @@ public sealed class Texture2D
 
     int Index(int x, int y)
     {
+        if (IsReleased)
+            throw Released();
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
             throw new ArgumentOutOfRangeException(nameof(x), $"pixel ({x}, {y}) is outside texture '{Name}' of {Width}x{Height}");
         return (y * Width + x) * 4;
@@ -76,7 +102,7 @@ public sealed class Texture2D
     static byte Channel(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     /// <summary>Marks the pixels changed.</summary>
-    public void Apply() => Version++;
+    public void Apply() => Version = IsReleased ? throw Released() : Version + 1;
 
     public static readonly Texture2D WhiteTexture = MakeWhite();
 

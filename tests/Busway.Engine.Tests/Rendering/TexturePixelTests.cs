@@ -34,4 +34,24 @@ public class TexturePixelTests
         Assert.Contains($"({x}, {y}) is outside texture 'sign' of 3x2", e.Message);
         Assert.Throws<ArgumentOutOfRangeException>(() => t.GetPixel(x, y));
     }
+
+    [Fact]
+    public void Only_a_texture_marked_for_it_lets_its_pixels_go_and_then_refuses_them_by_name()
+    {
+        var kept = new Texture2D(4, 4, "route");
+        Assert.False(kept.ReleasePixels());
+        kept.Fill(Color.White);
+
+        var map = new Texture2D(4, 4, "roads") { ReleaseAfterUpload = true };
+        map.Fill(Color.Black);
+        map.Apply();
+        var version = map.Version;
+        Assert.True(map.ReleasePixels());
+        Assert.False(map.ReleasePixels());
+
+        Assert.True(map.IsReleased);
+        Assert.Equal((4, 4, 16, version), (map.Width, map.Height, map.PixelCount, map.Version));
+        foreach (var use in new Action[] { () => _ = map.Rgba.Length, () => map.GetPixel(0, 0), () => map.SetPixel(0, 0, Color.White), () => map.Fill(Color.White), map.Apply })
+            Assert.Contains("texture 'roads'", Assert.Throws<InvalidOperationException>(use).Message);
+    }
 }
