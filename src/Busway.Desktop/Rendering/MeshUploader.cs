@@ -108,7 +108,7 @@ public static unsafe class MeshUploader
         return runs;
     }
 
-    internal static void UploadRange(Vector3[] pos, Vector3[] nrm, EngineColor[] col, Vector2[] uv, ReadOnlySpan<int> tris, List<GpuPiece> into, List<int[]>? sources = null)
+    internal static void UploadRange(Vector3[] pos, Vector3[] nrm, EngineColor[] col, Vector2[] uv, ReadOnlySpan<int> tris, List<GpuPiece> into, List<int[]>? sources = null, bool withUvs = true)
     {
         var remap = new Dictionary<int, ushort>(Math.Min(tris.Length, MaxVertices));
         var order = new List<int>();
@@ -123,37 +123,73 @@ public static unsafe class MeshUploader
             }
             indices[i] = j;
         }
+        // A piece never rewritten keeps its normals as four bytes (a third of the floats), and one
+        // drawn untextured no UVs: with software GL the GPU copy is resident memory too.
+        var packed = sources is null;
         var mesh = new Raylib_cs.Mesh(order.Count, tris.Length / 3);
         mesh.AllocVertices();
-        mesh.AllocNormals();
+        if (!packed)
+            mesh.AllocNormals();
         mesh.AllocColors();
-        mesh.AllocTexCoords();
+        if (withUvs || !packed)
+            mesh.AllocTexCoords();
         mesh.AllocIndices();
         var vs = mesh.VerticesAs<Vector3>();
-        var ns = mesh.NormalsAs<Vector3>();
         var cs = mesh.ColorsAs<RlColor>();
-        var ts = mesh.TexCoordsAs<Vector2>();
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (var i = 0; i < order.Count; i++)
         {
             var src = order[i];
             vs[i] = pos[src];
-            ns[i] = nrm[src];
             cs[i] = ToRl(col[src]);
-            ts[i] = uv[src];
             min = Vector3.Min(min, pos[src]);
             max = Vector3.Max(max, pos[src]);
         }
+        if (mesh.TexCoords is not null)
+        {
+            var ts = mesh.TexCoordsAs<Vector2>();
+            for (var i = 0; i < order.Count; i++)
+                ts[i] = uv[order[i]];
+        }
+        if (!packed)
+        {
+            var ns = mesh.NormalsAs<Vector3>();
+            for (var i = 0; i < order.Count; i++)
+                ns[i] = nrm[order[i]];
+        }
         indices.CopyTo(mesh.IndicesAs<ushort>());
         // Pieces that will be rewritten keep dynamic buffers.
-        Raylib_cs.Raylib.UploadMesh(ref mesh, sources is not null);
+        Raylib_cs.Raylib.UploadMesh(ref mesh, !packed);
+        if (packed)
+            AttachPackedNormals(ref mesh, nrm, order);
         sources?.Add([.. order]);
         // These meshes are never updated from their CPU copy, so only the GPU copy of their vertices is kept (with software GL
         // both count as resident memory). The indices stay: raylib draws indexed only while they exist.
         FreeCpuCopy(ref mesh);
         into.Add(new GpuPiece(mesh, new Bounds(min, max)));
     }
+
+    const int GlByte = 0x1400;
+
+    /// <summary>Gives an uploaded mesh its normals as signed bytes (x, y, z, unused), read by the shaders as floats.</summary>
+    static void AttachPackedNormals(ref Raylib_cs.Mesh mesh, Vector3[] nrm, List<int> order)
+    {
+        var packed = new uint[order.Count];
+        for (var i = 0; i < packed.Length; i++)
+        {
+            var n = nrm[order[i]];
+            packed[i] = Snorm(n.X) | Snorm(n.Y) << 8 | Snorm(n.Z) << 16;
+        }
+        Raylib_cs.Rlgl.EnableVertexArray(mesh.VaoId);
+        fixed (uint* p = packed)
+            mesh.VboId[2] = Raylib_cs.Rlgl.LoadVertexBuffer(p, packed.Length * sizeof(uint), false);
+        Raylib_cs.Rlgl.SetVertexAttribute(2, 4, GlByte, true, 0, 0);
+        Raylib_cs.Rlgl.EnableVertexAttribute(2);
+        Raylib_cs.Rlgl.DisableVertexArray();
+    }
+
+    static uint Snorm(float v) => (uint)(byte)(sbyte)Math.Clamp((int)MathF.Round(v * 127f), -127, 127);
 
     static void FreeCpuCopy(ref Raylib_cs.Mesh mesh)
     {

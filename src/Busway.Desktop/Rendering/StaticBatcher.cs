@@ -356,7 +356,7 @@ sealed class StaticBatcher
                 if (end - start < 3)
                     continue;
                 var piece = c.Pieces.Count;
-                MeshUploader.UploadRange(pos, nrm, col, uv, span[start..end], c.Pieces);
+                MeshUploader.UploadRange(pos, nrm, col, uv, span[start..end], c.Pieces, withUvs: c.Material.Texture is not null);
                 // Triangles keep their order in the piece, and each source's are contiguous within a cell.
                 for (var tri = start / 3; tri < end / 3; tri++)
                 {
