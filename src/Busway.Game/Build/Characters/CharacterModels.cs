@@ -74,8 +74,9 @@ public static class CharacterModels
         {
             Name = $"Pedestrian{seed}",
             Female = female,
-            Height = (female ? 0.93f : 1f) + rng.Range(-0.05f, 0.06f),
-            Build = 1f + rng.Range(0f, 0.25f),
+            // Sizes come in steps too small to see, so a crowd's limbs come in a few cuts it can share.
+            Height = (female ? 0.93f : 1f) + Step(rng.Range(-0.05f, 0.06f), 0.025f),
+            Build = 1f + Step(rng.Range(0f, 0.25f), 0.125f),
             Skin = Skins[rng.Range(0, Skins.Length)],
             Hair = Hairs[rng.Range(0, Hairs.Length)],
             HairStyle = female ? FemaleHair[rng.Range(0, FemaleHair.Length)] : MaleHair[rng.Range(0, MaleHair.Length)],
@@ -91,6 +92,8 @@ public static class CharacterModels
             Backpack = rng.Range(0, 4) == 0 ? Bottoms[rng.Range(0, Bottoms.Length)] : null,
         };
     }
+
+    static float Step(float v, float step) => MathF.Round(v / step) * step;
 
     /// <summary>The look a driver of drivers.json names; an unknown look is a content fault.</summary>
     public static CharacterLook DriverLook(DriverInfo driver) =>
