@@ -37,7 +37,7 @@ sealed unsafe class TextureCache
         }
         fixed (byte* p = t.Rgba)
             Raylib.UpdateTexture(e.Tex, p);
-        if (t.PointFilter || t.Width < 4 || t.Height < 4)
+        if (t.PointFilter || t.Width < 4 || t.Height < 4 || !t.Mipmaps)
         {
             Raylib.SetTextureFilter(e.Tex, t.PointFilter ? TextureFilter.Point : TextureFilter.Bilinear);
         }

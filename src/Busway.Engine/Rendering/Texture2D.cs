@@ -64,6 +64,9 @@ public sealed class Texture2D
 
     public bool Repeat { get; set; } = true;
 
+    /// <summary>Smaller levels for far or small views; off for a picture never shown much below its size (a map seen close up), which saves a third more.</summary>
+    public bool Mipmaps { get; set; } = true;
+
     public void SetPixel(int x, int y, Color c)
     {
         var i = Index(x, y);

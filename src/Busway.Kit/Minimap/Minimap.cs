@@ -59,7 +59,8 @@ public sealed class Minimap : Behaviour
         var route = new GameObject("RouteGuide", container, rectTransform: true);
         route.RectTransform!.Stretch();
         var routeImg = route.AddComponent<Image>();
-        map._routeTexture = new Texture2D(textureSize, textureSize, "minimap route");
+        // The map is shown about as large as it is painted or larger, so it needs no smaller levels.
+        map._routeTexture = new Texture2D(textureSize, textureSize, "minimap route") { Mipmaps = false };
         painter.Route(map._routeTexture, null, 0, Color.Clear);
         routeImg.Sprite = map._routeTexture;
         routeImg.RaycastTarget = false;

@@ -20,7 +20,7 @@ public sealed class MinimapPainter(Vector2 worldMin, Vector2 worldMax, int size)
     public Texture2D Roads(RoadNetwork network, Color road, Color background)
     {
         // Painted once; the route is drawn on a texture of its own.
-        var t = new Texture2D(Size, Size, "minimap roads") { ReleaseAfterUpload = true };
+        var t = new Texture2D(Size, Size, "minimap roads") { ReleaseAfterUpload = true, Mipmaps = false };
         t.Fill(background);
         foreach (var seg in network.Segments)
             Line(t, seg.Centre, seg.Width + 2f, road);
