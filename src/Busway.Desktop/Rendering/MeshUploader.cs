@@ -14,18 +14,18 @@ public static unsafe class MeshUploader
     public const int MaxVertices = 65535;
 
     /// <summary>Uploads a triangle list; with <paramref name="sources"/>, also notes each piece's source vertices so <see cref="Rewrite"/> can refresh them.</summary>
-    internal static void Upload(Vector3[] pos, Vector3[] nrm, EngineColor[] col, Vector2[] uv, ReadOnlySpan<int> tris, List<GpuPiece> into, List<int[]>? sources = null)
+    internal static void Upload(Vector3[] pos, Vector3[] nrm, EngineColor[] col, Vector2[] uv, ReadOnlySpan<int> tris, List<GpuPiece> into, List<int[]>? sources = null, Scratch? scratch = null)
     {
         if (tris.Length < 3)
             return;
         if (pos.Length <= MaxVertices)
         {
             // Common case: keep only the vertices this list uses, in first-use order.
-            UploadRange(pos, nrm, col, uv, tris, into, sources);
+            UploadRange(pos, nrm, col, uv, tris, into, sources, scratch);
             return;
         }
         foreach (var (start, end) in Split(tris, MaxVertices))
-            UploadRange(pos, nrm, col, uv, tris[start..end], into, sources);
+            UploadRange(pos, nrm, col, uv, tris[start..end], into, sources, scratch);
     }
 
     /// <summary>
@@ -63,13 +63,47 @@ public static unsafe class MeshUploader
         }
     }
 
-    /// <summary>Vertex arrays reused by <see cref="Rewrite"/>, grown to the largest piece once.</summary>
+    /// <summary>
+    /// Arrays reused by <see cref="Rewrite"/> and by uploads while driving (a part coming into view
+    /// again after its GPU copy was freed), grown to the largest piece once.
+    /// </summary>
     internal sealed class Scratch
     {
         public Vector3[] Positions = [];
         public Vector3[] Normals = [];
         public RlColor[] Colors = [];
         public Vector2[] UVs = [];
+
+        // Source vertex to piece vertex, -1 where unused (reset after each upload).
+        int[] _remap = [];
+        public readonly List<int> Order = new();
+        public ushort[] Indices = [];
+
+        public int[] Remap(int vertices)
+        {
+            if (_remap.Length < vertices)
+            {
+                _remap = new int[vertices];
+                Array.Fill(_remap, -1);
+            }
+            return _remap;
+        }
+
+        public uint[] PackedNormals = [];
+
+        public uint[] PackedNormalsFor(int count)
+        {
+            if (PackedNormals.Length < count)
+                PackedNormals = new uint[count];
+            return PackedNormals;
+        }
+
+        public ushort[] IndicesFor(int count)
+        {
+            if (Indices.Length < count)
+                Indices = new ushort[count];
+            return Indices;
+        }
 
         public void Reserve(int count)
         {
@@ -108,21 +142,26 @@ public static unsafe class MeshUploader
         return runs;
     }
 
-    internal static void UploadRange(Vector3[] pos, Vector3[] nrm, EngineColor[] col, Vector2[] uv, ReadOnlySpan<int> tris, List<GpuPiece> into, List<int[]>? sources = null, bool withUvs = true)
+    internal static void UploadRange(Vector3[] pos, Vector3[] nrm, EngineColor[] col, Vector2[] uv, ReadOnlySpan<int> tris, List<GpuPiece> into, List<int[]>? sources = null, Scratch? scratch = null, bool withUvs = true)
     {
-        var remap = new Dictionary<int, ushort>(Math.Min(tris.Length, MaxVertices));
-        var order = new List<int>();
-        var indices = new ushort[tris.Length];
+        scratch ??= new Scratch();
+        var remap = scratch.Remap(pos.Length);
+        var order = scratch.Order;
+        order.Clear();
+        var indices = scratch.IndicesFor(tris.Length);
         for (var i = 0; i < tris.Length; i++)
         {
-            if (!remap.TryGetValue(tris[i], out var j))
+            var j = remap[tris[i]];
+            if (j < 0)
             {
-                j = (ushort)order.Count;
+                j = order.Count;
                 remap[tris[i]] = j;
                 order.Add(tris[i]);
             }
-            indices[i] = j;
+            indices[i] = (ushort)j;
         }
+        foreach (var src in order)
+            remap[src] = -1;
         // A piece never rewritten keeps its normals as four bytes (a third of the floats), and one
         // drawn untextured no UVs: with software GL the GPU copy is resident memory too.
         var packed = sources is null;
@@ -158,12 +197,12 @@ public static unsafe class MeshUploader
             for (var i = 0; i < order.Count; i++)
                 ns[i] = nrm[order[i]];
         }
-        indices.CopyTo(mesh.IndicesAs<ushort>());
+        indices.AsSpan(0, tris.Length).CopyTo(mesh.IndicesAs<ushort>());
         // Pieces that will be rewritten keep dynamic buffers.
         Raylib_cs.Raylib.UploadMesh(ref mesh, !packed);
         if (packed)
-            AttachPackedNormals(ref mesh, nrm, order);
-        sources?.Add([.. order]);
+            AttachPackedNormals(ref mesh, nrm, order, scratch);
+        sources?.Add(order.ToArray());
         // These meshes are never updated from their CPU copy, so only the GPU copy of their vertices is kept (with software GL
         // both count as resident memory). The indices stay: raylib draws indexed only while they exist.
         FreeCpuCopy(ref mesh);
@@ -173,17 +212,17 @@ public static unsafe class MeshUploader
     const int GlByte = 0x1400;
 
     /// <summary>Gives an uploaded mesh its normals as signed bytes (x, y, z, unused), read by the shaders as floats.</summary>
-    static void AttachPackedNormals(ref Raylib_cs.Mesh mesh, Vector3[] nrm, List<int> order)
+    static void AttachPackedNormals(ref Raylib_cs.Mesh mesh, Vector3[] nrm, List<int> order, Scratch scratch)
     {
-        var packed = new uint[order.Count];
-        for (var i = 0; i < packed.Length; i++)
+        var packed = scratch.PackedNormalsFor(order.Count);
+        for (var i = 0; i < order.Count; i++)
         {
             var n = nrm[order[i]];
             packed[i] = Snorm(n.X) | Snorm(n.Y) << 8 | Snorm(n.Z) << 16;
         }
         Raylib_cs.Rlgl.EnableVertexArray(mesh.VaoId);
         fixed (uint* p = packed)
-            mesh.VboId[2] = Raylib_cs.Rlgl.LoadVertexBuffer(p, packed.Length * sizeof(uint), false);
+            mesh.VboId[2] = Raylib_cs.Rlgl.LoadVertexBuffer(p, order.Count * sizeof(uint), false);
         Raylib_cs.Rlgl.SetVertexAttribute(2, 4, GlByte, true, 0, 0);
         Raylib_cs.Rlgl.EnableVertexAttribute(2);
         Raylib_cs.Rlgl.DisableVertexArray();
