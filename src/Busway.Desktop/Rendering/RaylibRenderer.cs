@@ -387,7 +387,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     ];
     bool _warmPending;
     bool _warmed;
-    GpuPiece? _warmTriangle;
+    // One triangle in each vertex layout the scene draws (software GL compiles its vertex fetch per
+    // layout): bytes for normals with UVs, the same without (untextured static pieces), and floats (moving parts).
+    readonly List<GpuPiece> _warmTriangles = new(3);
 
     /// <summary>
     /// Draws a small triangle with every kind of surface the scene being prepared has, into the
@@ -399,14 +401,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         _warmPending = false;
         _warmed = true;
-        if (_warmTriangle is null)
+        if (_warmTriangles.Count == 0)
         {
-            var into = new List<GpuPiece>(1);
-            MeshUploader.Upload([new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 1f, 0f)], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ],
-                [EngineColor.White, EngineColor.White, EngineColor.White], [Vector2.Zero, Vector2.UnitX, Vector2.UnitY], [0, 1, 2], into);
-            _warmTriangle = into[0];
+            Vector3[] pos = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 1f, 0f)];
+            Vector3[] nrm = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ];
+            EngineColor[] col = [EngineColor.White, EngineColor.White, EngineColor.White];
+            Vector2[] uv = [Vector2.Zero, Vector2.UnitX, Vector2.UnitY];
+            MeshUploader.UploadRange(pos, nrm, col, uv, [0, 1, 2], _warmTriangles);
+            MeshUploader.UploadRange(pos, nrm, col, uv, [0, 1, 2], _warmTriangles, withUvs: false);
+            MeshUploader.UploadRange(pos, nrm, col, uv, [0, 1, 2], _warmTriangles, new List<int[]>(1));
         }
-        var mesh = _warmTriangle.Value.Mesh;
         var cam = new Camera3D(new Vector3(0.3f, 0.3f, 5f), new Vector3(0.3f, 0.3f, 0f), Vector3.UnitY, 45f, CameraProjection.Perspective);
         var level = QualitySettings.Level;
         var size = ShadowSizeFor(level);
@@ -415,7 +419,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             Raylib.BeginTextureMode(_staticShadow!.Target);
             Raylib.BeginMode3D(cam);
-            Raylib.DrawMesh(mesh, _depthMaterial, Matrix4x4.Identity);
+            foreach (var t in _warmTriangles)
+                Raylib.DrawMesh(t.Mesh, _depthMaterial, Matrix4x4.Identity);
             Raylib.EndMode3D();
             Raylib.EndTextureMode();
             _lit.SetShadow(Matrix4x4.Identity, _shadow!.DepthTextureId, size);
@@ -440,13 +445,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     Rlgl.DisableColorBlend();
                 for (var fog = 0; fog < 2; fog++)
                 {
-                    Draw(mesh, m, Matrix4x4.Identity, withShadow == 1, fog == 1);
-                    if (!m.Unlit && m.Specular <= 0f)
+                    foreach (var t in _warmTriangles)
                     {
-                        // Rain turns every lit surface glossy.
-                        var glossy = m.Clone();
-                        glossy.Specular = 0.01f;
-                        Draw(mesh, glossy, Matrix4x4.Identity, withShadow == 1, fog == 1);
+                        Draw(t.Mesh, m, Matrix4x4.Identity, withShadow == 1, fog == 1);
+                        if (!m.Unlit && m.Specular <= 0f)
+                        {
+                            // Rain turns every lit surface glossy.
+                            var glossy = m.Clone();
+                            glossy.Specular = 0.01f;
+                            Draw(t.Mesh, glossy, Matrix4x4.Identity, withShadow == 1, fog == 1);
+                        }
                     }
                 }
                 Rlgl.EnableColorBlend();
@@ -891,8 +899,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         _batcher.Dispose();
-        if (_warmTriangle is { } warm)
-            Raylib.UnloadMesh(warm.Mesh);
+        MeshUploader.Unload(_warmTriangles);
         _dynamic.Clear();
         _meshes.Clear();
         _textures.Clear();
