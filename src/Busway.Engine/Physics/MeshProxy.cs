@@ -20,6 +20,8 @@ internal sealed class MeshProxy : IDynamicTreeProxy, IRayCastable, ISweepTestabl
 
     readonly JVector[] _v;
     readonly int[] _tri;
+    // Per triangle edge (a-b, b-c, c-a), the triangle across it or -1, for the seam rule in FixEdge.
+    readonly int[] _across;
     readonly int[] _cellStart;
     readonly int[] _cellTris;
     readonly float _minX, _minZ, _cell;
@@ -41,6 +43,7 @@ internal sealed class MeshProxy : IDynamicTreeProxy, IRayCastable, ISweepTestabl
         _tri = triangles;
         _limit = limit;
         var count = triangles.Length / 3;
+        _across = Neighbours(vertices, triangles);
         FirstId = Jitter2.World.RequestId(Math.Max(count, 1)).min;
         var box = JBoundingBox.SmallBox;
         for (var i = 0; i < triangles.Length; i++)
@@ -82,6 +85,118 @@ internal sealed class MeshProxy : IDynamicTreeProxy, IRayCastable, ISweepTestabl
     }
 
     public int TriangleCount => _tri.Length / 3;
+
+    static int[] Neighbours(JVector[] v, int[] tri)
+    {
+        // Corners at the same place are one corner, so triangles that do not share indices still meet.
+        var weld = new Dictionary<JVector, int>();
+        var id = new int[tri.Length];
+        for (var i = 0; i < tri.Length; i++)
+        {
+            if (!weld.TryGetValue(v[tri[i]], out var w))
+                weld[v[tri[i]]] = w = weld.Count;
+            id[i] = w;
+        }
+        var across = new int[tri.Length];
+        Array.Fill(across, -1);
+        var open = new Dictionary<long, int>();
+        for (var e = 0; e < tri.Length; e++)
+        {
+            var a = id[e];
+            var b = id[e % 3 == 2 ? e - 2 : e + 1];
+            var key = a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+            if (open.Remove(key, out var other))
+            {
+                across[e] = other / 3;
+                across[other] = e / 3;
+            }
+            else
+                open[key] = e;
+        }
+        return across;
+    }
+
+    public JVector FaceNormal(int t)
+    {
+        var a = _v[_tri[3 * t]];
+        return JVector.Normalize(JVector.Cross(_v[_tri[3 * t + 1]] - a, _v[_tri[3 * t + 2]] - a));
+    }
+
+    const float SeamDistance = 0.01f;
+    const float FlatCos = 0.999f;
+
+    /// <summary>
+    /// A body sliding over the seam between two triangles must not catch on it: a contact within a
+    /// centimetre of an inner edge whose normal points outside the range the two faces allow is turned
+    /// to the nearer face's normal, and one pushing up from behind the face is dropped. False drops the
+    /// contact. <paramref name="normal"/> runs from the triangle to the body.
+    /// </summary>
+    public bool FixEdge<T>(int t, in T body, in JQuaternion orientation, in JVector position, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        where T : ISupportMappable
+    {
+        var face = FaceNormal(t);
+        var seam = Seam(t, face, pointA, normal, out var across);
+        if (seam != SeamKind.Edge)
+            return seam == SeamKind.Keep;
+        var speculative = penetration < 0f;
+        if (!speculative)
+        {
+            // The first answer is rough near an edge: ask again, exactly, before turning it.
+            var tri = Triangle(t);
+            if (!NarrowPhase.MprEpa(tri, body, JQuaternion.Identity, orientation, JVector.Zero, position, out pointA, out pointB, out normal, out penetration, 0f))
+                return false;
+            seam = Seam(t, face, pointA, normal, out across);
+            if (seam != SeamKind.Edge)
+                return seam == SeamKind.Keep;
+        }
+        var other = FaceNormal(across);
+        if (JVector.Dot(face, other) <= FlatCos)
+        {
+            // A real crease: normals between the two faces' are genuine, others are turned.
+            var axis = JVector.Cross(other, face);
+            var inPlane = normal - JVector.Dot(normal, axis) / axis.LengthSquared() * axis;
+            if (inPlane.LengthSquared() < 0.25f)
+                return false;
+            if (JVector.Dot(JVector.Cross(inPlane, other), axis) <= 0f && JVector.Dot(JVector.Cross(inPlane, face), axis) >= 0f)
+                return true;
+        }
+        var middle = 0.5f * (pointA + pointB);
+        normal = JVector.Dot(normal, other) > JVector.Dot(normal, face) ? other : face;
+        if (!speculative)
+        {
+            penetration = 0f;
+            pointA = pointB = middle;
+        }
+        return true;
+    }
+
+    enum SeamKind { Keep, Drop, Edge }
+
+    SeamKind Seam(int t, in JVector face, in JVector point, in JVector normal, out int across)
+    {
+        across = -1;
+        if (JVector.Dot(normal, face) < -FlatCos)
+            return SeamKind.Drop;
+        var a = _v[_tri[3 * t]];
+        var b = _v[_tri[3 * t + 1]];
+        var c = _v[_tri[3 * t + 2]];
+        var p = point - JVector.Dot(point - a, face) * face;
+        var dab = LineDistanceSquared(p, a, b);
+        var dbc = LineDistanceSquared(p, b, c);
+        var dca = LineDistanceSquared(p, c, a);
+        if (MathF.Min(dab, MathF.Min(dbc, dca)) > SeamDistance * SeamDistance)
+            return SeamKind.Keep;
+        var edge = dab <= dbc && dab <= dca ? 0 : dbc <= dca ? 1 : 2;
+        across = _across[3 * t + edge];
+        return across < 0 ? SeamKind.Keep : SeamKind.Edge;
+
+        static float LineDistanceSquared(in JVector p, in JVector from, in JVector to)
+        {
+            var d = to - from;
+            var r = p - from;
+            return (r - JVector.Dot(r, d) / d.LengthSquared() * d).LengthSquared();
+        }
+    }
 
     public JBoundingBox WorldBoundingBox { get; }
 
@@ -364,8 +479,12 @@ internal sealed class MeshProxy : IDynamicTreeProxy, IRayCastable, ISweepTestabl
         return false;
     }
 
-    /// <summary>The deepest triangle a body's shape reaches into: the way out for the shape, and how far.</summary>
-    public bool Deepest(RigidBodyShape shape, out JVector direction, out float depth)
+    /// <summary>
+    /// The deepest triangle a body's shape reaches into and how far; <paramref name="direction"/> is the
+    /// way out for the shape, or with <paramref name="meshFirst"/> the way out for the mesh (measured
+    /// from the mesh's side, as a pair of solver shapes would be).
+    /// </summary>
+    public bool Deepest(RigidBodyShape shape, out JVector direction, out float depth, bool meshFirst = false)
     {
         direction = JVector.Zero;
         depth = 0f;
@@ -374,7 +493,12 @@ internal sealed class MeshProxy : IDynamicTreeProxy, IRayCastable, ISweepTestabl
         while (cursor.MoveNext())
         {
             var tri = Triangle(cursor.Current);
-            if (!NarrowPhase.MprEpa(shape, tri, body.Orientation, JQuaternion.Identity, body.Position, JVector.Zero, out _, out _, out var n, out var pen))
+            JVector n;
+            float pen;
+            var hit = meshFirst
+                ? NarrowPhase.MprEpa(tri, shape, JQuaternion.Identity, body.Orientation, JVector.Zero, body.Position, out _, out _, out n, out pen)
+                : NarrowPhase.MprEpa(shape, tri, body.Orientation, JQuaternion.Identity, body.Position, JVector.Zero, out _, out _, out n, out pen);
+            if (!hit)
                 continue;
             if (!(pen > depth) || !float.IsFinite(pen))
                 continue;
@@ -382,6 +506,45 @@ internal sealed class MeshProxy : IDynamicTreeProxy, IRayCastable, ISweepTestabl
             direction = -n;
         }
         return depth > 0f;
+    }
+}
+
+/// <summary>
+/// The narrow phase's generic code is compiled for each pair of shape types on first use; for a mesh's
+/// triangles that is a first-contact stall of some 20 ms. Meeting each pair once while the world loads
+/// moves it behind the loading bar.
+/// </summary>
+internal static class MeshWarmUp
+{
+    static int s_done;
+
+    public static void Run()
+    {
+        if (Interlocked.Exchange(ref s_done, 1) != 0)
+            return;
+        var tri = new TriangleSupport(new JVector(-1f, 0f, -1f), new JVector(-1f, 0f, 1f), new JVector(1f, 0f, -1f));
+        var mesh = new MeshProxy([tri.A, tri.B, tri.C], [0, 1, 2], new QueryLimit());
+        var ball = new SphereShape(0.5f);
+        var q = JQuaternion.Identity;
+        var at = new JVector(-0.5f, 0.3f, -0.5f);
+        var down = new JVector(0f, -1f, 0f);
+        if (NarrowPhase.MprEpa(tri, ball, q, q, JVector.Zero, at, out var pa, out var pb, out var n, out _))
+        {
+            var manifold = default(CollisionManifold);
+            manifold.BuildManifold(tri, ball, q, q, JVector.Zero, at, pa, pb, n);
+        }
+        NarrowPhase.MprEpa(ball, tri, q, q, at, JVector.Zero, out _, out _, out _, out _);
+        NarrowPhase.MprEpa(new CapsuleSupport(0.3f, 0.5f), tri, q, q, at, JVector.Zero, out _, out _, out _, out _);
+        NarrowPhase.Sweep(tri, ball, q, q, JVector.Zero, at + new JVector(0f, 2f, 0f), JVector.Zero, down, JVector.Zero, JVector.Zero, 1.5f, 0.5f, 1f, out _, out _, out _, out _);
+        var high = at + new JVector(0f, 3f, 0f);
+        mesh.Sweep(SupportPrimitives.CreateSphere(0.5f), q, high, down, out _, out _, out _, out _);
+        mesh.Sweep(SupportPrimitives.CreateBox(new JVector(0.5f)), q, high, down, out _, out _, out _, out _);
+        mesh.Sweep(SupportPrimitives.CreateCapsule(0.3f, 0.5f), q, high, down, out _, out _, out _, out _);
+        mesh.Sweep(SupportPrimitives.CreateCylinder(0.5f, 0.2f), q, high, down, out _, out _, out _, out _);
+        mesh.Overlaps(new SphereSupport(0.5f), q, at);
+        mesh.Overlaps(new BoxSupport(new JVector(0.5f)), q, at);
+        mesh.Overlaps(ball, q, at);
+        mesh.RayCast(high, down, out _, out _);
     }
 }
 

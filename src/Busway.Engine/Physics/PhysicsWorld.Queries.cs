@@ -360,10 +360,10 @@ public sealed partial class PhysicsWorld
         var (mesh, other, flip) = a.Proxy is { } pa ? (pa, b, true) : (b.Proxy!, a, false);
         foreach (var s in other.Shapes)
         {
-            if (!mesh.Deepest(s, out var n, out var pen) || pen <= distance)
+            if (!mesh.Deepest(s, out var n, out var pen, meshFirst: flip) || pen <= distance)
                 continue;
             distance = pen;
-            direction = flip ? -(Vector3)n : n;
+            direction = n;
         }
         return distance > 0f;
     }

@@ -264,9 +264,11 @@ public sealed partial class PhysicsWorld
             var t = cursor.Current;
             var tri = mesh.Triangle(t);
             var id = mesh.FirstId + (ulong)t;
-            if (NarrowPhase.MprEpa(tri, s, JQuaternion.Identity, data.Orientation, JVector.Zero, data.Position, out var pA, out var pB, out var n, out _))
+            if (NarrowPhase.MprEpa(tri, s, JQuaternion.Identity, data.Orientation, JVector.Zero, data.Position, out var pA, out var pB, out var n, out var pen))
             {
                 touched = true;
+                if (!mesh.FixEdge(t, s, data.Orientation, data.Position, ref pA, ref pB, ref n, ref pen))
+                    continue;
                 if (_world.EnableAuxiliaryContactPoints)
                 {
                     var manifold = default(CollisionManifold);
@@ -279,15 +281,22 @@ public sealed partial class PhysicsWorld
             }
             if (!sweep)
                 continue;
-            var status = NarrowPhase.Sweep(tri, s, JQuaternion.Identity, data.Orientation, JVector.Zero, data.Position,
-                JVector.Zero, data.Velocity, JVector.Zero, data.AngularVelocity, 0f, extent, _stepDt, out var sa, out var sb, out var sn, out var time);
+            // The sweep bounds each side by a sphere about its position: the triangle goes about its centre.
+            tri.GetCenter(out var centre);
+            var local = new TriangleSupport(tri.A - centre, tri.B - centre, tri.C - centre);
+            var reach = MathF.Sqrt(MathF.Max(local.A.LengthSquared(), MathF.Max(local.B.LengthSquared(), local.C.LengthSquared())));
+            var status = NarrowPhase.Sweep(local, s, JQuaternion.Identity, data.Orientation, centre, data.Position,
+                JVector.Zero, data.Velocity, JVector.Zero, data.AngularVelocity, reach, extent, _stepDt, out var sa, out var sb, out var sn, out var time);
             if (status != NarrowPhase.SweepStatus.Hit || time == 0f || time >= first)
                 continue;
             first = time;
             firstTri = t;
             (firstA, firstB, firstN) = (sa, sb, sn);
         }
-        if (!touched && firstTri >= 0)
+        if (touched || firstTri < 0)
+            return;
+        var gap = JVector.Dot(firstN, firstA - firstB) * _world.CcdRelaxationFactor;
+        if (mesh.FixEdge(firstTri, s, data.Orientation, data.Position, ref firstA, ref firstB, ref firstN, ref gap))
             _world.RegisterContact(mesh.FirstId + (ulong)firstTri, s.ShapeId, ground, body, firstA, firstB, firstN);
     }
 

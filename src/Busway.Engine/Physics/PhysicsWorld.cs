@@ -337,7 +337,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var t = c.Transform;
         var staged = new StagedBody(this, _world.CreateRigidBody(), t);
         if (c is MeshCollider mc)
+        {
+            MeshWarmUp.Run();
             staged.Proxy = mc.BuildProxy(staged.Position, staged.Rotation, staged.Scale, _limit);
+        }
         else
             c.BuildShapes(staged.Shapes, Vector3.Zero, Quaternion.Identity, staged.Scale);
         if (staged.Shapes.Count == 0 && staged.Proxy is null)
