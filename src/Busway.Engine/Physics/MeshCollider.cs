@@ -49,6 +49,12 @@ public sealed class MeshCollider : Collider
 
     string SourceName => _mesh?.Name ?? "triangle list";
 
+    /// <summary>
+    /// Static, the mesh is one tree entry (see <see cref="MeshProxy"/>); off, one solver shape per
+    /// triangle, as on a kinematic body. Kept for measuring one against the other.
+    /// </summary>
+    internal bool OneEntry { get; set; } = true;
+
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale)
     {
         if (!Triangles(offset, rotation, scale, out var verts, out var indices))

@@ -301,7 +301,7 @@ internal sealed class MeshProxy : IDynamicTreeProxy, IRayCastable, ISweepTestabl
     {
         normal = JVector.Zero;
         lambda = float.MaxValue;
-        if (!Clip(origin, direction, out var t0, out var t1))
+        if (!Span(WorldBoundingBox, origin, direction, out var t0, out var t1))
             return false;
         t1 = MathF.Min(t1, _limit.Max);
         if (t0 > t1)
@@ -353,12 +353,11 @@ internal sealed class MeshProxy : IDynamicTreeProxy, IRayCastable, ISweepTestabl
         return false;
     }
 
-    /// <summary>The ray's span inside the mesh bounds.</summary>
-    bool Clip(in JVector o, in JVector d, out float t0, out float t1)
+    /// <summary>The span of a ray (from 0 on) inside a box.</summary>
+    static bool Span(in JBoundingBox b, in JVector o, in JVector d, out float t0, out float t1)
     {
         t0 = 0f;
         t1 = float.MaxValue;
-        var b = WorldBoundingBox;
         return Slab(o.X, d.X, b.Min.X, b.Max.X, ref t0, ref t1)
             && Slab(o.Y, d.Y, b.Min.Y, b.Max.Y, ref t0, ref t1)
             && Slab(o.Z, d.Z, b.Min.Z, b.Max.Z, ref t0, ref t1);
@@ -394,14 +393,13 @@ internal sealed class MeshProxy : IDynamicTreeProxy, IRayCastable, ISweepTestabl
         // How far along the sweep the shape can still reach the mesh.
         var reach = MathF.Min(_limit.Max, float.MaxValue / 4f);
         var grown = new JBoundingBox(WorldBoundingBox.Min - (start.Max - position), WorldBoundingBox.Max - (start.Min - position));
-        if (!SweptSpan(grown, position, sweep, out var t0, out var t1))
+        if (!Span(grown, position, sweep, out var t0, out var t1))
             return false;
         t1 = MathF.Min(t1, reach);
         if (t0 > t1)
             return false;
-        var box = start;
         var end = sweep * t1;
-        JBoundingBox.CreateMerged(start, new JBoundingBox(start.Min + end, start.Max + end), out box);
+        JBoundingBox.CreateMerged(start, new JBoundingBox(start.Min + end, start.Max + end), out var box);
         var found = false;
         var cursor = Overlapping(box);
         while (cursor.MoveNext())
@@ -418,30 +416,6 @@ internal sealed class MeshProxy : IDynamicTreeProxy, IRayCastable, ISweepTestabl
             found = true;
         }
         return found;
-
-        bool SweptSpan(in JBoundingBox b, in JVector o, in JVector d, out float s0, out float s1)
-        {
-            s0 = 0f;
-            s1 = float.MaxValue;
-            var ok = true;
-            ok &= Span(o.X, d.X, b.Min.X, b.Max.X, ref s0, ref s1);
-            ok &= Span(o.Y, d.Y, b.Min.Y, b.Max.Y, ref s0, ref s1);
-            ok &= Span(o.Z, d.Z, b.Min.Z, b.Max.Z, ref s0, ref s1);
-            return ok;
-        }
-
-        static bool Span(float o, float d, float min, float max, ref float s0, ref float s1)
-        {
-            if (MathF.Abs(d) < 1e-12f)
-                return o >= min && o <= max;
-            var a = (min - o) / d;
-            var b = (max - o) / d;
-            if (a > b)
-                (a, b) = (b, a);
-            s0 = MathF.Max(s0, a);
-            s1 = MathF.Min(s1, b);
-            return s0 <= s1;
-        }
     }
 
     /// <summary>World bounds of a support-mapped shape at a pose.</summary>

@@ -251,8 +251,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var t = c.Transform;
             Unstage(c);
             _shapeBuffer.Clear();
-            var proxy = c is MeshCollider mc ? mc.BuildProxy(t.Position, t.Rotation, t.LossyScale, _limit) : null;
-            if (c is not MeshCollider)
+            var proxy = c is MeshCollider { OneEntry: true } mc ? mc.BuildProxy(t.Position, t.Rotation, t.LossyScale, _limit) : null;
+            if (c is not MeshCollider { OneEntry: true })
                 c.BuildShapes(_shapeBuffer, Vector3.Zero, Quaternion.Identity, t.LossyScale);
             var body = _world.CreateRigidBody();
             body.MotionType = MotionType.Static;
@@ -336,7 +336,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             return;
         var t = c.Transform;
         var staged = new StagedBody(this, _world.CreateRigidBody(), t);
-        if (c is MeshCollider mc)
+        if (c is MeshCollider { OneEntry: true } mc)
         {
             MeshWarmUp.Run();
             staged.Proxy = mc.BuildProxy(staged.Position, staged.Rotation, staged.Scale, _limit);

@@ -6,8 +6,8 @@ using Physics = Busway.Engine.Physics.Physics;
 
 /// <summary>
 /// A static mesh is one tree entry whose triangles are tested as a query or a body reaches them. Every
-/// query and contact must come out as it does against the solver's own triangle shapes, which a mesh on
-/// a (still) kinematic body still uses: the same bumpy hillside is built both ways and compared.
+/// query and contact must come out as it does against one solver shape per triangle: the same bumpy
+/// hillside is built both ways and compared.
 /// </summary>
 public class MeshProxyTests
 {
@@ -33,9 +33,8 @@ public class MeshProxyTests
                 idx.AddRange([a, c, b, b, c, d]);
             }
         var go = new GameObject("Hillside");
-        if (asShapes)
-            go.AddComponent<Rigidbody>().IsKinematic = true;
         var mesh = go.AddComponent<MeshCollider>();
+        mesh.OneEntry = !asShapes;
         mesh.SetTriangles(verts.ToArray(), idx.ToArray());
         return mesh;
     }
@@ -87,6 +86,7 @@ public class MeshProxyTests
         results.Add("check sphere " + Physics.CheckSphere(new Vector3(5f, Height(5f, 5f) + 0.55f, 5f), 0.5f, ground));
         var hill = Physics.Raycast(new Vector3(0f, 20f, 0f), -Vector3.UnitY, out var top, 40f, ground) ? top.Collider : null;
         Assert.NotNull(hill);
+        Assert.Equal(!asShapes, hill!.Proxy is not null);
         Assert.True(Physics.ComputePenetration(probe!, hill!, out var way, out var depth));
         results.Add($"penetration {depth:F3} {way.X:F3} {way.Y:F3} {way.Z:F3}");
         Assert.True(Physics.ComputePenetration(hill!, probe!, out way, out depth));
@@ -127,15 +127,20 @@ public class MeshProxyTests
         return true;
     }
 
-    static List<Vector3> Drop(bool asShapes)
+    static (List<Vector3> At, List<string> Heard, Vector3 Normal) Drop(bool asShapes)
     {
         using var game = new TestGame();
         var bodies = new List<Rigidbody>();
-        var hits = new List<string>();
+        PhysicsRecorder? crate = null, zone = null;
         game.LoadScene("Hill", _ =>
         {
             Hillside(asShapes);
             bodies.Add(PhysicsScene.DynamicBox("Crate", new Vector3(-3f, 3f, 1f), 50f, new Vector3(1.2f, 0.8f, 2f)));
+            crate = bodies[0].GameObject.AddComponent<PhysicsRecorder>();
+            // A moving trigger brushing the ground hears it as it would any other collider.
+            var trigger = PhysicsScene.TriggerBox("Zone", new Vector3(5f, Height(5f, -5f), -5f), new Vector3(1f, 1f, 1f));
+            trigger.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+            zone = trigger.GameObject.AddComponent<PhysicsRecorder>();
             bodies.Add(PhysicsScene.Ball("Ball", new Vector3(-6.3f, 2f, -4.2f), 0.4f));
             // Shot at the steep bank fast enough to pass a good way into it within one step.
             var fast = PhysicsScene.Ball("Shot", new Vector3(4f, Height(9.5f, 0f) + 0.3f, 0f), 0.3f);
@@ -145,16 +150,19 @@ public class MeshProxyTests
             bodies.Add(fast);
         });
         game.RunFrames(150);
-        return bodies.Select(b => b.Transform.Position).ToList();
+        return (bodies.Select(b => b.Transform.Position).ToList(), [.. crate!.Log, .. zone!.Log], crate.Collisions[0].Normal);
     }
 
     [Fact]
     public void Bodies_rest_and_a_fast_shot_stops_on_one_mesh_entry_as_on_the_solver_triangles()
     {
-        var shapes = Drop(asShapes: true);
-        var proxy = Drop(asShapes: false);
+        var (shapes, shapesHeard, shapesNormal) = Drop(asShapes: true);
+        var (proxy, heard, normal) = Drop(asShapes: false);
         for (var i = 0; i < shapes.Count; i++)
             Assert.True(Vector3.Distance(shapes[i], proxy[i]) < 0.01f, $"body {i}: triangle shapes {shapes[i]}, one mesh entry {proxy[i]}");
+        Assert.Equal(shapesHeard, heard);
+        Assert.Equal(["Crate:CollisionEnter:Hillside", "Zone:TriggerEnter:Hillside"], heard);
+        Assert.True(Vector3.Distance(shapesNormal, normal) < 0.01f, $"first touch normal: triangle shapes {shapesNormal}, one mesh entry {normal}");
         Assert.True(proxy[0].Y > Height(-3f, 1f), "the crate rests on the ground");
         Assert.True(proxy[2].Y > 10f, $"the shot glances up off the bank instead of passing through it ({proxy[2]})");
     }
