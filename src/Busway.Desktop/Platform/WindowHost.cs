@@ -110,7 +110,8 @@ public static class WindowHost
                     renderer.ScreenshotPath = Path.Combine(options.DataDir, "screenshots", $"busway-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png");
                 var shotDue = options.ScreenshotAtPanel is { } panel
                     ? Equals(RunReport.Get("panelShown"), panel)
-                    : loop.TimeState.UnscaledTime >= options.ScreenshotAt;
+                    // A scene still loading is not what the time asked for: on a busy machine the loading screen would be shot.
+                    : loop.TimeState.UnscaledTime >= options.ScreenshotAt && !loop.Scenes.IsLoading;
                 if (options.ScreenshotPath is { } shot && !screenshotAsked && shotDue)
                 {
                     renderer.ScreenshotPath = shot;
