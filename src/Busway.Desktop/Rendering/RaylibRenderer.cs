@@ -175,11 +175,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         if (_warmPending)
             WarmShaders(w, h);
+        if (_aheadPending)
+            DrawAhead();
         if (_batchesDirty)
         {
-            _batcher.Rebuild(MeshRenderer.AllRenderers);
+            // The static shadow drawn ahead for this scene holds while its merged meshes are the ones prepared.
+            if (_batcher.Rebuild(MeshRenderer.AllRenderers) || !_staticShadowAhead)
+                _staticShadowValid = false;
+            _staticShadowAhead = false;
             _batchesDirty = false;
-            _staticShadowValid = false;
             MakeDrawRoom();
         }
         else if (_batcher.Refresh())
@@ -314,6 +318,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             _preparing = scene;
             _warmed = false;
+            _aheadDone = false;
             _prepRenderers.Clear();
             _prepTextures.Clear();
             _prepMeshes.Clear();
@@ -364,12 +369,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 _warmPending = true;
                 return false;
             }
+            else if (!_aheadDone)
+            {
+                _aheadPending = true;
+                return false;
+            }
             else
             {
                 _preparing = null;
                 _prepRenderers.Clear();
                 _warmMaterials.Clear();
                 _warmed = false;
+                _aheadDone = false;
                 return true;
             }
         }
@@ -377,6 +388,66 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     readonly List<EngineMaterial> _warmMaterials = new();
+
+    bool _aheadPending;
+    bool _aheadDone;
+    // The static shadow map holds the prepared scene's casters, seen from where its camera starts.
+    bool _staticShadowAhead;
+    readonly List<MeshRenderer> _aheadRenderers = new();
+
+    /// <summary>
+    /// Does behind the loading screen what the scene's first frame would otherwise do on top of its
+    /// own drawing: builds the moving parts' merged meshes and draws the static casters into their
+    /// shadow map from where the scene's camera starts (tens of milliseconds each under software GL).
+    /// </summary>
+    void DrawAhead()
+    {
+        _aheadPending = false;
+        _aheadDone = true;
+        if (_preparing is not { } scene)
+            return;
+        // What will be on once the scene runs: it has not activated yet, so nothing is "active and enabled".
+        static bool WillShow(MeshRenderer r) => r.Enabled && r.GameObject.ActiveInHierarchy;
+        _batcher.HidePrepared(WillShow);
+        EngineCamera? main = null;
+        Light? sun = null;
+        foreach (var root in scene.RootObjects)
+        {
+            foreach (var cam in root.GetComponentsInChildren<EngineCamera>())
+                if (main is null && cam.Enabled && cam.TargetTexture is null && cam.CompareTag("MainCamera"))
+                    main = cam;
+            foreach (var light in root.GetComponentsInChildren<Light>())
+                if (sun is null && light.Enabled)
+                    sun = light;
+        }
+        if (main is null)
+            return;
+        var eye = main.Transform.Position;
+        if (DynamicBatching)
+        {
+            _aheadRenderers.Clear();
+            foreach (var r in _prepRenderers)
+                if (WillShow(r) && !StaticBatcher.CanMerge(r))
+                    _aheadRenderers.Add(r);
+            // Twice: the first finds the hierarchies too big to merge whole, the second merges their children.
+            for (var i = 0; i < 2; i++)
+                _dynamic.Build(_aheadRenderers, _batcher, eye, DrawDistanceFor(QualitySettings.Level));
+            _aheadRenderers.Clear();
+        }
+        var size = ShadowSizeFor(QualitySettings.Level);
+        if (size > 0 && sun is { Shadows: true } && _batcher.PreparedChunks is { } chunks && EnsureShadowMaps(size))
+        {
+            var box = ShadowBoxFor(QualitySettings.Level);
+            var lightDir = sun.Transform.Forward;
+            _staticShadowFocus = ShadowFocus(main, box, size);
+            _staticShadowLight = lightDir;
+            _staticShadowBox = box;
+            var (lightCam, frustum) = ShadowView(_staticShadowFocus, lightDir, box);
+            DrawStaticCasters(chunks, lightCam, frustum);
+            _staticShadowValid = true;
+            _staticShadowAhead = true;
+        }
+    }
 
     static readonly EngineMaterial[] PlainKinds =
     [
@@ -530,13 +601,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (!EnsureShadowMaps(size))
             return;
-        var camPos = main.Transform.Position;
-        var flat = main.Transform.Forward with { Y = 0 };
-        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
-        var focus = camPos + flat * (box * 0.3f);
-        // Snap the box to its texels so shadow edges do not crawl as the camera moves.
-        var texel = box / size;
-        focus = new Vector3(MathF.Round(focus.X / texel) * texel, MathF.Round(focus.Y / texel) * texel, MathF.Round(focus.Z / texel) * texel);
+        var focus = ShadowFocus(main, box, size);
         var redraw = !_staticShadowValid || box != _staticShadowBox
             || Vector3.Distance(focus, _staticShadowFocus) > box * StaticShadowSlack
             || Vector3.Dot(lightDir, _staticShadowLight) < 0.99999f;
@@ -546,36 +611,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _staticShadowLight = lightDir;
             _staticShadowBox = box;
         }
-        focus = _staticShadowFocus;
-        var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        const float back = 120f;
-        var eye = focus - lightDir * back;
-        var lightCam = new Camera3D(eye, focus, up, box, CameraProjection.Orthographic);
-        var frustum = Frustum.From(Matrix4x4.CreateLookAt(eye, focus, up) * Matrix4x4.CreateOrthographic(box, box, 1f, back * 2));
-
+        var (lightCam, frustum) = ShadowView(_staticShadowFocus, lightDir, box);
         if (redraw)
         {
-            Raylib.BeginTextureMode(_staticShadow!.Target);
-            Raylib.ClearBackground(RlColor.White);
-            Rlgl.SetClipPlanes(1.0, back * 2);
-            Raylib.BeginMode3D(lightCam);
-            foreach (var chunk in _batcher.ChunkList)
-            {
-                // The shadow box lies well inside the near levels' reach, so coarse levels never cast.
-                if (!chunk.CastShadows || chunk.Material.Unlit || chunk.Detail == ChunkDetail.Far)
-                    continue;
-                foreach (var piece in chunk.Pieces)
-                {
-                    if (!frustum.Intersects(piece.Bounds))
-                        continue;
-                    Raylib.DrawMesh(piece.Mesh, _depthMaterial, Matrix4x4.Identity);
-                    ShadowTriangles += piece.Mesh.TriangleCount;
-                    DrawCalls++;
-                }
-            }
-            Raylib.EndMode3D();
-            Raylib.EndTextureMode();
+            DrawStaticCasters(_batcher.ChunkList, lightCam, frustum);
             _staticShadowValid = true;
+            _staticShadowAhead = false;
             StaticShadowRedraws++;
         }
 
@@ -587,7 +628,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         // The copy filled the depth: draw the moving casters over it without clearing.
         Raylib.BeginTextureMode(_shadow.Target);
-        Rlgl.SetClipPlanes(1.0, back * 2);
+        Rlgl.SetClipPlanes(1.0, ShadowBack * 2);
         Raylib.BeginMode3D(lightCam);
         var lightVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         foreach (var b in _dynamic.Active)
@@ -627,6 +668,52 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _lit.SetShadow(lightVP, _shadow.DepthTextureId, size);
         _shadowsThisFrame = true;
         _shadowFrustum = frustum;
+    }
+
+    // How far back along the light the shadow camera stands from the box's centre.
+    const float ShadowBack = 120f;
+
+    /// <summary>The shadow box's centre for a view: ahead of the camera, snapped to texels so shadow edges do not crawl as it moves.</summary>
+    static Vector3 ShadowFocus(EngineCamera main, float box, int size)
+    {
+        var flat = main.Transform.Forward with { Y = 0 };
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
+        var focus = main.Transform.Position + flat * (box * 0.3f);
+        var texel = box / size;
+        return new Vector3(MathF.Round(focus.X / texel) * texel, MathF.Round(focus.Y / texel) * texel, MathF.Round(focus.Z / texel) * texel);
+    }
+
+    static (Camera3D Camera, Frustum Frustum) ShadowView(Vector3 focus, Vector3 lightDir, float box)
+    {
+        var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var eye = focus - lightDir * ShadowBack;
+        return (new Camera3D(eye, focus, up, box, CameraProjection.Orthographic),
+            Frustum.From(Matrix4x4.CreateLookAt(eye, focus, up) * Matrix4x4.CreateOrthographic(box, box, 1f, ShadowBack * 2)));
+    }
+
+    /// <summary>Draws the merged chunks' casters into the static shadow map.</summary>
+    void DrawStaticCasters(List<StaticChunk> chunks, Camera3D lightCam, Frustum frustum)
+    {
+        Raylib.BeginTextureMode(_staticShadow!.Target);
+        Raylib.ClearBackground(RlColor.White);
+        Rlgl.SetClipPlanes(1.0, ShadowBack * 2);
+        Raylib.BeginMode3D(lightCam);
+        foreach (var chunk in chunks)
+        {
+            // The shadow box lies well inside the near levels' reach, so coarse levels never cast.
+            if (!chunk.CastShadows || chunk.Material.Unlit || chunk.Detail == ChunkDetail.Far)
+                continue;
+            foreach (var piece in chunk.Pieces)
+            {
+                if (!frustum.Intersects(piece.Bounds))
+                    continue;
+                Raylib.DrawMesh(piece.Mesh, _depthMaterial, Matrix4x4.Identity);
+                ShadowTriangles += piece.Mesh.TriangleCount;
+                DrawCalls++;
+            }
+        }
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
     }
 
     /// <summary>The two shadow maps at this size (made or remade as needed); false when shadows cannot work here.</summary>
