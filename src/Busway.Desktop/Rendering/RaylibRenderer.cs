@@ -192,7 +192,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         var sun = Light.Sun;
-        var lightDir = sun is not null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(-0.4f, -0.65f, -0.6f));
+        var lightDir = sun is not null ? sun.Transform.Forward : DefaultLight;
         var lightColor = sun is not null ? LitShader.Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
         var ambient = LitShader.Rgb(RenderSettings.AmbientLight);
         _lit.SetFrame(lightDir, lightColor, ambient, RenderSettings.Wetness);
@@ -389,6 +389,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     readonly List<EngineMaterial> _warmMaterials = new();
 
+    // Where the light comes from in a scene without a sun.
+    static readonly Vector3 DefaultLight = Vector3.Normalize(new Vector3(-0.4f, -0.65f, -0.6f));
+
     bool _aheadPending;
     bool _aheadDone;
     // The static shadow map holds the prepared scene's casters, seen from where its camera starts.
@@ -397,14 +400,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// Does behind the loading screen what the scene's first frame would otherwise do on top of its
-    /// own drawing: builds the moving parts' merged meshes and draws the static casters into their
-    /// shadow map from where the scene's camera starts (tens of milliseconds each under software GL).
+    /// own drawing: builds the moving parts' merged meshes, draws the static casters into their
+    /// shadow map, and draws the first view once, unseen (the loading screen draws over it), from
+    /// where the scene's camera starts. Software GL spends several times a frame's cost the first
+    /// time each surface meets its target.
     /// </summary>
     void DrawAhead()
     {
         _aheadPending = false;
         _aheadDone = true;
-        if (_preparing is not { } scene)
+        if (_preparing is not { } scene || _batcher.PreparedChunks is not { } chunks)
             return;
         // What will be on once the scene runs: it has not activated yet, so nothing is "active and enabled".
         static bool WillShow(MeshRenderer r) => r.Enabled && r.GameObject.ActiveInHierarchy;
@@ -422,31 +427,39 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         if (main is null)
             return;
-        var eye = main.Transform.Position;
+        _aheadRenderers.Clear();
+        foreach (var r in _prepRenderers)
+            if (WillShow(r) && !StaticBatcher.CanMerge(r))
+                _aheadRenderers.Add(r);
         if (DynamicBatching)
         {
-            _aheadRenderers.Clear();
-            foreach (var r in _prepRenderers)
-                if (WillShow(r) && !StaticBatcher.CanMerge(r))
-                    _aheadRenderers.Add(r);
             // Twice: the first finds the hierarchies too big to merge whole, the second merges their children.
             for (var i = 0; i < 2; i++)
-                _dynamic.Build(_aheadRenderers, _batcher, eye, DrawDistanceFor(QualitySettings.Level));
-            _aheadRenderers.Clear();
+                _dynamic.Build(_aheadRenderers, _batcher, main.Transform.Position, DrawDistanceFor(QualitySettings.Level));
         }
+        var w = Raylib.GetRenderWidth();
+        var h = Raylib.GetRenderHeight();
+        var lightDir = sun?.Transform.Forward ?? DefaultLight;
+        var lightColor = sun is not null ? LitShader.Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
+        var ambient = LitShader.Rgb(RenderSettings.AmbientLight);
+        _lit.SetFrame(lightDir, lightColor, ambient, RenderSettings.Wetness);
+        _shadowsThisFrame = false;
         var size = ShadowSizeFor(QualitySettings.Level);
-        if (size > 0 && sun is { Shadows: true } && _batcher.PreparedChunks is { } chunks && EnsureShadowMaps(size))
+        if (size > 0 && sun is { Shadows: true })
         {
-            var box = ShadowBoxFor(QualitySettings.Level);
-            var lightDir = sun.Transform.Forward;
-            _staticShadowFocus = ShadowFocus(main, box, size);
-            _staticShadowLight = lightDir;
-            _staticShadowBox = box;
-            var (lightCam, frustum) = ShadowView(_staticShadowFocus, lightDir, box);
-            DrawStaticCasters(chunks, lightCam, frustum);
-            _staticShadowValid = true;
-            _staticShadowAhead = true;
+            _staticShadowValid = false;
+            RenderShadows(main, lightDir, size, ShadowBoxFor(QualitySettings.Level), chunks, _aheadRenderers);
+            _staticShadowAhead = _staticShadowValid;
         }
+        var smooth = SmoothEdges && QualitySettings.Level >= 2 && PrepareSceneTarget(w, h);
+        if (smooth)
+            Raylib.BeginTextureMode(_sceneTarget);
+        RenderCamera(main, w, h, lightDir, lightColor, ambient, chunks, _aheadRenderers);
+        if (smooth)
+            Raylib.EndTextureMode();
+        Rlgl.DrawRenderBatchActive();
+        _shadowsThisFrame = false;
+        _aheadRenderers.Clear();
     }
 
     static readonly EngineMaterial[] PlainKinds =
@@ -597,7 +610,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// when the view has moved a little way or the sun turned; each frame copies that depth and draws
     /// only the moving casters (buses, traffic, people) over it.
     /// </summary>
-    void RenderShadows(EngineCamera main, Vector3 lightDir, int size, float box)
+    void RenderShadows(EngineCamera main, Vector3 lightDir, int size, float box) =>
+        RenderShadows(main, lightDir, size, box, _batcher.ChunkList, MeshRenderer.AllRenderers);
+
+    void RenderShadows(EngineCamera main, Vector3 lightDir, int size, float box, List<StaticChunk> chunks, IReadOnlyList<MeshRenderer> renderers)
     {
         if (!EnsureShadowMaps(size))
             return;
@@ -614,7 +630,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var (lightCam, frustum) = ShadowView(_staticShadowFocus, lightDir, box);
         if (redraw)
         {
-            DrawStaticCasters(_batcher.ChunkList, lightCam, frustum);
+            DrawStaticCasters(chunks, lightCam, frustum);
             _staticShadowValid = true;
             _staticShadowAhead = false;
             StaticShadowRedraws++;
@@ -639,7 +655,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             ShadowTriangles += b.Mesh.TriangleCount;
             DrawCalls++;
         }
-        var renderers = MeshRenderer.AllRenderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -750,7 +765,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return mats.Length == 0 ? null : mats[Math.Min(sub, mats.Length - 1)];
     }
 
-    void RenderCamera(EngineCamera cam, int w, int h, Vector3 lightDir, Vector3 lightColor, Vector3 ambient)
+    void RenderCamera(EngineCamera cam, int w, int h, Vector3 lightDir, Vector3 lightColor, Vector3 ambient) =>
+        RenderCamera(cam, w, h, lightDir, lightColor, ambient, _batcher.ChunkList, MeshRenderer.AllRenderers);
+
+    void RenderCamera(EngineCamera cam, int w, int h, Vector3 lightDir, Vector3 lightColor, Vector3 ambient, List<StaticChunk> chunks, IReadOnlyList<MeshRenderer> renderers)
     {
         var t = cam.Transform;
         var pos = t.Position;
@@ -823,7 +841,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Opaque surfaces go front to back, so the depth test rejects hidden pixels before they are shaded.
         _opaque.Clear();
         var detailScale = DrawDistanceFor(QualitySettings.Level);
-        foreach (var chunk in _batcher.ChunkList)
+        foreach (var chunk in chunks)
         {
             if ((mask & (1 << chunk.Layer)) == 0 || !DetailShown(chunk, pos, detailScale))
                 continue;
@@ -845,7 +863,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         _transparent.Clear();
-        var renderers = MeshRenderer.AllRenderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
