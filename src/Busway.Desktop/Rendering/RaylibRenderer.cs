@@ -436,6 +436,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             // Twice: the first finds the hierarchies too big to merge whole, the second merges their children.
             for (var i = 0; i < 2; i++)
                 _dynamic.Build(_aheadRenderers, _batcher, main.Transform.Position, DrawDistanceFor(QualitySettings.Level));
+            // Parts drawn on their own get their cache entries now; they upload when first in range.
+            _meshes.Reserve(_dynamic.Reserve(_aheadRenderers, _batcher));
         }
         var w = Raylib.GetRenderWidth();
         var h = Raylib.GetRenderHeight();
