@@ -25,8 +25,8 @@ public static partial class CommandLine
           --autopilot        the game plays itself
           --seconds S        quit after S seconds of game time
           --report FILE      on exit write a JSON summary
-          --screenshot FILE  save a screenshot after --at S seconds of play (window mode), then quit
-          --at S             seconds of play before the screenshot, loading screens aside (default 2), or complete / fail / dialog: once that panel has entered
+          --screenshot FILE  save a screenshot at game time --at S (window mode), then quit
+          --at S             game time of the screenshot (default 2, once loaded), or complete / fail / dialog: once that panel has entered
           --bench            print frame-time and allocation statistics on exit
           --quality Q        graphics quality for this run: LOW, MED or HIGH (else the saved setting)
           --no-ads --no-audio --windowed --fullscreen --size WxH

@@ -78,8 +78,6 @@ public static class WindowHost
         loop.Scenes.Preparer = new BehindLoading(renderer.Prepare).Prepare;
         using var input = new RaylibInput();
         var screenshotAsked = false;
-        // Seconds of play for --at: a loading screen does not count, so a busy machine that loads slowly still shoots the scene.
-        var played = 0.0;
         var frame = Stopwatch.StartNew();
         var clock = Stopwatch.StartNew();
         var first = true;
@@ -112,7 +110,8 @@ public static class WindowHost
                     renderer.ScreenshotPath = Path.Combine(options.DataDir, "screenshots", $"busway-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png");
                 var shotDue = options.ScreenshotAtPanel is { } panel
                     ? Equals(RunReport.Get("panelShown"), panel)
-                    : played >= options.ScreenshotAt;
+                    // A scene still loading is not what the time asked for: on a busy machine the loading screen would be shot.
+                    : loop.TimeState.UnscaledTime >= options.ScreenshotAt && !loop.Scenes.IsLoading;
                 if (options.ScreenshotPath is { } shot && !screenshotAsked && shotDue)
                 {
                     renderer.ScreenshotPath = shot;
@@ -120,8 +119,6 @@ public static class WindowHost
                 }
 
                 loop.Step(Math.Min(dt, GameLoop.MaxDeltaTime));
-                if (!loop.Scenes.IsLoading)
-                    played += loop.TimeState.UnscaledDeltaTime;
                 renderer.Present();
                 recorder.Probe?.Count("whole frame", null, at);
                 recorder.Record(frame.Elapsed.TotalMilliseconds, loop.Stats, loop.Scenes.IsLoading);
