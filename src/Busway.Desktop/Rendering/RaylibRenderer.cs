@@ -851,7 +851,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 if (!frustum.Intersects(piece.Bounds))
                     continue;
                 _opaque.Add(new OpaqueDraw(DistanceSq(pos, piece.Bounds), piece.Mesh, chunk.Material, Matrix4x4.Identity,
-                    Shadowed(chunk.ReceiveShadows, piece.Bounds), Fogged(pos, piece.Bounds, fogRange.X)) { Ground = GroundKey(piece.Bounds) });
+                    Shadowed(chunk.ReceiveShadows, piece.Bounds), Fogged(pos, piece.Bounds, fogRange.X)) { Ground = GroundKey(piece.Bounds, chunk.Material) });
             }
         }
 
@@ -1099,8 +1099,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>A box at most this tall counts as a flat layer of ground for the draw order.</summary>
     public const float FlatHeight = 0.5f;
 
-    /// <summary>The draw order's ground key for a box (0 for upright ones; flat ones rank by how high they lie, highest first).</summary>
-    internal static float GroundKey(in Bounds b) => b.Max.Y - b.Min.Y > FlatHeight || !DrawGroundLast ? 0f : 1e6f - b.Max.Y;
+    /// <summary>
+    /// The draw order's ground key for a box (0 for upright ones; flat ones rank by how high they lie,
+    /// highest first). A blended layer goes after every solid one, as it shows what lies under it.
+    /// </summary>
+    internal static float GroundKey(in Bounds b, EngineMaterial m) =>
+        b.Max.Y - b.Min.Y > FlatHeight || !DrawGroundLast ? 0f : Blends(m) ? 2e6f : 1e6f - b.Max.Y;
 
     /// <summary>Flat ground layers draw after upright surfaces (on by default; off to measure what it saves).</summary>
     static readonly bool DrawGroundLast = Environment.GetEnvironmentVariable("BUSWAY_GROUND_IN_DEPTH_ORDER") is null;
