@@ -275,7 +275,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _opaque.EnsureCapacity(room);
     }
 
-    /// <summary>Smooth the 3D image's edges at MED and HIGH (a post-process pass: on this software GL it costs far less than multisampling).</summary>
+    /// <summary>
+    /// Smooth the 3D image's edges at MED and HIGH: a post-process pass. On software GL, 4x
+    /// multisampling measured in the City at MED took twice the processor time and half the frame rate.
+    /// </summary>
     public bool SmoothEdges { get; set; } = Environment.GetEnvironmentVariable("BUSWAY_NO_EDGE_SMOOTHING") is null;
 
     /// <summary>The off-screen image the 3D views draw into when edges are smoothed, sized to the window.</summary>
