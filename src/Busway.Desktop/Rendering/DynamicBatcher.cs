@@ -41,6 +41,8 @@ sealed unsafe class DynamicBatcher
     readonly List<DynamicBatch> _active = new();
     readonly HashSet<MeshRenderer> _batched = new(ReferenceEqualityComparer.Instance);
     readonly List<Key> _evict = new();
+    // Evicted batches, taken again before making new ones: their lists keep their room.
+    readonly Stack<DynamicBatch> _pool = new();
     // Hierarchies found too big or too spread out to merge whole (a crowd, a fleet): their parts are merged per child instead.
     readonly HashSet<Transform> _split = new(ReferenceEqualityComparer.Instance);
     int _frame;
@@ -126,7 +128,7 @@ sealed unsafe class DynamicBatcher
                 var key = new Key(root, mat, r.GameObject.Layer, r.CastShadows, r.ReceiveShadows);
                 if (!_batches.TryGetValue(key, out var batch))
                 {
-                    batch = new DynamicBatch { Material = mat, Layer = r.GameObject.Layer, CastShadows = r.CastShadows, ReceiveShadows = r.ReceiveShadows, Root = root };
+                    batch = (_pool.TryPop(out var old) ? old : new DynamicBatch()).Reset(mat, r.GameObject.Layer, r.CastShadows, r.ReceiveShadows, root);
                     _batches[key] = batch;
                 }
                 if (batch.LastUsed != _frame)
@@ -318,6 +320,7 @@ sealed unsafe class DynamicBatcher
             if (b.HasMesh)
                 Raylib.UnloadMesh(b.Mesh);
             _batches.Remove(key);
+            _pool.Push(b.Release());
         }
         _evict.Clear();
     }
@@ -330,5 +333,6 @@ sealed unsafe class DynamicBatcher
         _batches.Clear();
         _active.Clear();
         _batched.Clear();
+        _pool.Clear();
     }
 }

@@ -20,6 +20,8 @@ sealed class MeshCache
 
     readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     readonly List<Mesh> _evict = new();
+    // Entries of freed meshes, taken again (with their piece lists) when a part comes back into view.
+    readonly Stack<Entry> _pool = new();
     int _frame;
 
     public int Uploads { get; private set; }
@@ -30,7 +32,9 @@ sealed class MeshCache
     {
         if (!_entries.TryGetValue(mesh, out var e))
         {
-            e = new Entry { Version = mesh.Version - 1 };
+            e = _pool.TryPop(out var old) ? old : new Entry();
+            e.Version = mesh.Version - 1;
+            e.Uploaded = false;
             _entries[mesh] = e;
         }
         e.LastUsed = _frame;
@@ -48,14 +52,18 @@ sealed class MeshCache
                 e.Uploaded = true;
                 foreach (var s in e.SubMeshes)
                     MeshUploader.Unload(s);
-                e.SubMeshes = new List<GpuPiece>[mesh.SubMeshes.Length];
+                if (e.SubMeshes.Length != mesh.SubMeshes.Length)
+                {
+                    e.SubMeshes = new List<GpuPiece>[mesh.SubMeshes.Length];
+                    for (var i = 0; i < e.SubMeshes.Length; i++)
+                        e.SubMeshes[i] = new List<GpuPiece>(1);
+                }
                 e.Sources = live ? new List<int[]>[mesh.SubMeshes.Length] : null;
                 for (var i = 0; i < mesh.SubMeshes.Length; i++)
                 {
-                    e.SubMeshes[i] = new List<GpuPiece>(1);
                     if (e.Sources is not null)
                         e.Sources[i] = new List<int[]>(1);
-                    MeshUploader.Upload(mesh.Positions, mesh.Normals, mesh.Colors, mesh.UVs, mesh.SubMeshes[i], e.SubMeshes[i], e.Sources?[i]);
+                    MeshUploader.Upload(mesh.Positions, mesh.Normals, mesh.Colors, mesh.UVs, mesh.SubMeshes[i], e.SubMeshes[i], e.Sources?[i], _scratch);
                 }
                 Uploads++;
             }
@@ -76,9 +84,12 @@ sealed class MeshCache
                 _evict.Add(mesh);
         foreach (var mesh in _evict)
         {
-            foreach (var s in _entries[mesh].SubMeshes)
+            var e = _entries[mesh];
+            foreach (var s in e.SubMeshes)
                 MeshUploader.Unload(s);
+            e.Sources = null;
             _entries.Remove(mesh);
+            _pool.Push(e);
         }
         _evict.Clear();
     }
@@ -89,5 +100,6 @@ sealed class MeshCache
             foreach (var s in e.SubMeshes)
                 MeshUploader.Unload(s);
         _entries.Clear();
+        _pool.Clear();
     }
 }

@@ -14,18 +14,18 @@ public static unsafe class MeshUploader
     public const int MaxVertices = 65535;
 
     /// <summary>Uploads a triangle list; with <paramref name="sources"/>, also notes each piece's source vertices so <see cref="Rewrite"/> can refresh them.</summary>
-    internal static void Upload(Vector3[] pos, Vector3[] nrm, EngineColor[] col, Vector2[] uv, ReadOnlySpan<int> tris, List<GpuPiece> into, List<int[]>? sources = null)
+    internal static void Upload(Vector3[] pos, Vector3[] nrm, EngineColor[] col, Vector2[] uv, ReadOnlySpan<int> tris, List<GpuPiece> into, List<int[]>? sources = null, Scratch? scratch = null)
     {
         if (tris.Length < 3)
             return;
         if (pos.Length <= MaxVertices)
         {
             // Common case: keep only the vertices this list uses, in first-use order.
-            UploadRange(pos, nrm, col, uv, tris, into, sources);
+            UploadRange(pos, nrm, col, uv, tris, into, sources, scratch);
             return;
         }
         foreach (var (start, end) in Split(tris, MaxVertices))
-            UploadRange(pos, nrm, col, uv, tris[start..end], into, sources);
+            UploadRange(pos, nrm, col, uv, tris[start..end], into, sources, scratch);
     }
 
     /// <summary>
@@ -63,13 +63,38 @@ public static unsafe class MeshUploader
         }
     }
 
-    /// <summary>Vertex arrays reused by <see cref="Rewrite"/>, grown to the largest piece once.</summary>
+    /// <summary>
+    /// Arrays reused by <see cref="Rewrite"/> and by uploads while driving (a part coming into view
+    /// again after its GPU copy was freed), grown to the largest piece once.
+    /// </summary>
     internal sealed class Scratch
     {
         public Vector3[] Positions = [];
         public Vector3[] Normals = [];
         public RlColor[] Colors = [];
         public Vector2[] UVs = [];
+
+        // Source vertex to piece vertex, -1 where unused (reset after each upload).
+        int[] _remap = [];
+        public readonly List<int> Order = new();
+        public ushort[] Indices = [];
+
+        public int[] Remap(int vertices)
+        {
+            if (_remap.Length < vertices)
+            {
+                _remap = new int[vertices];
+                Array.Fill(_remap, -1);
+            }
+            return _remap;
+        }
+
+        public ushort[] IndicesFor(int count)
+        {
+            if (Indices.Length < count)
+                Indices = new ushort[count];
+            return Indices;
+        }
 
         public void Reserve(int count)
         {
@@ -108,21 +133,26 @@ public static unsafe class MeshUploader
         return runs;
     }
 
-    internal static void UploadRange(Vector3[] pos, Vector3[] nrm, EngineColor[] col, Vector2[] uv, ReadOnlySpan<int> tris, List<GpuPiece> into, List<int[]>? sources = null)
+    internal static void UploadRange(Vector3[] pos, Vector3[] nrm, EngineColor[] col, Vector2[] uv, ReadOnlySpan<int> tris, List<GpuPiece> into, List<int[]>? sources = null, Scratch? scratch = null)
     {
-        var remap = new Dictionary<int, ushort>(Math.Min(tris.Length, MaxVertices));
-        var order = new List<int>();
-        var indices = new ushort[tris.Length];
+        scratch ??= new Scratch();
+        var remap = scratch.Remap(pos.Length);
+        var order = scratch.Order;
+        order.Clear();
+        var indices = scratch.IndicesFor(tris.Length);
         for (var i = 0; i < tris.Length; i++)
         {
-            if (!remap.TryGetValue(tris[i], out var j))
+            var j = remap[tris[i]];
+            if (j < 0)
             {
-                j = (ushort)order.Count;
+                j = order.Count;
                 remap[tris[i]] = j;
                 order.Add(tris[i]);
             }
-            indices[i] = j;
+            indices[i] = (ushort)j;
         }
+        foreach (var src in order)
+            remap[src] = -1;
         var mesh = new Raylib_cs.Mesh(order.Count, tris.Length / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
@@ -145,10 +175,10 @@ public static unsafe class MeshUploader
             min = Vector3.Min(min, pos[src]);
             max = Vector3.Max(max, pos[src]);
         }
-        indices.CopyTo(mesh.IndicesAs<ushort>());
+        indices.AsSpan(0, tris.Length).CopyTo(mesh.IndicesAs<ushort>());
         // Pieces that will be rewritten keep dynamic buffers.
         Raylib_cs.Raylib.UploadMesh(ref mesh, sources is not null);
-        sources?.Add([.. order]);
+        sources?.Add(order.ToArray());
         // These meshes are never updated from their CPU copy, so only the GPU copy of their vertices is kept (with software GL
         // both count as resident memory). The indices stay: raylib draws indexed only while they exist.
         FreeCpuCopy(ref mesh);

@@ -347,6 +347,7 @@ sealed class StaticBatcher
         c.Hidden.Clear();
         for (var i = 0; i < c.Sources.Count; i++)
             c.Hidden.Add(false);
+        var scratch = new MeshUploader.Scratch();
         foreach (var (list, sources) in cells.Values)
         {
             var span = CollectionsMarshal.AsSpan(list);
@@ -356,7 +357,7 @@ sealed class StaticBatcher
                 if (end - start < 3)
                     continue;
                 var piece = c.Pieces.Count;
-                MeshUploader.UploadRange(pos, nrm, col, uv, span[start..end], c.Pieces);
+                MeshUploader.UploadRange(pos, nrm, col, uv, span[start..end], c.Pieces, scratch: scratch);
                 // Triangles keep their order in the piece, and each source's are contiguous within a cell.
                 for (var tri = start / 3; tri < end / 3; tri++)
                 {
