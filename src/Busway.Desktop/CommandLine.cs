@@ -26,7 +26,7 @@ public static partial class CommandLine
           --seconds S        quit after S seconds of game time
           --report FILE      on exit write a JSON summary
           --screenshot FILE  save a screenshot at game time --at S (window mode), then quit
-          --at S             game time of the screenshot (default 2), or complete / fail / dialog: once that panel has entered
+          --at S             game time of the screenshot (default 2, once loaded), or complete / fail / dialog: once that panel has entered
           --bench            print frame-time and allocation statistics on exit
           --quality Q        graphics quality for this run: LOW, MED or HIGH (else the saved setting)
           --no-ads --no-audio --windowed --fullscreen --size WxH

@@ -108,9 +108,9 @@ public static class WindowHost
                     ToggleFullscreen(displayPath);
                 if (HostKey(input, KeyCode.F12))
                     renderer.ScreenshotPath = Path.Combine(options.DataDir, "screenshots", $"busway-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png");
-                // Loading frames are no moment of play: a shot that falls due while a scene loads waits for it.
                 var shotDue = options.ScreenshotAtPanel is { } panel
                     ? Equals(RunReport.Get("panelShown"), panel)
+                    // A scene still loading is not what the time asked for: on a busy machine the loading screen would be shot.
                     : loop.TimeState.UnscaledTime >= options.ScreenshotAt && !loop.Scenes.IsLoading;
                 if (options.ScreenshotPath is { } shot && !screenshotAsked && shotDue)
                 {

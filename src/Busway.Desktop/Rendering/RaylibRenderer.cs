@@ -705,9 +705,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
+                // The sky itself is painted after the solid surfaces, only where they left the far depth.
                 Raylib.ClearBackground(MeshUploader.ToRl(RenderSettings.SkyHorizonColor));
-                SkyPainter.Paint(cam, fwd, viewProj, lightDir, w, h);
-                DrawCalls += 2;
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(MeshUploader.ToRl(cam.BackgroundColor));
@@ -752,7 +751,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 if (!frustum.Intersects(piece.Bounds))
                     continue;
                 _opaque.Add(new OpaqueDraw(DistanceSq(pos, piece.Bounds), piece.Mesh, chunk.Material, Matrix4x4.Identity,
-                    Shadowed(chunk.ReceiveShadows, piece.Bounds), Fogged(pos, piece.Bounds, fogRange.X)));
+                    Shadowed(chunk.ReceiveShadows, piece.Bounds), Fogged(pos, piece.Bounds, fogRange.X)) { Ground = GroundKey(piece.Bounds, chunk.Material) });
             }
         }
 
@@ -824,6 +823,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         if (!blending)
             Rlgl.EnableColorBlend();
+        if (cam.ClearFlags == CameraClearFlags.Skybox)
+            PaintSky(cam, fwd, viewProj, lightDir, w, h);
 
         if (_transparent.Count > 0)
         {
@@ -847,6 +848,31 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.Viewport(0, 0, w, h);
             Raylib.EndScissorMode();
         }
+    }
+
+    /// <summary>
+    /// Paints the sky behind what is drawn: a screen-space projection whose depth sits at the far
+    /// plane, so the depth test leaves every pixel a surface covers and only the open sky is filled.
+    /// </summary>
+    void PaintSky(EngineCamera cam, Vector3 fwd, Matrix4x4 viewProj, Vector3 lightDir, int w, int h)
+    {
+        // rlgl gives 2D shapes a depth just in front of -1 after each hand-over; the far bound a
+        // hair past 1 maps that to just in front of the far plane, behind anything drawn.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1.000001);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        SkyPainter.Paint(cam, fwd, viewProj, lightDir, w, h);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        DrawCalls += 2;
     }
 
     /// <summary>
@@ -961,10 +987,35 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Squared distance from a point to the nearest point of a box (0 inside it).</summary>
     static float DistanceSq(Vector3 p, in Bounds b) => Vector3.DistanceSquared(p, Vector3.Clamp(p, b.Min, b.Max));
 
-    readonly record struct OpaqueDraw(float DistanceSq, Raylib_cs.Mesh Mesh, EngineMaterial Material, Matrix4x4 Transform, bool Shadowed, bool Fogged);
+    readonly record struct OpaqueDraw(float DistanceSq, Raylib_cs.Mesh Mesh, EngineMaterial Material, Matrix4x4 Transform, bool Shadowed, bool Fogged)
+    {
+        /// <summary>
+        /// Where a piece sorts: a flat layer on the ground (road, pavement, paint) hides nothing that
+        /// stands on it, so flat ones go after everything upright, the highest layer first; then
+        /// nearest first.
+        /// </summary>
+        public float Ground { get; init; }
+    }
+
+    /// <summary>A box at most this tall counts as a flat layer of ground for the draw order.</summary>
+    public const float FlatHeight = 0.5f;
+
+    /// <summary>
+    /// The draw order's ground key for a box (0 for upright ones; flat ones rank by how high they lie,
+    /// highest first). A blended layer goes after every solid one, as it shows what lies under it.
+    /// </summary>
+    internal static float GroundKey(in Bounds b, EngineMaterial m) =>
+        b.Max.Y - b.Min.Y > FlatHeight || !DrawGroundLast ? 0f : Blends(m) ? 2e6f : 1e6f - b.Max.Y;
+
+    /// <summary>Flat ground layers draw after upright surfaces (on by default; off to measure what it saves).</summary>
+    static readonly bool DrawGroundLast = Environment.GetEnvironmentVariable("BUSWAY_GROUND_IN_DEPTH_ORDER") is null;
 
     // Sorting with a comparison delegate, not a comparer object: a comparer is wrapped in a new delegate on every sort.
-    static readonly Comparison<OpaqueDraw> FrontToBack = static (a, b) => a.DistanceSq.CompareTo(b.DistanceSq);
+    static readonly Comparison<OpaqueDraw> FrontToBack = static (a, b) =>
+    {
+        var c = a.Ground.CompareTo(b.Ground);
+        return c != 0 ? c : a.DistanceSq.CompareTo(b.DistanceSq);
+    };
 
     static readonly Comparison<(float Distance, Matrix4x4 Transform, GpuPiece Piece, EngineMaterial Material, bool Receive, bool Fog)> BackToFront =
         static (a, b) => b.Distance.CompareTo(a.Distance);

@@ -26,7 +26,13 @@ static class SkyPainter
         var topElevation = (pitch + halfFov) * Mathf.Rad2Deg;
         var topColor = Busway.Engine.Core.Color.Lerp(horizon, top, Math.Clamp(topElevation / 50f, 0f, 1f));
         if (horizonY > 0)
+        {
+            // Solid colours: written without blending, the target is not read back.
+            Rlgl.DisableColorBlend();
             Raylib.DrawRectangleGradientV(0, 0, w, Math.Min(horizonY, h), MeshUploader.ToRl(topColor), MeshUploader.ToRl(horizon));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
 
         var toSun = -lightDir;
         if (Light.Sun is null || Vector3.Dot(toSun, fwd) <= 0)
