@@ -115,8 +115,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// Mean milliseconds per frame of the main thread in each phase so far (shadow pass, 3D views,
-    /// edge smoothing, particles, UI and OnGUI), and the processor time of all the process's threads per frame
-    /// (<c>allThreadsCpu</c>): on a busy machine that moves far less than the wall-clock times.
+    /// edge smoothing, particles, UI and OnGUI), and the processor time of all the process's threads
+    /// per frame (<c>allThreadsCpu</c>): on a busy machine that moves far less than the wall-clock times.
     /// </summary>
     public Dictionary<string, double> PhaseMeans()
     {
