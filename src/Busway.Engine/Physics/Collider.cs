@@ -22,6 +22,9 @@ public abstract class Collider : Behaviour
     internal StagedBody? Staged;
     internal readonly List<RigidBodyShape> Shapes = new();
 
+    /// <summary>A static mesh's single tree entry, in place of one shape per triangle.</summary>
+    internal MeshProxy? Proxy;
+
     /// <summary>A trigger reports overlaps and never pushes anything.</summary>
     public bool IsTrigger
     {
@@ -61,6 +64,8 @@ public abstract class Collider : Behaviour
     {
         get
         {
+            if (Proxy is { } proxy)
+                return new Bounds(proxy.WorldBoundingBox.Min, proxy.WorldBoundingBox.Max);
             if (Shapes.Count == 0)
                 return new Bounds(Transform.Position, Transform.Position);
             var box = Shapes[0].WorldBoundingBox;

@@ -39,7 +39,7 @@ public sealed partial class PhysicsWorld
         var layer = c.GameObject.Layer;
         if ((uint)layer >= 32 || (_qMask & (1 << layer)) == 0)
             return false;
-        if (proxy is TriangleShape)
+        if (proxy is TriangleShape or MeshProxy)
             _qSawTriangle = true;
         return true;
     }
@@ -61,9 +61,17 @@ public sealed partial class PhysicsWorld
     bool TreeRay(Vector3 origin, Vector3 dir, float maxDistance, DynamicTree.RayCastFilterPost post, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
     {
         _qSawTriangle = false;
-        if (float.IsPositiveInfinity(maxDistance))
-            return _world.DynamicTree.RayCast(origin, dir, _rayPre, post, out proxy, out normal, out lambda);
-        return _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, post, out proxy, out normal, out lambda);
+        _limit.Max = maxDistance;
+        try
+        {
+            if (float.IsPositiveInfinity(maxDistance))
+                return _world.DynamicTree.RayCast(origin, dir, _rayPre, post, out proxy, out normal, out lambda);
+            return _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, post, out proxy, out normal, out lambda);
+        }
+        finally
+        {
+            _limit.Max = float.MaxValue;
+        }
     }
 
     void Prepare(int layerMask, QueryTriggerInteraction q, Collider? ignore)
@@ -150,11 +158,13 @@ public sealed partial class PhysicsWorld
         IDynamicTreeProxy? proxy;
         JVector pointB, normal;
         float lambda;
+        _limit.Max = maxDistance;
         if (float.IsPositiveInfinity(maxDistance))
             found = _world.DynamicTree.SweepCastSphere(radius, o, d, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda);
         else
             found = _world.DynamicTree.SweepCastSphere(radius, o, d, maxDistance, _sweepPre, _sweepPost, out proxy, out _, out pointB, out normal, out lambda);
         _qIgnore = null;
+        _limit.Max = float.MaxValue;
         if (!found || OwnerOf(proxy) is not { } c)
             return false;
         hit = new RaycastHit { Point = pointB, Normal = -(Vector3)normal, Distance = lambda, Collider = c };
@@ -174,8 +184,10 @@ public sealed partial class PhysicsWorld
         JQuaternion q = Quaternion.Normalize(orientation);
         JVector d = dir;
         var max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        _limit.Max = maxDistance;
         var found = _world.DynamicTree.SweepCastCylinder(radius, halfHeight, q, p, d, max, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
         _qIgnore = null;
+        _limit.Max = float.MaxValue;
         if (!found || OwnerOf(proxy) is not { } c)
             return false;
         hit = new RaycastHit { Point = pointB, Normal = -(Vector3)normal, Distance = lambda, Collider = c };
@@ -197,8 +209,10 @@ public sealed partial class PhysicsWorld
         JVector p = center;
         JVector d = dir;
         var max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        _limit.Max = maxDistance;
         var found = _world.DynamicTree.SweepCastBox(he, q, p, d, max, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
         _qIgnore = null;
+        _limit.Max = float.MaxValue;
         if (!found || OwnerOf(proxy) is not { } c)
             return false;
         hit = new RaycastHit { Point = pointB, Normal = -(Vector3)normal, Distance = lambda, Collider = c };
@@ -221,8 +235,10 @@ public sealed partial class PhysicsWorld
         JQuaternion jq = q;
         JVector d = dir;
         var max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        _limit.Max = maxDistance;
         var found = _world.DynamicTree.SweepCastCapsule(radius, MathF.Max(half, 1e-6f), jq, p, d, max, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
         _qIgnore = null;
+        _limit.Max = float.MaxValue;
         if (!found || OwnerOf(proxy) is not { } c)
             return false;
         hit = new RaycastHit { Point = pointB, Normal = -(Vector3)normal, Distance = lambda, Collider = c };
@@ -237,8 +253,10 @@ public sealed partial class PhysicsWorld
         JVector p = center;
         JQuaternion q = rotation;
         JVector d = dir;
+        _limit.Max = maxDistance;
         var found = _world.DynamicTree.SweepCastCapsule(radius, halfLength, q, p, d, maxDistance, _sweepPre, _sweepPost, out var proxy, out _, out var pointB, out var normal, out var lambda);
         _qIgnore = null;
+        _limit.Max = float.MaxValue;
         if (!found || OwnerOf(proxy) is not { } c)
             return false;
         hit = new RaycastHit { Point = pointB, Normal = -(Vector3)normal, Distance = lambda, Collider = c };
@@ -293,6 +311,12 @@ public sealed partial class PhysicsWorld
         JVector pa = center;
         foreach (var proxy in _proxies)
         {
+            if (proxy is MeshProxy mesh)
+            {
+                if (Accepts(proxy) && mesh.Owner is { } mc && !results.Contains(mc) && mesh.Overlaps(support, qa, pa))
+                    results.Add(mc);
+                continue;
+            }
             if (!Accepts(proxy) || proxy is not RigidBodyShape s || OwnerOf(proxy) is not { } c || results.Contains(c))
                 continue;
             var body = s.RigidBody;
@@ -315,6 +339,8 @@ public sealed partial class PhysicsWorld
         distance = 0f;
         if (Retired || a == b || a.Record is null || b.Record is null)
             return false;
+        if (a.Proxy is not null || b.Proxy is not null)
+            return MeshPenetration(a, b, out direction, out distance);
         foreach (var sa in a.Shapes)
             foreach (var sb in b.Shapes)
             {
@@ -323,6 +349,22 @@ public sealed partial class PhysicsWorld
                 distance = pen;
                 direction = n;
             }
+        return distance > 0f;
+    }
+
+    /// <summary>The deepest triangle of a static mesh against the other collider's shapes; the way out is for <paramref name="a"/>.</summary>
+    static bool MeshPenetration(Collider a, Collider b, out Vector3 direction, out float distance)
+    {
+        direction = Vector3.Zero;
+        distance = 0f;
+        var (mesh, other, flip) = a.Proxy is { } pa ? (pa, b, true) : (b.Proxy!, a, false);
+        foreach (var s in other.Shapes)
+        {
+            if (!mesh.Deepest(s, out var n, out var pen, meshFirst: flip) || pen <= distance)
+                continue;
+            distance = pen;
+            direction = n;
+        }
         return distance > 0f;
     }
 
@@ -362,6 +404,21 @@ public sealed partial class PhysicsWorld
         _world.DynamicTree.Query(_proxies, bounds);
         foreach (var proxy in _proxies)
         {
+            if (proxy is MeshProxy mesh)
+            {
+                if (!Accepts(proxy) || mesh.Owner is not { } mc)
+                    continue;
+                var most = 0f;
+                foreach (var sa in collider.Shapes)
+                    if (mesh.Deepest(sa, out _, out var d))
+                        most = MathF.Max(most, d);
+                if (most > 0f)
+                {
+                    results.Add((mc, most));
+                    deepest = MathF.Max(deepest, most);
+                }
+                continue;
+            }
             if (!Accepts(proxy) || proxy is not RigidBodyShape sb || sb.RigidBody == own.Body || OwnerOf(proxy) is not { } c)
                 continue;
             foreach (var sa in collider.Shapes)
@@ -395,30 +452,42 @@ public sealed partial class PhysicsWorld
             _proxies.Clear();
             _world.DynamicTree.Query(_proxies, new JBoundingBox(center - ext, center + ext));
             var pushed = false;
-            JQuaternion qa = rotation;
             foreach (var proxy in _proxies)
             {
-                if (!Accepts(proxy) || proxy is not RigidBodyShape s)
+                if (!Accepts(proxy))
                     continue;
-                var body = s.RigidBody;
-                JVector pa = center;
-                if (!NarrowPhase.MprEpa(support, s, qa, body.Orientation, pa, body.Position, out _, out _, out var n, out var pen))
-                    continue;
-                if (!(pen > 1e-5f) || !float.IsFinite(pen))
-                    continue;
-                // n points from the other shape's deepest point towards ours: moving it along n separates.
-                var surface = -(Vector3)n;
-                var push = surface * (pen + 1e-4f);
-                center += push;
-                total += push;
-                pushed = true;
-                flags |= Classify(surface, groundCos);
+                if (proxy is MeshProxy mesh)
+                {
+                    var cursor = mesh.Overlapping(new JBoundingBox(center - ext, center + ext));
+                    while (cursor.MoveNext())
+                        pushed |= PushOut(mesh.Triangle(cursor.Current), JQuaternion.Identity, JVector.Zero, ref center, ref total, ref flags);
+                }
+                else if (proxy is RigidBodyShape s)
+                    pushed |= PushOut(s, s.RigidBody.Orientation, s.RigidBody.Position, ref center, ref total, ref flags);
             }
             _qIgnore = null;
             if (!pushed)
                 break;
         }
         return total;
+
+        bool PushOut<T>(in T other, JQuaternion orientation, JVector position, ref Vector3 center, ref Vector3 total, ref CollisionFlags flags)
+            where T : ISupportMappable
+        {
+            JVector pa = center;
+            JQuaternion qa = rotation;
+            if (!NarrowPhase.MprEpa(support, other, qa, orientation, pa, position, out _, out _, out var n, out var pen))
+                return false;
+            if (!(pen > 1e-5f) || !float.IsFinite(pen))
+                return false;
+            // n points from the other shape's deepest point towards ours: moving it along n separates.
+            var surface = -(Vector3)n;
+            var push = surface * (pen + 1e-4f);
+            center += push;
+            total += push;
+            flags |= Classify(surface, groundCos);
+            return true;
+        }
     }
 
     internal static CollisionFlags Classify(Vector3 surfaceNormal, float groundCos) =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Core;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -77,6 +78,7 @@ public sealed partial class PhysicsWorld
             r.PreVelocity = r.Body.Velocity;
             r.PreAngularVelocity = r.Body.AngularVelocity;
         }
+        _stepDt = dt;
         _world.Step(dt, multiThread: false);
         foreach (var r in _moving)
             AfterStep(r);
@@ -117,7 +119,15 @@ public sealed partial class PhysicsWorld
             r.Body.Orientation = q;
             r.LastPosition = p;
             r.LastRotation = q;
+            // A mesh's triangles are kept in world space: a moved mesh is built again where it now is.
+            if (r.Colliders is [{ Proxy: not null } moved])
+                _moved.Add(moved);
         }
+        if (_moved.Count == 0)
+            return;
+        foreach (var c in _moved)
+            RebuildCollider(c);
+        _moved.Clear();
     }
 
     static void BeforeStep(BodyRecord r, float dt)
@@ -219,6 +229,76 @@ public sealed partial class PhysicsWorld
     }
 
     // ---- contacts ----
+
+    /// <summary>
+    /// Contacts between a static mesh and a moving shape, made as the solver makes them for a pair of
+    /// shapes but per triangle the shape's bounds reach, each triangle with its own contact manifold.
+    /// A swept body that touches none of them is swept against them, as the solver sweeps it against
+    /// its own shapes, so a fast body meets a steep face instead of sinking into it.
+    /// </summary>
+    void MeshContacts(MeshProxy mesh, IDynamicTreeProxy other)
+    {
+        if (mesh.Owner is not { } mc || mesh.Body is not { } ground || other is not RigidBodyShape s || IsStaged(s))
+            return;
+        var body = s.RigidBody;
+        if (body.MotionType != MotionType.Dynamic || !body.IsActive)
+            return;
+        if (OwnerOf(s) is not { } c || c.IsTrigger || mc.IsTrigger || !LayersCollide(mc.GameObject.Layer, c.GameObject.Layer))
+            return;
+        ref var data = ref body.Data;
+        var extent = 0f;
+        var sweep = body.EnableCcd && _stepDt > 0f;
+        if (sweep)
+        {
+            s.CalculateBoundingBox(data.Orientation, data.Position, out var own);
+            extent = JVector.Max(JVector.Abs(own.Min - data.Position), JVector.Abs(own.Max - data.Position)).Length();
+            sweep = data.Velocity.Length() + extent * data.AngularVelocity.Length() >= _world.CcdVelocityThreshold;
+        }
+        var touched = false;
+        var first = float.MaxValue;
+        var firstTri = -1;
+        JVector firstA = default, firstB = default, firstN = default;
+        var cursor = mesh.Overlapping(s.WorldBoundingBox);
+        while (cursor.MoveNext())
+        {
+            var t = cursor.Current;
+            var tri = mesh.Triangle(t);
+            var id = mesh.FirstId + (ulong)t;
+            if (NarrowPhase.MprEpa(tri, s, JQuaternion.Identity, data.Orientation, JVector.Zero, data.Position, out var pA, out var pB, out var n, out var pen))
+            {
+                touched = true;
+                if (!mesh.FixEdge(t, s, data.Orientation, data.Position, ref pA, ref pB, ref n, ref pen))
+                    continue;
+                if (_world.EnableAuxiliaryContactPoints)
+                {
+                    var manifold = default(CollisionManifold);
+                    manifold.BuildManifold(tri, s, JQuaternion.Identity, data.Orientation, JVector.Zero, data.Position, pA, pB, n);
+                    _world.RegisterContact(id, s.ShapeId, ground, body, n, ref manifold);
+                }
+                else
+                    _world.RegisterContact(id, s.ShapeId, ground, body, pA, pB, n);
+                continue;
+            }
+            if (!sweep)
+                continue;
+            // The sweep bounds each side by a sphere about its position: the triangle goes about its centre.
+            tri.GetCenter(out var centre);
+            var local = new TriangleSupport(tri.A - centre, tri.B - centre, tri.C - centre);
+            var reach = MathF.Sqrt(MathF.Max(local.A.LengthSquared(), MathF.Max(local.B.LengthSquared(), local.C.LengthSquared())));
+            var status = NarrowPhase.Sweep(local, s, JQuaternion.Identity, data.Orientation, centre, data.Position,
+                JVector.Zero, data.Velocity, JVector.Zero, data.AngularVelocity, reach, extent, _stepDt, out var sa, out var sb, out var sn, out var time);
+            if (status != NarrowPhase.SweepStatus.Hit || time == 0f || time >= first)
+                continue;
+            first = time;
+            firstTri = t;
+            (firstA, firstB, firstN) = (sa, sb, sn);
+        }
+        if (touched || firstTri < 0)
+            return;
+        var gap = JVector.Dot(firstN, firstA - firstB) * _world.CcdRelaxationFactor;
+        if (mesh.FixEdge(firstTri, s, data.Orientation, data.Position, ref firstA, ref firstB, ref firstN, ref gap))
+            _world.RegisterContact(mesh.FirstId + (ulong)firstTri, s.ShapeId, ground, body, firstA, firstB, firstN);
+    }
 
     void CollectContacts()
     {
@@ -363,6 +443,18 @@ public sealed partial class PhysicsWorld
                 _world.DynamicTree.Query(_proxies, box);
                 foreach (var proxy in _proxies)
                 {
+                    if (proxy is MeshProxy mesh)
+                    {
+                        if (mesh.Owner is not { } mo || mo == t || tr.IsStatic || !LayersCollide(t.GameObject.Layer, mo.GameObject.Layer))
+                            continue;
+                        var mkey = PairKey(t, mo);
+                        if (next.ContainsKey(mkey) || !mesh.Overlaps(ts, tr.Body.Orientation, tr.Body.Position))
+                            continue;
+                        next[mkey] = (t, mo);
+                        if (!_triggerPairs.ContainsKey(mkey))
+                            _stepEvents.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, t, mo, BodyObject(t), BodyObject(mo)));
+                        continue;
+                    }
                     if (proxy is not RigidBodyShape s || ReferenceEquals(s, ts) || OwnerOf(s) is not { } o)
                         continue;
                     if (o == t || o.Record is not { } or || or == tr || (tr.IsStatic && or.IsStatic))

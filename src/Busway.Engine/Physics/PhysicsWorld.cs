@@ -43,6 +43,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     readonly List<Action<float>> _preStep = new();
     readonly Dictionary<long, ((ulong, ulong) Id, Arbiter Arbiter, Collider A, Collider B)> _newContacts = new(PairRoom);
     readonly TimeState? _time;
+    readonly QueryLimit _limit = new();
+    readonly List<Collider> _moved = new();
+    float _stepDt;
     Vector3 _gravity = new(0f, -9.81f, 0f);
 
     public PhysicsWorld()
@@ -150,6 +153,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     internal Collider? OwnerOf(IDynamicTreeProxy? proxy)
     {
+        if (proxy is MeshProxy m)
+            return m.Owner;
         if (proxy is not RigidBodyShape s)
             return null;
         return StaticOwner(s.RigidBody) ?? (_shapeOwner.TryGetValue(s.ShapeId, out var c) ? c : null);
@@ -172,6 +177,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (proxyA is RigidBodyShape a && proxyB is RigidBodyShape b)
             return a.RigidBody != b.RigidBody
                 && (a.RigidBody.MotionType != MotionType.Static || b.RigidBody.MotionType != MotionType.Static);
+        // A static mesh pairs only with what can move.
+        if (proxyA is MeshProxy)
+            return proxyB is RigidBodyShape { RigidBody.MotionType: not MotionType.Static };
+        if (proxyB is MeshProxy)
+            return proxyA is RigidBodyShape { RigidBody.MotionType: not MotionType.Static };
         return true;
     }
 
@@ -179,6 +189,17 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
+            // A static mesh's contacts are made here, per triangle the other shape's bounds reach.
+            if (proxyA is MeshProxy ma)
+            {
+                w.MeshContacts(ma, proxyB);
+                return false;
+            }
+            if (proxyB is MeshProxy mb)
+            {
+                w.MeshContacts(mb, proxyA);
+                return false;
+            }
             if (IsStaged(proxyA) || IsStaged(proxyB))
                 return false;
             var a = w.OwnerOf(proxyA);
@@ -221,6 +242,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var r = new BodyRecord(this, staged.Body, c.Transform, null, null);
             _shapeBuffer.Clear();
             Register(r, c, staged.Shapes);
+            if (staged.Proxy is { } proxy)
+                Claim(proxy, r, c);
             r.ApplyMaterial();
         }
         else
@@ -228,13 +251,20 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var t = c.Transform;
             Unstage(c);
             _shapeBuffer.Clear();
-            c.BuildShapes(_shapeBuffer, Vector3.Zero, Quaternion.Identity, t.LossyScale);
+            var proxy = c is MeshCollider { OneEntry: true } mc ? mc.BuildProxy(t.Position, t.Rotation, t.LossyScale, _limit) : null;
+            if (c is not MeshCollider { OneEntry: true })
+                c.BuildShapes(_shapeBuffer, Vector3.Zero, Quaternion.Identity, t.LossyScale);
             var body = _world.CreateRigidBody();
             body.MotionType = MotionType.Static;
             body.Position = t.Position;
             body.Orientation = t.Rotation;
             var r = new BodyRecord(this, body, t, null, null);
             Register(r, c);
+            if (proxy is not null)
+            {
+                _world.DynamicTree.AddProxy(proxy, active: false);
+                Claim(proxy, r, c);
+            }
             r.ApplyMaterial();
         }
         if (c.IsTrigger)
@@ -282,6 +312,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         r.Colliders.Add(c);
     }
 
+    /// <summary>Hands a mesh proxy already in the tree to its switched-on collider.</summary>
+    static void Claim(MeshProxy proxy, BodyRecord r, Collider c)
+    {
+        proxy.Body = r.Body;
+        proxy.Owner = c;
+        c.Proxy = proxy;
+    }
+
     // ---- staging: static meshes enter the tree while their scene loads ----
 
     /// <summary>
@@ -298,8 +336,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             return;
         var t = c.Transform;
         var staged = new StagedBody(this, _world.CreateRigidBody(), t);
-        c.BuildShapes(staged.Shapes, Vector3.Zero, Quaternion.Identity, staged.Scale);
-        if (staged.Shapes.Count == 0)
+        if (c is MeshCollider { OneEntry: true } mc)
+        {
+            MeshWarmUp.Run();
+            staged.Proxy = mc.BuildProxy(staged.Position, staged.Rotation, staged.Scale, _limit);
+        }
+        else
+            c.BuildShapes(staged.Shapes, Vector3.Zero, Quaternion.Identity, staged.Scale);
+        if (staged.Shapes.Count == 0 && staged.Proxy is null)
         {
             _world.Remove(staged.Body);
             return;
@@ -309,6 +353,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         body.Position = staged.Position;
         body.Orientation = staged.Rotation;
         body.Tag = staged;
+        if (staged.Proxy is { } proxy)
+        {
+            proxy.Body = body;
+            // Dormant: no owner, so the filters and queries pass it over until its collider switches on.
+            _world.DynamicTree.AddProxy(proxy, active: false);
+        }
         foreach (var s in staged.Shapes)
         {
             body.AddShape(s, MassInertiaUpdateMode.Preserve);
@@ -323,8 +373,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (c.Staged is not { } staged)
             return;
         c.Staged = null;
-        if (staged.World == this && !Retired)
-            _world.Remove(staged.Body);
+        if (staged.World != this || Retired)
+            return;
+        if (staged.Proxy is { } proxy)
+            _world.DynamicTree.RemoveProxy(proxy);
+        _world.Remove(staged.Body);
     }
 
     static bool IsStaged(IDynamicTreeProxy proxy) => proxy is RigidBodyShape { RigidBody.Tag: StagedBody };
@@ -379,6 +432,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (c.IsTrigger || _triggers.Contains(c))
             _triggers.Remove(c);
         var ownBody = r.IsStatic || r.Character is not null;
+        if (c.Proxy is { } proxy)
+        {
+            c.Proxy = null;
+            proxy.Owner = null;
+            if (!Retired)
+                _world.DynamicTree.RemoveProxy(proxy);
+        }
         foreach (var s in c.Shapes)
         {
             _shapeOwner.Remove(s.ShapeId);

@@ -11,6 +11,7 @@ internal sealed class StagedBody(PhysicsWorld world, RigidBody body, Transform t
     public readonly PhysicsWorld World = world;
     public readonly RigidBody Body = body;
     public readonly List<RigidBodyShape> Shapes = new();
+    public MeshProxy? Proxy;
     public readonly Vector3 Position = transform.Position;
     public readonly Quaternion Rotation = transform.Rotation;
     public readonly Vector3 Scale = transform.LossyScale;
