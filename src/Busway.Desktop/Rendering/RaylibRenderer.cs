@@ -23,7 +23,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly LitShader _lit;
     readonly Shader _depthShader;
     readonly Shader _edgeSmooth;
-    readonly int _edgeTexel;
     RenderTexture2D _sceneTarget;
     Raylib_cs.Material _depthMaterial;
     readonly ParticleDrawer _particles;
@@ -48,7 +47,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     Frustum _shadowFrustum;
     bool _batchesDirty = true;
     bool _drawing;
-    readonly double[] _phaseTotals = new double[4];
+    readonly double[] _phaseTotals = new double[5];
     long _frames;
 
     readonly FontSet _fonts;
@@ -61,7 +60,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
         _edgeSmooth = ShaderLoader.Load("edge smoothing", Shaders.ScreenVertex, Shaders.EdgeSmoothFragment);
-        _edgeTexel = Raylib.GetShaderLocation(_edgeSmooth, "texel");
         _particles = new ParticleDrawer();
         _fonts = new FontSet(fontDir);
         _ui = new UiDrawer(_textures, _fonts);
@@ -117,8 +115,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// Mean milliseconds per frame of the main thread in each phase so far (shadow pass, 3D views,
-    /// particles, UI and OnGUI), and the processor time of all the process's threads per frame
-    /// (<c>allThreadsCpu</c>): on a busy machine that moves far less than the wall-clock times.
+    /// edge smoothing, particles, UI and OnGUI), and the processor time of all the process's threads
+    /// per frame (<c>allThreadsCpu</c>): on a busy machine that moves far less than the wall-clock times.
     /// </summary>
     public Dictionary<string, double> PhaseMeans()
     {
@@ -127,7 +125,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return new Dictionary<string, double>
         {
             ["shadows"] = Math.Round(_phaseTotals[0] / n, 3),
-            ["scene"] = Math.Round((_phaseTotals[1] - _phaseTotals[2]) / n, 3),
+            ["scene"] = Math.Round((_phaseTotals[1] - _phaseTotals[2] - _phaseTotals[4]) / n, 3),
+            ["edges"] = Math.Round(_phaseTotals[4] / n, 3),
             ["particles"] = Math.Round(_phaseTotals[2] / n, 3),
             ["ui"] = Math.Round(_phaseTotals[3] / n, 3),
             ["allThreadsCpu"] = Math.Round(cpu / n, 3),
@@ -227,11 +226,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Raylib.ClearBackground(RlColor.Black);
         foreach (var cam in _cameras)
             RenderCamera(cam, w, h, lightDir, lightColor, ambient);
+        var te = Stopwatch.GetTimestamp();
         if (smooth)
         {
             Raylib.EndTextureMode();
+            // The edge pass timed on its own (with BUSWAY_BENCH_FINISH), apart from the scene it filters.
+            Finish();
+            te = Stopwatch.GetTimestamp();
             Raylib.BeginShaderMode(_edgeSmooth);
-            Raylib.SetShaderValue(_edgeSmooth, _edgeTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
             // The picture covers the window: writing it without blending spares reading the window back.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
@@ -244,6 +246,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         Finish();
         var t2 = Stopwatch.GetTimestamp();
+        if (smooth)
+            _phaseTotals[4] += Stopwatch.GetElapsedTime(te, t2).TotalMilliseconds;
 
         DrawCalls += _screen.Draw(w, h);
         Finish();
@@ -275,7 +279,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _opaque.EnsureCapacity(room);
     }
 
-    /// <summary>Smooth the 3D image's edges at MED and HIGH (a post-process pass: on this software GL it costs far less than multisampling).</summary>
+    /// <summary>
+    /// Smooth the 3D image's edges at MED and HIGH: a post-process pass. On software GL, 4x
+    /// multisampling measured in the City at MED took twice the processor time and half the frame rate.
+    /// </summary>
     public bool SmoothEdges { get; set; } = Environment.GetEnvironmentVariable("BUSWAY_NO_EDGE_SMOOTHING") is null;
 
     /// <summary>The off-screen image the 3D views draw into when edges are smoothed, sized to the window.</summary>
