@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Busway.Engine.Animation;
 using Busway.Engine.Core;
 using Busway.Engine.Scenes;
 
@@ -9,7 +10,8 @@ namespace Busway.Desktop;
 /// <summary>
 /// What the host does for a built scene while the loading screen still shows, a slice per frame:
 /// compiles the code its components run (the first frames after loading otherwise spend tens of
-/// milliseconds compiling the first Update of every kind of object), lets the renderer upload, and
+/// milliseconds compiling the first Update of every kind of object), runs the physics, a delayed
+/// call and a scene search once on a few objects of its own, lets the renderer upload, and
 /// sweeps the loading's garbage in a frame of its own, so the frame that activates the scene does
 /// only the activating.
 /// </summary>
@@ -23,8 +25,12 @@ public sealed class BehindLoading(Func<Scene, bool>? render)
     // Types compiled once stay compiled for the rest of the process.
     static readonly HashSet<Type> Compiled = new();
 
+    // The rehearsal runs once per process too: what it compiles stays compiled.
+    static bool s_rehearsed;
+
     Scene? _scene;
     readonly Queue<MethodBase> _methods = new();
+    readonly Rehearsal _rehearsal = new();
     bool _compiled;
     bool _rendered;
     bool _swept;
@@ -41,6 +47,11 @@ public sealed class BehindLoading(Func<Scene, bool>? render)
         if (!_compiled)
         {
             _compiled = CompileSome();
+            return false;
+        }
+        if (!s_rehearsed)
+        {
+            s_rehearsed = _rehearsal.Step();
             return false;
         }
         // Asked again once done, the renderer would take the scene for a new one and build it all over.
@@ -60,17 +71,30 @@ public sealed class BehindLoading(Func<Scene, bool>? render)
     void Collect(Scene scene)
     {
         var types = new HashSet<Type>();
+        var controllers = new HashSet<AnimatorController>();
         foreach (var root in scene.RootObjects)
             foreach (var c in root.GetComponentsInChildren<Component>(includeInactive: true))
+            {
                 types.Add(c.GetType());
+                // Poses computed in code run from the first frame on, for every person at once.
+                if (c is Animator { Controller: { } controller } && controllers.Add(controller))
+                    foreach (var state in controller.States)
+                        if (state.Motion is ProceduralMotion { Sampler.DeclaringType: { } sampler })
+                            types.Add(sampler.DeclaringType ?? sampler);
+            }
         foreach (var t in types)
             Enqueue(t);
         // What the loop holds (input, physics, audio systems), and the helpers everything calls.
         if (GameLoop.Current is { } loop)
+        {
             Enqueue(loop.GetType());
+            foreach (var system in loop.Systems)
+                Enqueue(system.GetType());
+        }
         foreach (var asm in new[] { typeof(GameLoop).Assembly, typeof(Jitter2.World).Assembly, typeof(Busway.Kit.Traffic.TrafficDriver).Assembly })
             foreach (var t in asm.GetTypes())
-                if (t.IsAbstract && t.IsSealed)
+                // Helpers, and the systems a scene brings in as it starts (animation, tweens).
+                if ((t.IsAbstract && t.IsSealed) || (!t.IsAbstract && typeof(IEngineSystem).IsAssignableFrom(t)))
                     Enqueue(t);
     }
 

@@ -30,6 +30,9 @@ public sealed class FrameRecorder
     readonly SlowFrame[] _slow = new SlowFrame[SlowKept];
     int _slowCount;
     int _gen0, _gen1, _gen2;
+    // Collections counted since the scene activated, and where they stood when counting stopped.
+    readonly int[] _playGcStart = new int[3];
+    readonly int[] _playGcEnd = [-1, -1, -1];
 
     /// <summary>A frame over <see cref="SlowMs"/>: where its time went and whether a collection ran in it.</summary>
     readonly record struct SlowFrame(int Frame, double Ms, double UpdateMs, double PhysicsMs, double RenderMs, int Gen0, int Gen1, int Gen2);
@@ -55,6 +58,9 @@ public sealed class FrameRecorder
     {
         if (_allocStart >= 0 && _allocEnd < 0)
             _allocEnd = GC.GetTotalAllocatedBytes(true);
+        if (_playGcEnd[0] < 0)
+            for (var g = 0; g < 3; g++)
+                _playGcEnd[g] = GC.CollectionCount(g);
     }
 
     public void Record(double frameMs, FrameStats stats, bool loading)
@@ -81,6 +87,10 @@ public sealed class FrameRecorder
         {
             SteadyStarted?.Invoke();
             _slowCount = 0;
+            // The frame just recorded activated the scene: its own collections count as play.
+            _playGcStart[0] = _gen0;
+            _playGcStart[1] = _gen1;
+            _playGcStart[2] = _gen2;
         }
         _sinceLoad = Math.Max(_sinceLoad, 0) + 1;
         if (_count < _frameMs.Length)
@@ -152,6 +162,11 @@ public sealed class FrameRecorder
             ["firstFramesMs"] = first,
             ["worstFrame"] = worstAt,
             ["loadingFrames"] = new Dictionary<string, double> { ["count"] = _loadingFrames, ["maxMs"] = Round(_loadingMaxMs) },
+            // Collections from the frame that activated the scene to the last (a gen0 count includes the older generations' runs).
+            ["collectionsInPlay"] = new Dictionary<string, int>
+            {
+                ["gen0"] = CollectionsSince(0), ["gen1"] = CollectionsSince(1), ["gen2"] = CollectionsSince(2),
+            },
             // Frames over 50 ms after loading (the first 40): their phases and the collections run in them.
             ["slowFrames"] = _slow.Take(_slowCount).Select(f => new Dictionary<string, double>
             {
@@ -176,6 +191,9 @@ public sealed class FrameRecorder
             _slow[_slowCount++] = new SlowFrame(_count - 1, frameMs, stats.UpdateMs, stats.PhysicsMs, stats.RenderMs, g0 - _gen0, g1 - _gen1, g2 - _gen2);
         (_gen0, _gen1, _gen2) = (g0, g1, g2);
     }
+
+    int CollectionsSince(int generation) =>
+        _sinceLoad < 0 ? 0 : (_playGcEnd[generation] >= 0 ? _playGcEnd[generation] : GC.CollectionCount(generation)) - _playGcStart[generation];
 
     static double Round(double v) => Math.Round(v, 3);
 

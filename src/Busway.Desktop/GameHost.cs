@@ -273,6 +273,7 @@ public static class GameHost
             ["firstFramesMs"] = report.GetValueOrDefault("firstFramesMs"),
             ["worstFrame"] = report.GetValueOrDefault("worstFrame"),
             ["loadingFrames"] = report["loadingFrames"],
+            ["collectionsInPlay"] = report.GetValueOrDefault("collectionsInPlay"),
             ["drawCalls"] = report.GetValueOrDefault("drawCalls"),
             ["triangles"] = report.GetValueOrDefault("triangles"),
             ["shadowTriangles"] = report.GetValueOrDefault("shadowTriangles"),

@@ -47,6 +47,63 @@ sealed unsafe class DynamicBatcher
     readonly HashSet<Transform> _split = new(ReferenceEqualityComparer.Instance);
     int _frame;
 
+    // Parts a pooled batch has room for (a person is a dozen limbs); a bigger group grows its lists once.
+    const int PooledRoom = 16;
+
+    /// <summary>
+    /// Makes room ahead for every group these parts can form (as the hierarchies are split now):
+    /// the tables and a pooled batch for each group not made yet, so parts coming into draw range
+    /// mid-drive make no garbage. Returns how many of the parts will be drawn on their own.
+    /// </summary>
+    public int Reserve(IReadOnlyList<MeshRenderer> renderers, StaticBatcher statics)
+    {
+        var sizes = new Dictionary<Key, int>();
+        foreach (var r in renderers)
+        {
+            if (statics.IsMerged(r) || !Batchable(r, out var mesh))
+                continue;
+            var root = BatchRoot(r.Transform);
+            for (var s = 0; s < mesh.SubMeshes.Length; s++)
+            {
+                var key = new Key(root, r.Materials[Math.Min(s, r.Materials.Length - 1)], r.GameObject.Layer, r.CastShadows, r.ReceiveShadows);
+                sizes[key] = sizes.GetValueOrDefault(key) + 1;
+            }
+        }
+        _batches.EnsureCapacity(_batches.Count + sizes.Count);
+        _active.EnsureCapacity(sizes.Count);
+        _evict.EnsureCapacity(sizes.Count);
+        _batched.EnsureCapacity(renderers.Count);
+        var missing = 0;
+        var room = 0;
+        foreach (var (key, n) in sizes)
+            if (!_batches.ContainsKey(key))
+            {
+                missing++;
+                // A hierarchy not split yet counts as one big group here; its children's groups are small.
+                room = Math.Max(room, Math.Min(n, PooledRoom));
+            }
+        for (var i = _pool.Count; i < missing; i++)
+        {
+            var b = new DynamicBatch();
+            b.Members.Capacity = room;
+            b.Built.Capacity = room;
+            _pool.Push(b);
+        }
+        var alone = 0;
+        foreach (var r in renderers)
+        {
+            if (statics.IsMerged(r) || !Batchable(r, out var mesh))
+                continue;
+            var root = BatchRoot(r.Transform);
+            var grouped = false;
+            for (var s = 0; s < mesh.SubMeshes.Length && !grouped; s++)
+                grouped = sizes[new Key(root, r.Materials[Math.Min(s, r.Materials.Length - 1)], r.GameObject.Layer, r.CastShadows, r.ReceiveShadows)] >= 2;
+            if (!grouped)
+                alone++;
+        }
+        return alone;
+    }
+
     /// <summary>Batches with two or more parts this frame.</summary>
     public List<DynamicBatch> Active => _active;
 

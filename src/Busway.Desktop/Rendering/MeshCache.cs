@@ -28,6 +28,15 @@ sealed class MeshCache
 
     public int Count => _entries.Count;
 
+    /// <summary>Entries made ahead for this many meshes of one part each, so a part first drawn mid-drive makes no garbage.</summary>
+    public void Reserve(int meshes)
+    {
+        _entries.EnsureCapacity(_entries.Count + meshes);
+        _evict.EnsureCapacity(_entries.Count + meshes);
+        for (var i = _pool.Count; i < meshes; i++)
+            _pool.Push(new Entry { SubMeshes = [new List<GpuPiece>(1)] });
+    }
+
     public List<GpuPiece>[] Get(Mesh mesh)
     {
         if (!_entries.TryGetValue(mesh, out var e))

@@ -23,7 +23,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly LitShader _lit;
     readonly Shader _depthShader;
     readonly Shader _edgeSmooth;
-    readonly int _edgeTexel;
     RenderTexture2D _sceneTarget;
     Raylib_cs.Material _depthMaterial;
     readonly ParticleDrawer _particles;
@@ -48,7 +47,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     Frustum _shadowFrustum;
     bool _batchesDirty = true;
     bool _drawing;
-    readonly double[] _phaseTotals = new double[4];
+    readonly double[] _phaseTotals = new double[5];
     long _frames;
 
     readonly FontSet _fonts;
@@ -61,7 +60,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
         _edgeSmooth = ShaderLoader.Load("edge smoothing", Shaders.ScreenVertex, Shaders.EdgeSmoothFragment);
-        _edgeTexel = Raylib.GetShaderLocation(_edgeSmooth, "texel");
         _particles = new ParticleDrawer();
         _fonts = new FontSet(fontDir);
         _ui = new UiDrawer(_textures, _fonts);
@@ -117,8 +115,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// Mean milliseconds per frame of the main thread in each phase so far (shadow pass, 3D views,
-    /// particles, UI and OnGUI), and the processor time of all the process's threads per frame
-    /// (<c>allThreadsCpu</c>): on a busy machine that moves far less than the wall-clock times.
+    /// edge smoothing, particles, UI and OnGUI), and the processor time of all the process's threads
+    /// per frame (<c>allThreadsCpu</c>): on a busy machine that moves far less than the wall-clock times.
     /// </summary>
     public Dictionary<string, double> PhaseMeans()
     {
@@ -127,7 +125,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return new Dictionary<string, double>
         {
             ["shadows"] = Math.Round(_phaseTotals[0] / n, 3),
-            ["scene"] = Math.Round((_phaseTotals[1] - _phaseTotals[2]) / n, 3),
+            ["scene"] = Math.Round((_phaseTotals[1] - _phaseTotals[2] - _phaseTotals[4]) / n, 3),
+            ["edges"] = Math.Round(_phaseTotals[4] / n, 3),
             ["particles"] = Math.Round(_phaseTotals[2] / n, 3),
             ["ui"] = Math.Round(_phaseTotals[3] / n, 3),
             ["allThreadsCpu"] = Math.Round(cpu / n, 3),
@@ -175,11 +174,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         if (_warmPending)
             WarmShaders(w, h);
+        if (_aheadPending)
+            DrawAhead();
         if (_batchesDirty)
         {
-            _batcher.Rebuild(MeshRenderer.AllRenderers);
+            // The static shadow drawn ahead for this scene holds while its merged meshes are the ones prepared.
+            if (_batcher.Rebuild(MeshRenderer.AllRenderers) || !_staticShadowAhead)
+                _staticShadowValid = false;
+            _staticShadowAhead = false;
             _batchesDirty = false;
-            _staticShadowValid = false;
             MakeDrawRoom();
         }
         else if (_batcher.Refresh())
@@ -188,7 +191,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         var sun = Light.Sun;
-        var lightDir = sun is not null ? sun.Transform.Forward : Vector3.Normalize(new Vector3(-0.4f, -0.65f, -0.6f));
+        var lightDir = sun is not null ? sun.Transform.Forward : DefaultLight;
         var lightColor = sun is not null ? LitShader.Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
         var ambient = LitShader.Rgb(RenderSettings.AmbientLight);
         _lit.SetFrame(lightDir, lightColor, ambient, RenderSettings.Wetness);
@@ -223,11 +226,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Raylib.ClearBackground(RlColor.Black);
         foreach (var cam in _cameras)
             RenderCamera(cam, w, h, lightDir, lightColor, ambient);
+        var te = Stopwatch.GetTimestamp();
         if (smooth)
         {
             Raylib.EndTextureMode();
+            // The edge pass timed on its own (with BUSWAY_BENCH_FINISH), apart from the scene it filters.
+            Finish();
+            te = Stopwatch.GetTimestamp();
             Raylib.BeginShaderMode(_edgeSmooth);
-            Raylib.SetShaderValue(_edgeSmooth, _edgeTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
             // The picture covers the window: writing it without blending spares reading the window back.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
@@ -240,6 +246,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         Finish();
         var t2 = Stopwatch.GetTimestamp();
+        if (smooth)
+            _phaseTotals[4] += Stopwatch.GetElapsedTime(te, t2).TotalMilliseconds;
 
         DrawCalls += _screen.Draw(w, h);
         Finish();
@@ -271,7 +279,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _opaque.EnsureCapacity(room);
     }
 
-    /// <summary>Smooth the 3D image's edges at MED and HIGH (a post-process pass: on this software GL it costs far less than multisampling).</summary>
+    /// <summary>
+    /// Smooth the 3D image's edges at MED and HIGH: a post-process pass. On software GL, 4x
+    /// multisampling measured in the City at MED took twice the processor time and half the frame rate.
+    /// </summary>
     public bool SmoothEdges { get; set; } = Environment.GetEnvironmentVariable("BUSWAY_NO_EDGE_SMOOTHING") is null;
 
     /// <summary>The off-screen image the 3D views draw into when edges are smoothed, sized to the window.</summary>
@@ -314,6 +325,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             _preparing = scene;
             _warmed = false;
+            _aheadDone = false;
             _prepRenderers.Clear();
             _prepTextures.Clear();
             _prepMeshes.Clear();
@@ -364,12 +376,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 _warmPending = true;
                 return false;
             }
+            else if (!_aheadDone)
+            {
+                _aheadPending = true;
+                return false;
+            }
             else
             {
                 _preparing = null;
                 _prepRenderers.Clear();
                 _warmMaterials.Clear();
                 _warmed = false;
+                _aheadDone = false;
                 return true;
             }
         }
@@ -377,6 +395,81 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     readonly List<EngineMaterial> _warmMaterials = new();
+
+    // Where the light comes from in a scene without a sun.
+    static readonly Vector3 DefaultLight = Vector3.Normalize(new Vector3(-0.4f, -0.65f, -0.6f));
+
+    bool _aheadPending;
+    bool _aheadDone;
+    // The static shadow map holds the prepared scene's casters, seen from where its camera starts.
+    bool _staticShadowAhead;
+    readonly List<MeshRenderer> _aheadRenderers = new();
+
+    /// <summary>
+    /// Does behind the loading screen what the scene's first frame would otherwise do on top of its
+    /// own drawing: builds the moving parts' merged meshes, draws the static casters into their
+    /// shadow map, and draws the first view once, unseen (the loading screen draws over it), from
+    /// where the scene's camera starts. Software GL spends several times a frame's cost the first
+    /// time each surface meets its target.
+    /// </summary>
+    void DrawAhead()
+    {
+        _aheadPending = false;
+        _aheadDone = true;
+        if (_preparing is not { } scene || _batcher.PreparedChunks is not { } chunks)
+            return;
+        // What will be on once the scene runs: it has not activated yet, so nothing is "active and enabled".
+        static bool WillShow(MeshRenderer r) => r.Enabled && r.GameObject.ActiveInHierarchy;
+        _batcher.HidePrepared(WillShow);
+        EngineCamera? main = null;
+        Light? sun = null;
+        foreach (var root in scene.RootObjects)
+        {
+            foreach (var cam in root.GetComponentsInChildren<EngineCamera>())
+                if (main is null && cam.Enabled && cam.TargetTexture is null && cam.CompareTag("MainCamera"))
+                    main = cam;
+            foreach (var light in root.GetComponentsInChildren<Light>())
+                if (sun is null && light.Enabled)
+                    sun = light;
+        }
+        if (main is null)
+            return;
+        _aheadRenderers.Clear();
+        foreach (var r in _prepRenderers)
+            if (WillShow(r) && !StaticBatcher.CanMerge(r))
+                _aheadRenderers.Add(r);
+        if (DynamicBatching)
+        {
+            // Twice: the first finds the hierarchies too big to merge whole, the second merges their children.
+            for (var i = 0; i < 2; i++)
+                _dynamic.Build(_aheadRenderers, _batcher, main.Transform.Position, DrawDistanceFor(QualitySettings.Level));
+            // Parts drawn on their own get their cache entries now; they upload when first in range.
+            _meshes.Reserve(_dynamic.Reserve(_aheadRenderers, _batcher));
+        }
+        var w = Raylib.GetRenderWidth();
+        var h = Raylib.GetRenderHeight();
+        var lightDir = sun?.Transform.Forward ?? DefaultLight;
+        var lightColor = sun is not null ? LitShader.Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
+        var ambient = LitShader.Rgb(RenderSettings.AmbientLight);
+        _lit.SetFrame(lightDir, lightColor, ambient, RenderSettings.Wetness);
+        _shadowsThisFrame = false;
+        var size = ShadowSizeFor(QualitySettings.Level);
+        if (size > 0 && sun is { Shadows: true })
+        {
+            _staticShadowValid = false;
+            RenderShadows(main, lightDir, size, ShadowBoxFor(QualitySettings.Level), chunks, _aheadRenderers);
+            _staticShadowAhead = _staticShadowValid;
+        }
+        var smooth = SmoothEdges && QualitySettings.Level >= 2 && PrepareSceneTarget(w, h);
+        if (smooth)
+            Raylib.BeginTextureMode(_sceneTarget);
+        RenderCamera(main, w, h, lightDir, lightColor, ambient, chunks, _aheadRenderers);
+        if (smooth)
+            Raylib.EndTextureMode();
+        Rlgl.DrawRenderBatchActive();
+        _shadowsThisFrame = false;
+        _aheadRenderers.Clear();
+    }
 
     static readonly EngineMaterial[] PlainKinds =
     [
@@ -534,17 +627,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// when the view has moved a little way or the sun turned; each frame copies that depth and draws
     /// only the moving casters (buses, traffic, people) over it.
     /// </summary>
-    void RenderShadows(EngineCamera main, Vector3 lightDir, int size, float box)
+    void RenderShadows(EngineCamera main, Vector3 lightDir, int size, float box) =>
+        RenderShadows(main, lightDir, size, box, _batcher.ChunkList, MeshRenderer.AllRenderers);
+
+    void RenderShadows(EngineCamera main, Vector3 lightDir, int size, float box, List<StaticChunk> chunks, IReadOnlyList<MeshRenderer> renderers)
     {
         if (!EnsureShadowMaps(size))
             return;
-        var camPos = main.Transform.Position;
-        var flat = main.Transform.Forward with { Y = 0 };
-        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
-        var focus = camPos + flat * (box * 0.3f);
-        // Snap the box to its texels so shadow edges do not crawl as the camera moves.
-        var texel = box / size;
-        focus = new Vector3(MathF.Round(focus.X / texel) * texel, MathF.Round(focus.Y / texel) * texel, MathF.Round(focus.Z / texel) * texel);
+        var focus = ShadowFocus(main, box, size);
         var redraw = !_staticShadowValid || box != _staticShadowBox
             || Vector3.Distance(focus, _staticShadowFocus) > box * StaticShadowSlack
             || Vector3.Dot(lightDir, _staticShadowLight) < 0.99999f;
@@ -554,36 +644,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _staticShadowLight = lightDir;
             _staticShadowBox = box;
         }
-        focus = _staticShadowFocus;
-        var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        const float back = 120f;
-        var eye = focus - lightDir * back;
-        var lightCam = new Camera3D(eye, focus, up, box, CameraProjection.Orthographic);
-        var frustum = Frustum.From(Matrix4x4.CreateLookAt(eye, focus, up) * Matrix4x4.CreateOrthographic(box, box, 1f, back * 2));
-
+        var (lightCam, frustum) = ShadowView(_staticShadowFocus, lightDir, box);
         if (redraw)
         {
-            Raylib.BeginTextureMode(_staticShadow!.Target);
-            Raylib.ClearBackground(RlColor.White);
-            Rlgl.SetClipPlanes(1.0, back * 2);
-            Raylib.BeginMode3D(lightCam);
-            foreach (var chunk in _batcher.ChunkList)
-            {
-                // The shadow box lies well inside the near levels' reach, so coarse levels never cast.
-                if (!chunk.CastShadows || chunk.Material.Unlit || chunk.Detail == ChunkDetail.Far)
-                    continue;
-                foreach (var piece in chunk.Pieces)
-                {
-                    if (!frustum.Intersects(piece.Bounds))
-                        continue;
-                    Raylib.DrawMesh(piece.Mesh, _depthMaterial, Matrix4x4.Identity);
-                    ShadowTriangles += piece.Mesh.TriangleCount;
-                    DrawCalls++;
-                }
-            }
-            Raylib.EndMode3D();
-            Raylib.EndTextureMode();
+            DrawStaticCasters(chunks, lightCam, frustum);
             _staticShadowValid = true;
+            _staticShadowAhead = false;
             StaticShadowRedraws++;
         }
 
@@ -595,7 +661,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         // The copy filled the depth: draw the moving casters over it without clearing.
         Raylib.BeginTextureMode(_shadow.Target);
-        Rlgl.SetClipPlanes(1.0, back * 2);
+        Rlgl.SetClipPlanes(1.0, ShadowBack * 2);
         Raylib.BeginMode3D(lightCam);
         var lightVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         foreach (var b in _dynamic.Active)
@@ -606,7 +672,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             ShadowTriangles += b.Mesh.TriangleCount;
             DrawCalls++;
         }
-        var renderers = MeshRenderer.AllRenderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -635,6 +700,52 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _lit.SetShadow(lightVP, _shadow.DepthTextureId, size);
         _shadowsThisFrame = true;
         _shadowFrustum = frustum;
+    }
+
+    // How far back along the light the shadow camera stands from the box's centre.
+    const float ShadowBack = 120f;
+
+    /// <summary>The shadow box's centre for a view: ahead of the camera, snapped to texels so shadow edges do not crawl as it moves.</summary>
+    static Vector3 ShadowFocus(EngineCamera main, float box, int size)
+    {
+        var flat = main.Transform.Forward with { Y = 0 };
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
+        var focus = main.Transform.Position + flat * (box * 0.3f);
+        var texel = box / size;
+        return new Vector3(MathF.Round(focus.X / texel) * texel, MathF.Round(focus.Y / texel) * texel, MathF.Round(focus.Z / texel) * texel);
+    }
+
+    static (Camera3D Camera, Frustum Frustum) ShadowView(Vector3 focus, Vector3 lightDir, float box)
+    {
+        var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var eye = focus - lightDir * ShadowBack;
+        return (new Camera3D(eye, focus, up, box, CameraProjection.Orthographic),
+            Frustum.From(Matrix4x4.CreateLookAt(eye, focus, up) * Matrix4x4.CreateOrthographic(box, box, 1f, ShadowBack * 2)));
+    }
+
+    /// <summary>Draws the merged chunks' casters into the static shadow map.</summary>
+    void DrawStaticCasters(List<StaticChunk> chunks, Camera3D lightCam, Frustum frustum)
+    {
+        Raylib.BeginTextureMode(_staticShadow!.Target);
+        Raylib.ClearBackground(RlColor.White);
+        Rlgl.SetClipPlanes(1.0, ShadowBack * 2);
+        Raylib.BeginMode3D(lightCam);
+        foreach (var chunk in chunks)
+        {
+            // The shadow box lies well inside the near levels' reach, so coarse levels never cast.
+            if (!chunk.CastShadows || chunk.Material.Unlit || chunk.Detail == ChunkDetail.Far)
+                continue;
+            foreach (var piece in chunk.Pieces)
+            {
+                if (!frustum.Intersects(piece.Bounds))
+                    continue;
+                Raylib.DrawMesh(piece.Mesh, _depthMaterial, Matrix4x4.Identity);
+                ShadowTriangles += piece.Mesh.TriangleCount;
+                DrawCalls++;
+            }
+        }
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
     }
 
     /// <summary>The two shadow maps at this size (made or remade as needed); false when shadows cannot work here.</summary>
@@ -671,7 +782,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return mats.Length == 0 ? null : mats[Math.Min(sub, mats.Length - 1)];
     }
 
-    void RenderCamera(EngineCamera cam, int w, int h, Vector3 lightDir, Vector3 lightColor, Vector3 ambient)
+    void RenderCamera(EngineCamera cam, int w, int h, Vector3 lightDir, Vector3 lightColor, Vector3 ambient) =>
+        RenderCamera(cam, w, h, lightDir, lightColor, ambient, _batcher.ChunkList, MeshRenderer.AllRenderers);
+
+    void RenderCamera(EngineCamera cam, int w, int h, Vector3 lightDir, Vector3 lightColor, Vector3 ambient, List<StaticChunk> chunks, IReadOnlyList<MeshRenderer> renderers)
     {
         var t = cam.Transform;
         var pos = t.Position;
@@ -743,7 +857,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Opaque surfaces go front to back, so the depth test rejects hidden pixels before they are shaded.
         _opaque.Clear();
         var detailScale = DrawDistanceFor(QualitySettings.Level);
-        foreach (var chunk in _batcher.ChunkList)
+        foreach (var chunk in chunks)
         {
             if ((mask & (1 << chunk.Layer)) == 0 || !DetailShown(chunk, pos, detailScale))
                 continue;
@@ -765,7 +879,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         _transparent.Clear();
-        var renderers = MeshRenderer.AllRenderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];

@@ -232,44 +232,43 @@ static class Shaders
 
     /// <summary>
     /// Edge smoothing on the finished 3D image: where the four diagonal neighbours differ enough in
-    /// brightness, blend along the edge's direction. The neighbours are read whole texels apart
-    /// without filtering (far cheaper than filtered reads on software GL); only the blend filters.
+    /// brightness, blend along the edge's direction. Software GL runs both sides of a branch for
+    /// every pixel and a filtered read costs about three plain ones, so every read is a whole texel:
+    /// the blend takes the texels nearest the points along the edge (at a sixth and a half of its
+    /// step), which crosses the stair steps as the filtered reads did, at about half the cost.
     /// </summary>
     public const string EdgeSmoothFragment = """
         #version 330
-        in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform vec2 texel;
         out vec4 finalColor;
 
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
+        // The image covers the screen texel for pixel; reads past its border take the border's texel.
+        vec3 at(ivec2 p, ivec2 top) { return texelFetch(texture0, clamp(p, ivec2(0), top), 0).rgb; }
+
         void main()
         {
-            vec2 uv = fragTexCoord;
             ivec2 p = ivec2(gl_FragCoord.xy);
             ivec2 top = textureSize(texture0, 0) - 1;
             vec3 m = texelFetch(texture0, p, 0).rgb;
             float lm = luma(m);
-            // The image covers the screen texel for pixel, so the same offsets as the filtered reads had.
-            float lnw = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), top), 0).rgb);
-            float lne = luma(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), top), 0).rgb);
-            float lsw = luma(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), top), 0).rgb);
-            float lse = luma(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), top), 0).rgb);
+            float lnw = luma(at(p + ivec2(-1, -1), top));
+            float lne = luma(at(p + ivec2(1, -1), top));
+            float lsw = luma(at(p + ivec2(-1, 1), top));
+            float lse = luma(at(p + ivec2(1, 1), top));
             float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
             float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
-            if (hi - lo < max(0.04, hi * 0.125))
-            {
-                finalColor = vec4(m, 1.0);
-                return;
-            }
             vec2 dir = vec2((lsw + lse) - (lnw + lne), (lnw + lsw) - (lne + lse));
             float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
-            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texel;
-            vec3 a = 0.5 * (texture(texture0, uv - dir / 6.0).rgb + texture(texture0, uv + dir / 6.0).rgb);
-            vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0);
+            ivec2 close = ivec2(round(dir / 6.0));
+            ivec2 wide = ivec2(round(dir * 0.5));
+            vec3 a = 0.5 * (at(p - close, top) + at(p + close, top));
+            vec3 b = 0.5 * a + 0.25 * (at(p - wide, top) + at(p + wide, top));
             float lb = luma(b);
-            finalColor = vec4(lb < lo || lb > hi ? a : b, 1.0);
+            // Flat areas keep their own colour; a blend that leaves the neighbourhood's range takes the shorter span.
+            finalColor = vec4(hi - lo < max(0.04, hi * 0.125) ? m : (lb < lo || lb > hi ? a : b), 1.0);
         }
         """;
 }

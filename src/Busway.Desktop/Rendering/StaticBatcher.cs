@@ -73,6 +73,29 @@ sealed class StaticBatcher
         return true;
     }
 
+    /// <summary>The chunks prepared for the loading scene once all are built, else null.</summary>
+    internal List<StaticChunk>? PreparedChunks => _prepared is { } p && _preparedBuilt == p.Count ? p : null;
+
+    /// <summary>
+    /// Hides in the prepared chunks what will be off once the scene runs (<paramref name="shown"/>
+    /// false), as <see cref="Refresh"/> would at activation, so a view drawn from them before then
+    /// shows what the first frame will.
+    /// </summary>
+    public void HidePrepared(Func<MeshRenderer, bool> shown)
+    {
+        if (PreparedChunks is not { } chunks)
+            return;
+        foreach (var c in chunks)
+            for (var s = 0; s < c.Sources.Count; s++)
+            {
+                var hide = !shown(c.Sources[s].Renderer);
+                if (hide == c.Hidden[s])
+                    continue;
+                c.Hidden[s] = hide;
+                SetShown(c, s, !hide);
+            }
+    }
+
     void DropPrepared()
     {
         if (_prepared is not null)
@@ -87,10 +110,12 @@ sealed class StaticBatcher
     /// <summary>
     /// Merges the active scene's static renderers. Chunks prepared while the scene loaded are taken
     /// over as they are; only renderers that appeared since (made at activation) are merged now.
+    /// True when the merged meshes differ from the prepared ones (or none were prepared).
     /// </summary>
-    public void Rebuild(IReadOnlyList<MeshRenderer> renderers)
+    public bool Rebuild(IReadOnlyList<MeshRenderer> renderers)
     {
         Clear();
+        var changed = false;
         if (_prepared is { } ready && _preparedBuilt == ready.Count)
         {
             // Something moved or reshaped at activation (set up in Awake or Start) is merged again where it now is.
@@ -105,6 +130,7 @@ sealed class StaticBatcher
                     }
                     MeshUploader.Unload(c.Pieces);
                     Build(c);
+                    changed = true;
                 }
             _chunks.AddRange(ready);
             foreach (var r in _preparedSources)
@@ -115,8 +141,12 @@ sealed class StaticBatcher
             _preparedRenderers = null;
         }
         else
+        {
             DropPrepared();
+            changed = true;
+        }
         var late = Group(renderers, static r => r.IsActiveAndEnabled, _merged);
+        changed |= late.Count > 0;
         foreach (var c in late)
             Build(c);
         _chunks.AddRange(late);
@@ -124,7 +154,7 @@ sealed class StaticBatcher
             foreach (var (r, _) in c.Sources)
                 _merged.Add(r);
         // Prepared sources that did not come on are hidden here.
-        Refresh();
+        return Refresh() | changed;
     }
 
     /// <summary>Whether merged meshes hand back their vertex arrays (off to compare memory with and without).</summary>

@@ -20,4 +20,7 @@ public sealed class ProceduralMotion : Motion
     public override float Length { get; }
 
     public override void Sample(float time, PoseBuffer pose) => _sample(time, pose);
+
+    /// <summary>The code that computes the pose (a host may compile it ahead of the first frame).</summary>
+    public System.Reflection.MethodInfo Sampler => _sample.Method;
 }

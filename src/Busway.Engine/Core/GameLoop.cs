@@ -104,6 +104,9 @@ public sealed class GameLoop : IDisposable
 
     public void AddSystem(IEngineSystem system) => _systems.Add(system);
 
+    /// <summary>The loop's systems, in the order they run.</summary>
+    public IReadOnlyList<IEngineSystem> Systems => _systems;
+
     public T? GetSystem<T>() where T : class, IEngineSystem
     {
         foreach (var s in _systems)

@@ -41,8 +41,18 @@ public sealed class StreetReport : Behaviour
     /// <summary>Every car and person of the scene, switched on yet or not (a scene may switch them on late).</summary>
     void Find()
     {
-        _cars = FindObjectsOfType<TrafficDriver>(includeInactive: true).ToArray();
-        _walkers = FindObjectsOfType<PathWalker>(includeInactive: true).Where(w => w.CompareTag(PedestrianTag)).ToArray();
+        // One walk of the scene for both: it holds thousands of objects, and this runs in the frame that activates it.
+        var cars = new List<TrafficDriver>();
+        var walkers = new List<PathWalker>();
+        foreach (var b in FindObjectsOfType<Behaviour>(includeInactive: true))
+        {
+            if (b is TrafficDriver car)
+                cars.Add(car);
+            else if (b is PathWalker walker && walker.CompareTag(PedestrianTag))
+                walkers.Add(walker);
+        }
+        _cars = cars.ToArray();
+        _walkers = walkers.ToArray();
         _still = new float[_cars.Length];
         _metCars.EnsureCapacity(_cars.Length);
         _metWalkers.EnsureCapacity(_walkers.Length);

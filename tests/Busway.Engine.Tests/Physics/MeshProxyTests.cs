@@ -166,4 +166,22 @@ public class MeshProxyTests
         Assert.True(proxy[0].Y > Height(-3f, 1f), "the crate rests on the ground");
         Assert.True(proxy[2].Y > 10f, $"the shot glances up off the bank instead of passing through it ({proxy[2]})");
     }
+
+    [Fact]
+    public void A_static_mesh_moved_by_hand_is_met_where_it_now_is()
+    {
+        using var game = new TestGame();
+        MeshCollider? hill = null;
+        game.LoadScene("Hill", _ => hill = Hillside(asShapes: false));
+        game.RunFrames(2);
+        Assert.True(Physics.Raycast(new Vector3(-6f, 20f, 0.5f), -Vector3.UnitY, out var before, 40f));
+
+        hill!.Transform.Position = new Vector3(100f, 3f, 0f);
+        Physics.SyncTransforms();
+
+        Assert.False(Physics.Raycast(new Vector3(-6f, 20f, 0.5f), -Vector3.UnitY, out _, 40f), "nothing is left where it was");
+        Assert.True(Physics.Raycast(new Vector3(94f, 20f, 0.5f), -Vector3.UnitY, out var after, 40f));
+        Assert.Equal(before.Point.Y + 3f, after.Point.Y, 3);
+        Assert.Equal(hill, after.Collider);
+    }
 }

@@ -31,6 +31,13 @@ public sealed class WorldAtmosphere : Behaviour
         a.SunIntensity = info.SunIntensity;
         a.SunElevation = info.SunElevation;
         a.SunAzimuth = info.SunAzimuth;
+        // Aimed now as well, so what is drawn behind the loading screen (the static shadows) sees the sun it will have.
+        foreach (var root in env.Scene?.RootObjects ?? [])
+            if (root.GetComponent<Light>() is { } sun)
+            {
+                a.Aim(sun);
+                break;
+            }
         return a;
     }
 
@@ -42,14 +49,17 @@ public sealed class WorldAtmosphere : Behaviour
         RenderSettings.AmbientLight = Ambient;
         RenderSettings.Wetness = 0f;
         if (Light.Sun is { } sun)
-        {
-            sun.Color = SunColour;
-            sun.Intensity = SunIntensity;
-            var e = SunElevation * Mathf.Deg2Rad;
-            var az = SunAzimuth * Mathf.Deg2Rad;
-            // From the sun towards the ground.
-            var toGround = -new Vector3(MathF.Cos(e) * MathF.Sin(az), MathF.Sin(e), -MathF.Cos(e) * MathF.Cos(az));
-            sun.Transform.Rotation = Quat.LookRotation(toGround);
-        }
+            Aim(sun);
+    }
+
+    void Aim(Light sun)
+    {
+        sun.Color = SunColour;
+        sun.Intensity = SunIntensity;
+        var e = SunElevation * Mathf.Deg2Rad;
+        var az = SunAzimuth * Mathf.Deg2Rad;
+        // From the sun towards the ground.
+        var toGround = -new Vector3(MathF.Cos(e) * MathF.Sin(az), MathF.Sin(e), -MathF.Cos(e) * MathF.Cos(az));
+        sun.Transform.Rotation = Quat.LookRotation(toGround);
     }
 }
