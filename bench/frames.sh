@@ -32,7 +32,7 @@ for case in "city LOW 1280x720" "city MED 1280x720" "city HIGH 1280x720" "city H
     run "$env-$q-$size-$r" --scene Drive --env "$env" --autopilot --quality "$q" --seconds 20 --windowed --size "$size"
     f="$out/$env-$q-$size-$r.json"
     [[ -f $f ]] || continue
-    if [[ -z $best ]] || (( $(jq -r '.frameMs.mean < $b' --argjson b "$(jq '.frameMs.mean' "$best")" "$f") == 1 )); then best=$f; fi
+    if [[ -z $best ]] || jq -e '.frameMs.mean < $b' --argjson b "$(jq '.frameMs.mean' "$best")" "$f" >/dev/null; then best=$f; fi
   done
   [[ -n $best ]] || { echo "$case: no report"; continue; }
   jq -r --arg e "$env" --arg q "$q" --arg s "$size" \
