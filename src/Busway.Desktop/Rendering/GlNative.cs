@@ -121,43 +121,26 @@ static partial class GlNative
     /// Makes a depth texture answer shadow lookups itself: each fetch compares and filters the four
     /// nearest texels (2x2 percentage-closer filtering). False when libGL could not be called.
     /// </summary>
-    public static bool TryEnableDepthCompare(uint texture)
-    {
-        if (s_missing)
-            return false;
-        try
-        {
-            GlBindTexture(Texture2D, texture);
-            GlTexParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
-            GlTexParameteri(Texture2D, TextureCompareFunc, Lequal);
-            GlTexParameteri(Texture2D, MagFilter, Linear);
-            GlTexParameteri(Texture2D, MinFilter, Linear);
-            GlBindTexture(Texture2D, 0);
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            s_missing = true;
-            return false;
-        }
-    }
+    public static bool TryEnableDepthCompare(uint texture) => TrySetParameters(texture,
+        [(TextureCompareMode, CompareRefToTexture), (TextureCompareFunc, Lequal), (MagFilter, Linear), (MinFilter, Linear)]);
 
     /// <summary>
     /// Makes a one-channel texture read as white with that channel as alpha (a font atlas's
     /// coverage): the same picture as raylib's grey-and-alpha atlas, whose grey is all white, in
     /// half the memory. False when libGL could not be called.
     /// </summary>
-    public static bool TrySwizzleWhiteAlpha(uint texture)
+    public static bool TrySwizzleWhiteAlpha(uint texture) => TrySetParameters(texture,
+        [(SwizzleR, One), (SwizzleG, One), (SwizzleB, One), (SwizzleA, Red)]);
+
+    static bool TrySetParameters(uint texture, ReadOnlySpan<(uint Name, int Value)> parameters)
     {
         if (s_missing)
             return false;
         try
         {
             GlBindTexture(Texture2D, texture);
-            GlTexParameteri(Texture2D, SwizzleR, One);
-            GlTexParameteri(Texture2D, SwizzleG, One);
-            GlTexParameteri(Texture2D, SwizzleB, One);
-            GlTexParameteri(Texture2D, SwizzleA, Red);
+            foreach (var (name, value) in parameters)
+                GlTexParameteri(Texture2D, name, value);
             GlBindTexture(Texture2D, 0);
             return true;
         }
