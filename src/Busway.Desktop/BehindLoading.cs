@@ -203,7 +203,68 @@ public sealed class BehindLoading(Func<Scene, bool>? render)
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         TrimNativeHeap();
+        LetCompilerPagesGo();
     }
+
+    /// <summary>
+    /// Tells the system the software GL's shader compiler (LLVM, some 50 MB of code that loading ran
+    /// through while it compiled every shader) need not stay resident: its pages are the library
+    /// file's own, unchanged, so they stay in the file cache and come back at the cost of a page-in
+    /// should a shader compile later. Only mappings holding no page of our own are touched.
+    /// </summary>
+    static void LetCompilerPagesGo()
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        try
+        {
+            foreach (var (start, length) in CleanMappings("/proc/self/smaps", "libLLVM"))
+                _ = Madvise((nint)start, (nuint)length, DontNeed);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No such view of our own memory: nothing to hand back.
+        }
+    }
+
+    const int DontNeed = 4;
+
+    /// <summary>Address ranges of a library's read-only mappings with no private or anonymous page, from an smaps listing.</summary>
+    public static List<(ulong Start, ulong Length)> CleanMappings(string smaps, string library)
+    {
+        var found = new List<(ulong, ulong)>();
+        ulong start = 0, end = 0;
+        var candidate = false;
+        var dirty = false;
+        void Close()
+        {
+            if (candidate && !dirty)
+                found.Add((start, end - start));
+            candidate = false;
+        }
+        foreach (var line in File.ReadLines(smaps))
+        {
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length >= 5 && parts[0].Contains('-') && !parts[0].EndsWith(':'))
+            {
+                Close();
+                var range = parts[0].Split('-');
+                start = Convert.ToUInt64(range[0], 16);
+                end = Convert.ToUInt64(range[1], 16);
+                candidate = parts.Length >= 6 && parts[1].Length == 4 && parts[1][1] == '-' && Path.GetFileName(parts[5]).StartsWith(library, StringComparison.Ordinal);
+                dirty = false;
+            }
+            else if (candidate && parts.Length >= 2 && parts[0] is "Private_Dirty:" or "Anonymous:" or "Swap:" && parts[1] != "0")
+            {
+                dirty = true;
+            }
+        }
+        Close();
+        return found;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "madvise")]
+    static extern int Madvise(nint address, nuint length, int advice);
 
     /// <summary>
     /// Gives the C heap's free pages back to the system: uploading frees every vertex copy the

@@ -58,4 +58,34 @@ public sealed class BehindLoadingTests
         _ = RaylibRenderer.DrawDistanceFor(2);
         Assert.Equal(0, JitInfo.GetCompiledMethodCount(currentThread: true) - before);
     }
+
+    [Fact]
+    public void Only_a_librarys_read_only_mappings_with_no_page_of_our_own_are_handed_back()
+    {
+        // Dropping a page the process changed (relocations, data) would lose it: those mappings must stay.
+        static string Mapping(string range, string perms, string path, int privateDirty = 0, int anonymous = 0) =>
+            $"{range} {perms} 00000000 08:01 1234                       {path}\n" +
+            "Size:              10240 kB\nRss:                8192 kB\nShared_Clean:       8192 kB\n" +
+            $"Private_Dirty:      {privateDirty} kB\nAnonymous:          {anonymous} kB\nSwap:                  0 kB\nVmFlags: rd ex mr mw me\n";
+        var smaps = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(smaps,
+                Mapping("7f0000000000-7f0000100000", "r--p", "/usr/lib/x86_64-linux-gnu/libLLVM-15.so.1") +
+                Mapping("7f0000100000-7f0000700000", "r-xp", "/usr/lib/x86_64-linux-gnu/libLLVM-15.so.1") +
+                Mapping("7f0000700000-7f0000800000", "r--p", "/usr/lib/x86_64-linux-gnu/libLLVM-15.so.1", privateDirty: 400, anonymous: 400) +
+                Mapping("7f0000800000-7f0000810000", "rw-p", "/usr/lib/x86_64-linux-gnu/libLLVM-15.so.1", privateDirty: 64) +
+                Mapping("7f0000810000-7f0000820000", "rw-p", "/usr/lib/x86_64-linux-gnu/libLLVM-15.so.1") +
+                Mapping("7f0001000000-7f0001400000", "r-xp", "/usr/lib/x86_64-linux-gnu/dri/swrast_dri.so") +
+                "7f0002000000-7f0002100000 rw-p 00000000 00:00 0 \nRss:       1024 kB\nAnonymous:       1024 kB\n" +
+                Mapping("7f0003000000-7f0003100000", "r--p", "/usr/lib/x86_64-linux-gnu/libLLVM-15.so.1", anonymous: 4));
+            Assert.Equal(
+                [(0x7f0000000000UL, 0x100000UL), (0x7f0000100000UL, 0x600000UL)],
+                BehindLoading.CleanMappings(smaps, "libLLVM"));
+        }
+        finally
+        {
+            File.Delete(smaps);
+        }
+    }
 }
