@@ -24,6 +24,9 @@ public sealed unsafe class FontSet : IDisposable
         public byte[] Data = [];
         // What every size of this style holds from the start.
         public required int[] Base;
+        // What the measuring font holds from the start: every character or icon the game may show.
+        public required int[] Known;
+        public Sized? Metrics;
         public readonly Dictionary<int, Sized> BySize = new();
         public readonly SettledSizes Asked = new(MaxPx);
     }
@@ -48,20 +51,20 @@ public sealed unsafe class FontSet : IDisposable
     public FontSet(string fontDir)
     {
         _fallback = Raylib.GetFontDefault();
-        _styles[(int)UiFontStyle.Bold] = Make(Path.Combine(fontDir, "text-bold.ttf"), TextCodepoints());
-        _styles[(int)UiFontStyle.Regular] = Make(Path.Combine(fontDir, "text-regular.ttf"), TextCodepoints());
-        _styles[(int)UiFontStyle.Icon] = Make(Path.Combine(fontDir, "icons.ttf"), []);
+        _styles[(int)UiFontStyle.Bold] = Make(Path.Combine(fontDir, "text-bold.ttf"), TextCodepoints(), Latin1());
+        _styles[(int)UiFontStyle.Regular] = Make(Path.Combine(fontDir, "text-regular.ttf"), TextCodepoints(), Latin1());
+        _styles[(int)UiFontStyle.Icon] = Make(Path.Combine(fontDir, "icons.ttf"), [], IconCodepoints(Path.Combine(fontDir, "icons.codepoints.txt")));
     }
 
     /// <summary>True when the font files were found (else raylib's built-in font is used).</summary>
     public bool HasRealFonts => _styles[0].Path is not null;
 
-    static Style Make(string path, IEnumerable<int> codepoints)
+    static Style Make(string path, IEnumerable<int> codepoints, IEnumerable<int> known)
     {
         var exists = File.Exists(path);
         if (!exists)
             Debug.LogWarning($"Font {path} is missing; raylib's built-in font stands in");
-        return new Style { Path = exists ? path : null, Data = exists ? File.ReadAllBytes(path) : [], Base = [.. codepoints.Distinct()] };
+        return new Style { Path = exists ? path : null, Data = exists ? File.ReadAllBytes(path) : [], Base = [.. codepoints.Distinct()], Known = [.. codepoints.Concat(known).Distinct()] };
     }
 
     // Digits, letters and the punctuation counters and messages use, so changing numbers never reload a size.
@@ -71,6 +74,65 @@ public sealed unsafe class FontSet : IDisposable
             yield return c;
         foreach (var c in "–—‘’“”„…•€×÷°±·™←→↑↓✓")
             yield return c;
+    }
+
+    static IEnumerable<int> Latin1()
+    {
+        for (var c = 0xA0; c <= 0x17F; c++)
+            yield return c;
+    }
+
+    static IEnumerable<int> IconCodepoints(string listPath)
+    {
+        if (!File.Exists(listPath))
+            yield break;
+        foreach (var line in File.ReadLines(listPath))
+        {
+            var at = line.LastIndexOf("U+", StringComparison.Ordinal);
+            if (at >= 0 && int.TryParse(line.AsSpan(at + 2).Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var cp))
+                yield return cp;
+        }
+    }
+
+    /// <summary>The pixel size text is measured at; glyph metrics scale with the size.</summary>
+    public const int MeasureSize = 48;
+
+    /// <summary>
+    /// A font for measuring a text in a style at <see cref="MeasureSize"/>: glyph metrics only, no
+    /// atlas. It knows every character and icon the game lists from the start, so measuring a new
+    /// label seldom reloads it.
+    /// </summary>
+    public Font ForMeasuring(UiFontStyle style, string text)
+    {
+        var s = _styles[(int)style];
+        if (s.Path is null)
+            return _fallback;
+        if (s.Metrics is { } m && m.Has(text))
+            return m.Font;
+        if (s.Metrics is { } old)
+            UnloadMetrics(old.Font);
+        m = s.Metrics ?? new Sized();
+        m.Codepoints.UnionWith(s.Known);
+        AddRunes(m, text);
+        int[] codepoints = [.. m.Codepoints];
+        m.Font = Build(s.Data, MeasureSize, codepoints, atlas: false);
+        s.Metrics = m;
+        return m.Font.GlyphCount > 0 ? m.Font : _fallback;
+    }
+
+    /// <summary>Makes every style's measuring font (behind the loading bar: a label made later would otherwise build it mid-drive).</summary>
+    public void PrepareMeasuring()
+    {
+        foreach (var style in Enum.GetValues<UiFontStyle>())
+            ForMeasuring(style, " ");
+    }
+
+    static void UnloadMetrics(Font f)
+    {
+        if (f.GlyphCount == 0)
+            return;
+        Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);
+        Raylib.MemFree(f.Recs);
     }
 
     /// <summary>The font for a style at a pixel size (rounded) holding the text's characters, loading or reloading it as needed.</summary>
@@ -214,7 +276,7 @@ public sealed unsafe class FontSet : IDisposable
     /// the glyphs, holds alpha alone (read back as white), and the glyph pictures go once copied.
     /// The glyphs and where each is drawn are raylib's own, so text looks the same.
     /// </summary>
-    static Font Build(byte[] file, int px, int[] codepoints)
+    static Font Build(byte[] file, int px, int[] codepoints, bool atlas = true)
     {
         GlyphInfo* glyphs;
         fixed (byte* data = file)
@@ -233,6 +295,17 @@ public sealed unsafe class FontSet : IDisposable
         }
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
         var (width, height) = Pack(sizes, px, new Span<Rectangle>(recs, count));
+        if (!atlas)
+        {
+            // Measuring needs the glyphs' sizes and advances only.
+            for (var i = 0; i < count; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            // raylib measures nothing for a font without a texture: lend it the 1x1 white one (never unloaded through it).
+            return new Font { BaseSize = px, GlyphCount = count, GlyphPadding = Padding, Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 }, Recs = recs, Glyphs = glyphs };
+        }
         var alpha = new byte[width * height];
         for (var i = 0; i < count; i++)
         {
@@ -282,6 +355,9 @@ public sealed unsafe class FontSet : IDisposable
             foreach (var sized in s.BySize.Values)
                 Raylib.UnloadFont(sized.Font);
             s.BySize.Clear();
+            if (s.Metrics is { } m)
+                UnloadMetrics(m.Font);
+            s.Metrics = null;
         }
     }
 

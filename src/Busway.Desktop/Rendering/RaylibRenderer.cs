@@ -359,6 +359,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     _prepMeshes.Enqueue(mesh);
             }
             _batcher.BeginPrepare(_prepRenderers);
+            _fonts.PrepareMeasuring();
         }
         while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < PrepareBudgetMs)
         {
@@ -581,6 +582,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var canvas = text.GetComponentInParent<Busway.Engine.UI.Canvas>();
         var scale = canvas?.ScaleFactorFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) ?? 1f;
         _fonts.Get(text.FontStyle, text.FontSize * scale, text.Value);
+        _fonts.ForMeasuring(text.FontStyle, text.Value);
     }
 
     void Finish()
