@@ -132,6 +132,10 @@ static partial class GlNative
     public static bool TrySwizzleWhiteAlpha(uint texture) => TrySetParameters(texture,
         [(SwizzleR, One), (SwizzleG, One), (SwizzleB, One), (SwizzleA, Red)]);
 
+    /// <summary>Makes a one-channel texture read that channel in all four (a coverage picture, tinted when drawn). False when libGL could not be called.</summary>
+    public static bool TrySwizzleCoverage(uint texture) => TrySetParameters(texture,
+        [(SwizzleR, Red), (SwizzleG, Red), (SwizzleB, Red), (SwizzleA, Red)]);
+
     static bool TrySetParameters(uint texture, ReadOnlySpan<(uint Name, int Value)> parameters)
     {
         if (s_missing)

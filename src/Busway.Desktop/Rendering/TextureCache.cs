@@ -29,14 +29,29 @@ sealed unsafe class TextureCache
             return Target(t).Texture;
         if (_entries.TryGetValue(t, out var e) && e.Version == t.Version)
             return e.Tex;
+        if (e.Tex.Id == 0 && t.IsCoverage)
+            e.Tex = CoverageTexture(t);
         if (e.Tex.Id == 0)
         {
             var img = Raylib.GenImageColor(t.Width, t.Height, Raylib_cs.Color.White);
             e.Tex = Raylib.LoadTextureFromImage(img);
             Raylib.UnloadImage(img);
         }
-        fixed (byte* p = t.Rgba)
-            Raylib.UpdateTexture(e.Tex, p);
+        if (t.IsCoverage && e.Tex.Format != PixelFormat.UncompressedGrayscale)
+        {
+            // No way to read one channel as four: the GPU gets them spelled out.
+            _spelled = _spelled.Length >= t.Rgba.Length * 4 ? _spelled : new byte[t.Rgba.Length * 4];
+            var cover = t.Rgba;
+            for (var i = 0; i < cover.Length; i++)
+                _spelled.AsSpan(4 * i, 4).Fill(cover[i]);
+            fixed (byte* p = _spelled)
+                Raylib.UpdateTexture(e.Tex, p);
+        }
+        else
+        {
+            fixed (byte* p = t.Rgba)
+                Raylib.UpdateTexture(e.Tex, p);
+        }
         if (t.PointFilter || t.Width < 4 || t.Height < 4 || !t.Mipmaps)
         {
             Raylib.SetTextureFilter(e.Tex, t.PointFilter ? TextureFilter.Point : TextureFilter.Bilinear);
@@ -51,6 +66,22 @@ sealed unsafe class TextureCache
         _entries[t] = (e.Tex, t.Version);
         t.ReleasePixels();
         return e.Tex;
+    }
+
+    byte[] _spelled = [];
+
+    // One byte a texel on the GPU too, read in all four channels; none (id 0) where that cannot be set up.
+    static RlTexture CoverageTexture(Busway.Engine.Rendering.Texture2D t)
+    {
+        var id = Rlgl.LoadTexture(null, t.Width, t.Height, PixelFormat.UncompressedGrayscale, 1);
+        if (id == 0)
+            return default;
+        if (!GlNative.TrySwizzleCoverage(id))
+        {
+            Rlgl.UnloadTexture(id);
+            return default;
+        }
+        return new RlTexture { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     public void Clear()

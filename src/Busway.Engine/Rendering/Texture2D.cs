@@ -10,14 +10,27 @@ public sealed class Texture2D
     {
     }
 
-    Texture2D(int width, int height, string name, bool renderTarget)
+    Texture2D(int width, int height, string name, bool renderTarget, bool coverage = false)
     {
         Width = width;
         Height = height;
         Name = name;
         IsRenderTarget = renderTarget;
-        _rgba = renderTarget ? [] : new byte[width * height * 4];
+        IsCoverage = coverage;
+        _rgba = renderTarget ? [] : new byte[width * height * (coverage ? 1 : 4)];
     }
+
+    /// <summary>
+    /// A picture of one value a pixel, drawn as the image's colour times that value (every channel,
+    /// alpha too), in a quarter of the memory: a one-colour layer such as a route drawn over a map.
+    /// A pixel set to a colour keeps its alpha; read back it is that value in all four channels.
+    /// </summary>
+    public static Texture2D Coverage(int width, int height, string name = "coverage") => new(width, height, name, renderTarget: false, coverage: true);
+
+    /// <summary>One byte a pixel (see <see cref="Coverage"/>): <see cref="Rgba"/> then holds that byte alone.</summary>
+    public bool IsCoverage { get; }
+
+    int Stride => IsCoverage ? 1 : 4;
 
     /// <summary>A picture that a camera draws into (<see cref="Camera.TargetTexture"/>) and the UI shows; it has no pixels in memory.</summary>
     public static Texture2D RenderTarget(int width, int height, string name = "render target") => new(width, height, name, renderTarget: true);
@@ -31,7 +44,7 @@ public sealed class Texture2D
     // conversion at upload.
     byte[] _rgba;
 
-    /// <summary>The pixels as red, green, blue, alpha bytes, row by row from the top; empty for a render target.</summary>
+    /// <summary>The pixels as red, green, blue, alpha bytes (one coverage byte for <see cref="IsCoverage"/>), row by row from the top; empty for a render target.</summary>
     public ReadOnlySpan<byte> Rgba => IsReleased ? throw Released() : _rgba;
 
     public int PixelCount => IsRenderTarget ? 0 : Width * Height;
@@ -70,6 +83,11 @@ public sealed class Texture2D
     public void SetPixel(int x, int y, Color c)
     {
         var i = Index(x, y);
+        if (IsCoverage)
+        {
+            _rgba[i] = Channel(c.A);
+            return;
+        }
         _rgba[i] = Channel(c.R);
         _rgba[i + 1] = Channel(c.G);
         _rgba[i + 2] = Channel(c.B);
@@ -80,6 +98,8 @@ public sealed class Texture2D
     public Color GetPixel(int x, int y)
     {
         var i = Index(x, y);
+        if (IsCoverage)
+            return new Color(_rgba[i] / 255f, _rgba[i] / 255f, _rgba[i] / 255f, _rgba[i] / 255f);
         return new Color(_rgba[i] / 255f, _rgba[i + 1] / 255f, _rgba[i + 2] / 255f, _rgba[i + 3] / 255f);
     }
 
@@ -87,6 +107,11 @@ public sealed class Texture2D
     {
         if (IsReleased)
             throw Released();
+        if (IsCoverage)
+        {
+            _rgba.AsSpan().Fill(Channel(c.A));
+            return;
+        }
         var packed = Channel(c.R) | (uint)Channel(c.G) << 8 | (uint)Channel(c.B) << 16 | (uint)Channel(c.A) << 24;
         if (!BitConverter.IsLittleEndian)
             packed = System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(packed);
@@ -99,7 +124,7 @@ public sealed class Texture2D
             throw Released();
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
             throw new ArgumentOutOfRangeException(nameof(x), $"pixel ({x}, {y}) is outside texture '{Name}' of {Width}x{Height}");
-        return (y * Width + x) * 4;
+        return (y * Width + x) * Stride;
     }
 
     static byte Channel(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

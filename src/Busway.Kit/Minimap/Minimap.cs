@@ -14,6 +14,7 @@ public sealed class Minimap : Behaviour
 {
     MinimapPainter? _painter;
     Texture2D? _routeTexture;
+    Image? _routeImage;
     readonly List<(RectTransform Marker, bool Upright)> _markers = new();
 
     /// <summary>What the map follows (the bus).</summary>
@@ -60,9 +61,13 @@ public sealed class Minimap : Behaviour
         route.RectTransform!.Stretch();
         var routeImg = route.AddComponent<Image>();
         // The map is shown about as large as it is painted or larger, so it needs no smaller levels.
-        map._routeTexture = new Texture2D(textureSize, textureSize, "minimap route") { Mipmaps = false };
+        // The route is one colour: painted as coverage and tinted by the image, a quarter of the memory.
+        map._routeTexture = Texture2D.Coverage(textureSize, textureSize, "minimap route");
+        map._routeTexture.Mipmaps = false;
         painter.Route(map._routeTexture, null, 0, Color.Clear);
         routeImg.Sprite = map._routeTexture;
+        routeImg.Color = map.RouteColour;
+        map._routeImage = routeImg;
         routeImg.RaycastTarget = false;
         map.MapContainer = container;
 
@@ -82,7 +87,9 @@ public sealed class Minimap : Behaviour
     {
         if (_painter is null || _routeTexture is null)
             return;
-        _painter.Route(_routeTexture, line, 7f, RouteColour);
+        _painter.Route(_routeTexture, line, 7f, Color.White);
+        if (_routeImage is not null)
+            _routeImage.Color = RouteColour;
     }
 
     /// <summary>A round marker at a world point (pick-up, drop, fuel) inside the map container.</summary>

@@ -23,6 +23,24 @@ public class TexturePixelTests
         Assert.Equal(new byte[] { 255, 0, 0, 255 }, t.Rgba[..4].ToArray());
     }
 
+    [Fact]
+    public void A_coverage_texture_keeps_one_byte_a_pixel_from_the_colours_alpha_and_reads_it_back_in_every_channel()
+    {
+        var t = Texture2D.Coverage(3, 2, "route");
+        t.Fill(Color.Clear);
+        t.SetPixel(2, 1, new Color(1f, 0.7f, 0f, 1f));
+        t.SetPixel(0, 1, new Color(0.2f, 0.4f, 0.6f, 0.5f));
+
+        Assert.True(t.IsCoverage);
+        Assert.Equal(new byte[] { 0, 0, 0, 128, 0, 255 }, t.Rgba.ToArray());
+        Assert.Equal(new Color(1f, 1f, 1f, 1f), t.GetPixel(2, 1));
+        Assert.Equal(128 / 255f, t.GetPixel(0, 1).R, 1e-6f);
+        t.Fill(new Color(0f, 0f, 0f, 1f));
+        Assert.All(t.Rgba.ToArray(), b => Assert.Equal(255, b));
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => t.SetPixel(3, 0, Color.White));
+        Assert.Contains("outside texture 'route' of 3x2", e.Message);
+    }
+
     [Theory]
     [InlineData(3, 0)]
     [InlineData(-1, 1)]
