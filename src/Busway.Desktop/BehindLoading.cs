@@ -84,6 +84,13 @@ public sealed class BehindLoading(Func<Scene, bool>? render)
             }
         foreach (var t in types)
             Enqueue(t);
+        // What the objects were handed to call (a camera's occlusion test, a builder's closure) runs from the first frame too.
+        foreach (var root in scene.RootObjects)
+            foreach (var c in root.GetComponentsInChildren<Component>(includeInactive: true))
+                EnqueueCalls(c, depth: 1);
+        // The host's own code (drawing, uploading, its input and audio) runs from the first frame on, all of it.
+        foreach (var t in typeof(BehindLoading).Assembly.GetTypes())
+            Enqueue(t);
         // What the loop holds (input, physics, audio systems), and the helpers everything calls.
         if (GameLoop.Current is { } loop)
         {
@@ -98,8 +105,44 @@ public sealed class BehindLoading(Func<Scene, bool>? render)
                     Enqueue(t);
     }
 
+    static readonly Dictionary<Type, (FieldInfo[] Calls, FieldInfo[] Held)> FieldsOf = new();
+
+    /// <summary>
+    /// Enqueues the code behind the delegates an object holds, and behind those of the plain objects it
+    /// holds (a camera rig's views), <paramref name="depth"/> levels down.
+    /// </summary>
+    void EnqueueCalls(object owner, int depth)
+    {
+        var (calls, held) = Fields(owner.GetType());
+        foreach (var field in calls)
+            if (field.GetValue(owner) is Delegate d)
+                foreach (var call in d.GetInvocationList())
+                    if (call.Method.DeclaringType is { } type)
+                        Enqueue(type);
+        if (depth > 0)
+            foreach (var field in held)
+                if (field.GetValue(owner) is { } inner)
+                    EnqueueCalls(inner, depth - 1);
+    }
+
+    /// <summary>A type's delegate fields, and its fields holding plain objects of ours (base types' included).</summary>
+    static (FieldInfo[] Calls, FieldInfo[] Held) Fields(Type type)
+    {
+        if (FieldsOf.TryGetValue(type, out var fields))
+            return fields;
+        var calls = new List<FieldInfo>();
+        var held = new List<FieldInfo>();
+        for (var t = type; t is not null && Ours(t); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                if (typeof(Delegate).IsAssignableFrom(f.FieldType))
+                    calls.Add(f);
+                else if (f.FieldType.IsClass && Ours(f.FieldType) && !typeof(EngineObject).IsAssignableFrom(f.FieldType))
+                    held.Add(f);
+        return FieldsOf[type] = ([.. calls], [.. held]);
+    }
+
     /// <summary>Code of the game and its physics; the framework's own is mostly compiled ahead already.</summary>
-    static bool Ours(Type t) => t.Assembly.GetName().Name is { } n && (n.StartsWith("Busway.", StringComparison.Ordinal) || n == "Jitter2");
+    static bool Ours(Type t) => t.Assembly.GetName().Name is { } n && (n.StartsWith("Busway", StringComparison.Ordinal) || n == "Jitter2");
 
     void Enqueue(Type type)
     {

@@ -1,4 +1,8 @@
+using System.Numerics;
+using System.Runtime;
 using Busway.Desktop;
+using Busway.Desktop.Rendering;
+using Busway.Kit.Cameras;
 
 namespace Busway.Game.Tests.Host;
 
@@ -16,5 +20,42 @@ public sealed class BehindLoadingTests
         while (!loading.Prepare(scene))
             Assert.True(++frames < 1000, "loading never finished");
         Assert.Equal(2, asked);
+    }
+
+    sealed class Caller : Behaviour
+    {
+        public Action? Call;
+    }
+
+    // Reached only through the delegates below, so nothing compiles them but the loading.
+    static class OnlyThroughDelegates
+    {
+        public static void Called() { }
+
+        public static float? Ground(Vector3 at) => at.Y;
+    }
+
+    [Fact]
+    public void What_the_first_frames_call_is_compiled_while_loading_a_components_delegates_those_of_what_it_holds_and_the_hosts_code()
+    {
+        using var game = new TestGame();
+        var scene = game.LoadScene("Loading", s =>
+        {
+            var o = new GameObject("Rig");
+            o.AddComponent<Caller>().Call = OnlyThroughDelegates.Called;
+            // A camera rig keeps its views as plain objects; the chase view holds the ground test.
+            o.AddComponent<VehicleCamera>().Chase.GroundUnder = OnlyThroughDelegates.Ground;
+        });
+        var loading = new BehindLoading(null);
+        var frames = 0;
+        while (!loading.Prepare(scene))
+            Assert.True(++frames < 10_000, "loading never finished");
+
+        // Counted on this thread only: a call that compiles its method adds one here.
+        var before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        OnlyThroughDelegates.Called();
+        _ = OnlyThroughDelegates.Ground(Vector3.UnitY);
+        _ = RaylibRenderer.DrawDistanceFor(2);
+        Assert.Equal(0, JitInfo.GetCompiledMethodCount(currentThread: true) - before);
     }
 }
