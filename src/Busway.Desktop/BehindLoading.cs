@@ -200,10 +200,11 @@ public sealed class BehindLoading(Func<Scene, bool>? render)
     /// </summary>
     public static void Sweep()
     {
+        // First: reading the memory map makes garbage the collection then takes with the rest.
+        LetCompilerPagesGo();
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         TrimNativeHeap();
-        LetCompilerPagesGo();
     }
 
     /// <summary>
