@@ -29,7 +29,13 @@ public sealed class FrameRecorder
     double _loadingMaxMs;
     readonly SlowFrame[] _slow = new SlowFrame[SlowKept];
     readonly SlowFrame[] _first = new SlowFrame[FirstKept];
+    readonly (long Methods, double Ms)[] _firstJit = new (long, double)[FirstKept];
     int _firstCount;
+    // Methods compiled on the loop's thread up to the last frame recorded, and the time that took.
+    long _jitMethods;
+    TimeSpan _jitTime;
+    long _loadingJitMethods;
+    double _loadingJitMs;
     int _slowCount;
     int _gen0, _gen1, _gen2;
     // Collections counted since the scene activated, and where they stood when counting stopped.
@@ -73,9 +79,15 @@ public sealed class FrameRecorder
         if (_allocEnd >= 0)
             return;
         Frames++;
+        var jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        var jit = (Methods: jitMethods - _jitMethods, Ms: (jitTime - _jitTime).TotalMilliseconds);
+        (_jitMethods, _jitTime) = (jitMethods, jitTime);
         if (loading)
         {
             _loadingFrames++;
+            _loadingJitMethods += jit.Methods;
+            _loadingJitMs += jit.Ms;
             _loadingMaxMs = Math.Max(_loadingMaxMs, frameMs);
             _count = 0;
             _update = _physics = _render = 0;
@@ -102,7 +114,10 @@ public sealed class FrameRecorder
         if (_count < _frameMs.Length)
             _frameMs[_count++] = frameMs;
         if (_firstCount < FirstKept)
+        {
+            _firstJit[_firstCount] = jit;
             _first[_firstCount] = new SlowFrame(_firstCount++, frameMs, stats.UpdateMs, stats.PhysicsMs, stats.RenderMs, 0, 0, 0);
+        }
         NoteCollections(frameMs, stats);
         _update += stats.UpdateMs;
         _physics += stats.PhysicsMs;
@@ -171,7 +186,11 @@ public sealed class FrameRecorder
             ["worstFrame"] = worstAt,
             // The worst frame after the first one the player sees: what the first frame is measured against.
             ["worstLaterFrameMs"] = Round(_count > 2 ? MaxOf(_frameMs.AsSpan(2, _count - 2)) : 0),
-            ["loadingFrames"] = new Dictionary<string, double> { ["count"] = _loadingFrames, ["maxMs"] = Round(_loadingMaxMs) },
+            // Loading frames, the slowest of them, and the methods compiled on the loop's thread while loading (with the time that took).
+            ["loadingFrames"] = new Dictionary<string, double>
+            {
+                ["count"] = _loadingFrames, ["maxMs"] = Round(_loadingMaxMs), ["jitMethods"] = _loadingJitMethods, ["jitMs"] = Round(_loadingJitMs),
+            },
             // Collections from the frame that activated the scene to the last (a gen0 count includes the older generations' runs).
             ["collectionsInPlay"] = new Dictionary<string, int>
             {
@@ -181,6 +200,8 @@ public sealed class FrameRecorder
             ["firstFrames"] = _first.Take(_firstCount).Select(f => new Dictionary<string, double>
             {
                 ["frame"] = f.Frame, ["ms"] = Round(f.Ms), ["updateMs"] = Round(f.UpdateMs), ["physicsMs"] = Round(f.PhysicsMs), ["renderMs"] = Round(f.RenderMs),
+                // Methods the loop's thread compiled in the frame, and the milliseconds that took.
+                ["jitMethods"] = _firstJit[f.Frame].Methods, ["jitMs"] = Round(_firstJit[f.Frame].Ms),
             }).ToList(),
             // Frames over 50 ms after loading (the first 40): their phases and the collections run in them.
             ["slowFrames"] = _slow.Take(_slowCount).Select(f => new Dictionary<string, double>
