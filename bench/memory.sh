@@ -6,7 +6,8 @@
 #   bench/memory.sh [build-dir] [runs] [qualities] [worlds]
 #   e.g. bench/memory.sh src/Busway.Desktop/bin/Release/net10.0 1 "MED HIGH" "city career"
 #
-# Worlds: city, offroad, snow, parking (the Drive scene), track (TestTrack), career (City level 1).
+# Worlds: city, offroad, snow, parking (the Drive scene), track (TestTrack), career (City level 1), or any
+# level as --level takes it (city:3, snow:10...).
 # polled_MB is the highest resident size polled from outside every 0.25 s once the scene is active
 # (the report samples every 64 frames, few at a low frame rate). managed_MB is the managed heap's
 # committed size at the peak; held_MB what the last collection
@@ -47,7 +48,7 @@ declare -A how=([city]="--scene Drive --env city" [offroad]="--scene Drive --env
   [parking]="--scene Drive --env parking" [track]="--scene TestTrack" [career]="--level city:1")
 printf '%-10s %-5s %9s %9s %11s %8s\n' world qual WS_MB polled_MB managed_MB held_MB
 for name in $worlds; do
-  args=${how[$name]:?unknown world $name}
+  if [[ $name == *:* ]]; then args="--level $name"; else args=${how[$name]:?unknown world $name}; fi
   for q in $quals; do
     best=""
     for r in $(seq "$runs"); do

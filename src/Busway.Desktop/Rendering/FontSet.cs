@@ -14,6 +14,8 @@ namespace Busway.Desktop.Rendering;
 sealed unsafe class FontSet : IDisposable
 {
     const int MaxSizes = 24;
+    const int MinPx = 6;
+    const int MaxPx = 256;
 
     sealed class Style
     {
@@ -21,6 +23,7 @@ sealed unsafe class FontSet : IDisposable
         public readonly HashSet<int> Codepoints = new();
         public int[] CodepointArray = [];
         public readonly Dictionary<int, Font> BySize = new();
+        public readonly SettledSizes Asked = new(MaxPx);
     }
 
     readonly Style[] _styles = new Style[3];
@@ -78,19 +81,56 @@ sealed unsafe class FontSet : IDisposable
         if (s.Path is null)
             return _fallback;
         EnsureCodepoints(s, text);
-        var px = Math.Clamp((int)MathF.Round(size), 6, 256);
+        var px = Px(size);
         if (s.BySize.TryGetValue(px, out var f))
             return f;
         if (s.BySize.Count >= MaxSizes)
         {
             // Too many sizes: reuse the nearest one loaded (scaled when drawn).
-            var best = 0;
-            foreach (var k in s.BySize.Keys)
-                if (best == 0 || Math.Abs(k - px) < Math.Abs(best - px))
-                    best = k;
-            return s.BySize[best];
+            return Nearest(s, px);
         }
-        f = Raylib.LoadFontEx(s.Path, px, s.CodepointArray, s.CodepointArray.Length);
+        return Load(s, px);
+    }
+
+    /// <summary>
+    /// The font to draw a label with: its own size once the label rests at it, else (while it
+    /// scales in or out) the nearest size loaded, drawn scaled.
+    /// </summary>
+    public Font ForDrawing(UiFontStyle style, float size, string text)
+    {
+        var s = _styles[(int)style];
+        if (s.Path is null)
+            return _fallback;
+        EnsureCodepoints(s, text);
+        var px = Px(size);
+        if (s.BySize.TryGetValue(px, out var f))
+            return f;
+        if (!s.Asked.Ask(px) && s.BySize.Count > 0)
+            return Nearest(s, px);
+        return Get(style, size, text);
+    }
+
+    /// <summary>Ends a drawn frame: sizes asked for in it count towards settling.</summary>
+    public void EndFrame()
+    {
+        foreach (var s in _styles)
+            s.Asked.EndFrame();
+    }
+
+    static int Px(float size) => Math.Clamp((int)MathF.Round(size), MinPx, MaxPx);
+
+    static Font Nearest(Style s, int px)
+    {
+        var best = 0;
+        foreach (var k in s.BySize.Keys)
+            if (best == 0 || Math.Abs(k - px) < Math.Abs(best - px))
+                best = k;
+        return s.BySize[best];
+    }
+
+    Font Load(Style s, int px)
+    {
+        var f = Raylib.LoadFontEx(s.Path, px, s.CodepointArray, s.CodepointArray.Length);
         if (f.Texture.Id == _fallback.Texture.Id || f.GlyphCount == 0)
         {
             // raylib answers a font it cannot read with its own pixel font: say so once and keep that.

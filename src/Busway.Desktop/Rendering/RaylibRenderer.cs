@@ -258,6 +258,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _frames++;
         _meshes.EndFrame();
         _particles.EndFrame();
+        _fonts.EndFrame();
         if (ScreenshotPath is { } path)
         {
             ScreenshotPath = null;

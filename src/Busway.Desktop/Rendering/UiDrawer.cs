@@ -311,7 +311,7 @@ sealed unsafe class UiDrawer : IDisposable
     {
         if (string.IsNullOrEmpty(it.Text) || it.FontSize <= 0)
             return;
-        var font = _fonts.Get(it.FontStyle, it.FontSize, it.Text);
+        var font = _fonts.ForDrawing(it.FontStyle, it.FontSize, it.Text);
         // Draw at the size the atlas was made for when it is that size anyway: no resampling blur.
         var size = MathF.Abs(font.BaseSize - it.FontSize) < 0.5f ? font.BaseSize : it.FontSize;
         var spacing = _fonts.Spacing(font, size);

@@ -12,6 +12,34 @@ namespace Busway.Game.Tests.Host;
 public class HostPartsTests
 {
     [Theory]
+    // Frames in order, each the sizes asked for in it; then the size whose answer is checked in the last frame.
+    [InlineData("20 20 20 20 20 20", 20, true)]
+    [InlineData("20 20 20 20 20", 20, false)]
+    [InlineData("20 21 22 23 24 25 26 27 28 29", 29, false)]
+    [InlineData("20 20 20 - 20 20 20", 20, false)]
+    [InlineData("20 20 20 - 20 20 20 20 20 20", 20, true)]
+    [InlineData("20,31 31,20 20,31 31,20 20,31 20,31", 31, true)]
+    [InlineData("400", 400, true)]
+    public void A_text_size_counts_as_settled_only_after_frames_in_a_row(string frames, int size, bool settled)
+    {
+        // A popping panel passes through a new size each frame; a label at rest asks for one size every frame.
+        var sizes = new SettledSizes(256);
+        var last = false;
+        foreach (var frame in frames.Split(' '))
+        {
+            if (frame != "-")
+                foreach (var px in frame.Split(',').Select(int.Parse))
+                {
+                    var answer = sizes.Ask(px);
+                    if (px == size)
+                        last = answer;
+                }
+            sizes.EndFrame();
+        }
+        Assert.Equal(settled, last);
+    }
+
+    [Theory]
     [InlineData(10, 100)]
     [InlineData(30000, 65535)]
     [InlineData(100000, 65535)]
