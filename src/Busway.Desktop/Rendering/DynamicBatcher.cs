@@ -58,6 +58,7 @@ sealed unsafe class DynamicBatcher
     public int Reserve(IReadOnlyList<MeshRenderer> renderers, StaticBatcher statics)
     {
         var sizes = new Dictionary<Key, int>();
+        var vertices = new Dictionary<Key, int>();
         foreach (var r in renderers)
         {
             if (statics.IsMerged(r) || !Batchable(r, out var mesh))
@@ -67,8 +68,13 @@ sealed unsafe class DynamicBatcher
             {
                 var key = new Key(root, r.Materials[Math.Min(s, r.Materials.Length - 1)], r.GameObject.Layer, r.CastShadows, r.ReceiveShadows);
                 sizes[key] = sizes.GetValueOrDefault(key) + 1;
+                vertices[key] = vertices.GetValueOrDefault(key) + mesh.VertexCount;
             }
         }
+        // The vertex scratch fits the biggest group that can be merged, so a group first merged mid-drive makes no garbage.
+        foreach (var n in vertices.Values)
+            if (n <= MeshUploader.MaxVertices)
+                Room(n);
         _batches.EnsureCapacity(_batches.Count + sizes.Count);
         _active.EnsureCapacity(sizes.Count);
         _evict.EnsureCapacity(sizes.Count);
@@ -293,11 +299,25 @@ sealed unsafe class DynamicBatcher
             Rebuild(b);
             return;
         }
-        var vs = b.Mesh.VerticesAs<Vector3>();
-        var ns = b.Mesh.NormalsAs<Vector3>();
-        b.Bounds = TransformParts(b, vs, ns);
-        Raylib.UpdateMeshBuffer(b.Mesh, 0, b.Mesh.Vertices, b.Mesh.VertexCount * 12, 0);
-        Raylib.UpdateMeshBuffer(b.Mesh, 2, b.Mesh.Normals, b.Mesh.VertexCount * 12, 0);
+        var n = b.Mesh.VertexCount;
+        b.Bounds = TransformParts(b, _positions.AsSpan(0, n), _normals.AsSpan(0, n));
+        fixed (Vector3* v = _positions)
+            Raylib.UpdateMeshBuffer(b.Mesh, 0, v, n * sizeof(Vector3), 0);
+        fixed (Vector3* nv = _normals)
+            Raylib.UpdateMeshBuffer(b.Mesh, 2, nv, n * sizeof(Vector3), 0);
+    }
+
+    // Every batch's world-space vertices pass through these on their way to the GPU, so no batch
+    // keeps a copy of its own (with software GL the GPU copy is resident memory already).
+    Vector3[] _positions = [];
+    Vector3[] _normals = [];
+
+    void Room(int vertices)
+    {
+        if (_positions.Length >= vertices)
+            return;
+        _positions = new Vector3[vertices];
+        _normals = new Vector3[vertices];
     }
 
     static Bounds TransformParts(DynamicBatch b, Span<Vector3> vs, Span<Vector3> ns)
@@ -327,7 +347,7 @@ sealed unsafe class DynamicBatcher
         return new Bounds(min, max);
     }
 
-    static void Rebuild(DynamicBatch b)
+    void Rebuild(DynamicBatch b)
     {
         if (b.HasMesh)
             Raylib.UnloadMesh(b.Mesh);
@@ -335,9 +355,8 @@ sealed unsafe class DynamicBatcher
         var indexCount = 0;
         foreach (var (r, s) in b.Members)
             indexCount += r.Filter!.Mesh!.SubMeshes[s].Length;
+        Room(vertexCount);
         var mesh = new Raylib_cs.Mesh(vertexCount, indexCount / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
         mesh.AllocColors();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
@@ -360,9 +379,22 @@ sealed unsafe class DynamicBatcher
             v += src.VertexCount;
             b.Built.Add((r, s, src, src.Version));
         }
+        b.Bounds = TransformParts(b, _positions.AsSpan(0, vertexCount), _normals.AsSpan(0, vertexCount));
+        fixed (Vector3* pv = _positions)
+        fixed (Vector3* pn = _normals)
+        {
+            mesh.Vertices = (float*)pv;
+            mesh.Normals = (float*)pn;
+            Raylib.UploadMesh(ref mesh, true);
+        }
+        // Only the indices stay: raylib draws indexed while they exist.
+        Raylib.MemFree(mesh.Colors);
+        Raylib.MemFree(mesh.TexCoords);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.Colors = null;
+        mesh.TexCoords = null;
         b.Mesh = mesh;
-        b.Bounds = TransformParts(b, mesh.VerticesAs<Vector3>(), mesh.NormalsAs<Vector3>());
-        Raylib.UploadMesh(ref b.Mesh, true);
         b.HasMesh = true;
     }
 

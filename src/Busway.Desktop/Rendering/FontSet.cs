@@ -1,4 +1,3 @@
-using System.Globalization;
 using Busway.Engine.UI;
 using Raylib_cs;
 using Debug = Busway.Engine.Core.Debug;
@@ -7,11 +6,13 @@ namespace Busway.Desktop.Rendering;
 
 /// <summary>
 /// The UI's fonts (bold, regular, icons from content/fonts), loaded at each pixel size the UI uses
-/// so text stays crisp. raylib only rasterises the code points it is given, so each style keeps
-/// its set (ASCII, Latin-1 and common punctuation; every listed icon) and grows it when a text
-/// brings a new character, reloading that style. Without the files raylib's own font stands in.
+/// so text stays crisp. raylib only rasterises the code points it is given, and an atlas holds
+/// only what is shown at its size: the text styles' ASCII and common punctuation, plus each
+/// character or icon a label brings at that size (the size is then reloaded with it). Most sizes
+/// show a few icons or a few words, and an atlas of every Latin-1 letter or every icon at a large
+/// size would cost megabytes. Without the files raylib's own font stands in.
 /// </summary>
-sealed unsafe class FontSet : IDisposable
+public sealed unsafe class FontSet : IDisposable
 {
     const int MaxSizes = 24;
     const int MinPx = 6;
@@ -20,10 +21,25 @@ sealed unsafe class FontSet : IDisposable
     sealed class Style
     {
         public required string? Path;
-        public readonly HashSet<int> Codepoints = new();
-        public int[] CodepointArray = [];
-        public readonly Dictionary<int, Font> BySize = new();
+        public byte[] Data = [];
+        // What every size of this style holds from the start.
+        public required int[] Base;
+        public readonly Dictionary<int, Sized> BySize = new();
         public readonly SettledSizes Asked = new(MaxPx);
+    }
+
+    sealed class Sized
+    {
+        public Font Font;
+        public readonly HashSet<int> Codepoints = new();
+
+        public bool Has(string text)
+        {
+            foreach (var r in text.EnumerateRunes())
+                if (!Codepoints.Contains(r.Value))
+                    return false;
+            return true;
+        }
     }
 
     readonly Style[] _styles = new Style[3];
@@ -34,7 +50,7 @@ sealed unsafe class FontSet : IDisposable
         _fallback = Raylib.GetFontDefault();
         _styles[(int)UiFontStyle.Bold] = Make(Path.Combine(fontDir, "text-bold.ttf"), TextCodepoints());
         _styles[(int)UiFontStyle.Regular] = Make(Path.Combine(fontDir, "text-regular.ttf"), TextCodepoints());
-        _styles[(int)UiFontStyle.Icon] = Make(Path.Combine(fontDir, "icons.ttf"), IconCodepoints(Path.Combine(fontDir, "icons.codepoints.txt")));
+        _styles[(int)UiFontStyle.Icon] = Make(Path.Combine(fontDir, "icons.ttf"), []);
     }
 
     /// <summary>True when the font files were found (else raylib's built-in font is used).</summary>
@@ -45,68 +61,63 @@ sealed unsafe class FontSet : IDisposable
         var exists = File.Exists(path);
         if (!exists)
             Debug.LogWarning($"Font {path} is missing; raylib's built-in font stands in");
-        var s = new Style { Path = exists ? path : null };
-        foreach (var c in codepoints)
-            s.Codepoints.Add(c);
-        s.CodepointArray = [.. s.Codepoints];
-        return s;
+        return new Style { Path = exists ? path : null, Data = exists ? File.ReadAllBytes(path) : [], Base = [.. codepoints.Distinct()] };
     }
 
+    // Digits, letters and the punctuation counters and messages use, so changing numbers never reload a size.
     static IEnumerable<int> TextCodepoints()
     {
         for (var c = 32; c < 127; c++)
-            yield return c;
-        for (var c = 0xA0; c <= 0x17F; c++)
             yield return c;
         foreach (var c in "–—‘’“”„…•€×÷°±·™←→↑↓✓")
             yield return c;
     }
 
-    static IEnumerable<int> IconCodepoints(string listPath)
-    {
-        if (!File.Exists(listPath))
-            yield break;
-        foreach (var line in File.ReadLines(listPath))
-        {
-            var at = line.LastIndexOf("U+", StringComparison.Ordinal);
-            if (at >= 0 && int.TryParse(line.AsSpan(at + 2).Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var cp))
-                yield return cp;
-        }
-    }
-
-    /// <summary>The font for a style at a pixel size (rounded), loading it the first time.</summary>
+    /// <summary>The font for a style at a pixel size (rounded) holding the text's characters, loading or reloading it as needed.</summary>
     public Font Get(UiFontStyle style, float size, string text)
     {
         var s = _styles[(int)style];
         if (s.Path is null)
             return _fallback;
-        EnsureCodepoints(s, text);
         var px = Px(size);
-        if (s.BySize.TryGetValue(px, out var f))
-            return f;
-        if (s.BySize.Count >= MaxSizes)
+        if (!s.BySize.TryGetValue(px, out var sized))
         {
-            // Too many sizes: reuse the nearest one loaded (scaled when drawn).
-            return Nearest(s, px);
+            if (s.BySize.Count >= MaxSizes)
+            {
+                // Too many sizes: reuse the nearest one loaded (scaled when drawn).
+                sized = Nearest(s, px, null)!;
+            }
+            else
+            {
+                sized = new Sized();
+                sized.Codepoints.UnionWith(s.Base);
+                AddRunes(sized, text);
+                return Load(s, px, sized);
+            }
         }
-        return Load(s, px);
+        if (!sized.Has(text))
+        {
+            AddRunes(sized, text);
+            Raylib.UnloadFont(sized.Font);
+            return Load(s, (int)sized.Font.BaseSize, sized);
+        }
+        return sized.Font;
     }
 
     /// <summary>
     /// The font to draw a label with: its own size once the label rests at it, else (while it
-    /// scales in or out) the nearest size loaded, drawn scaled.
+    /// scales in or out) the nearest size loaded that holds its characters, drawn scaled.
     /// </summary>
     public Font ForDrawing(UiFontStyle style, float size, string text)
     {
         var s = _styles[(int)style];
         if (s.Path is null)
             return _fallback;
-        EnsureCodepoints(s, text);
         var px = Px(size);
-        if (s.BySize.TryGetValue(px, out var f))
-            return f;
-        if (!s.Asked.Ask(px) && s.BySize.Count > 0)
-            return Nearest(s, px);
+        if (s.BySize.TryGetValue(px, out var sized) && sized.Has(text))
+            return sized.Font;
+        if (!s.Asked.Ask(px) && Nearest(s, px, text) is { } near)
+            return near.Font;
         return Get(style, size, text);
     }
 
@@ -119,93 +130,157 @@ sealed unsafe class FontSet : IDisposable
 
     static int Px(float size) => Math.Clamp((int)MathF.Round(size), MinPx, MaxPx);
 
-    static Font Nearest(Style s, int px)
+    static void AddRunes(Sized sized, string text)
     {
-        var best = 0;
-        foreach (var k in s.BySize.Keys)
-            if (best == 0 || Math.Abs(k - px) < Math.Abs(best - px))
-                best = k;
-        return s.BySize[best];
+        foreach (var r in text.EnumerateRunes())
+            sized.Codepoints.Add(r.Value);
     }
 
-    Font Load(Style s, int px)
+    // The loaded size nearest px (among those holding the text's characters, when a text is given).
+    static Sized? Nearest(Style s, int px, string? text)
     {
-        var f = Raylib.LoadFontEx(s.Path, px, s.CodepointArray, s.CodepointArray.Length);
-        if (f.Texture.Id == _fallback.Texture.Id || f.GlyphCount == 0)
+        Sized? best = null;
+        var bestPx = 0;
+        foreach (var (k, sized) in s.BySize)
+            if ((best is null || Math.Abs(k - px) < Math.Abs(bestPx - px)) && (text is null || sized.Has(text)))
+            {
+                best = sized;
+                bestPx = k;
+            }
+        return best;
+    }
+
+    Font Load(Style s, int px, Sized sized)
+    {
+        if (sized.Codepoints.Count == 0)
+            sized.Codepoints.Add(' ');
+        int[] codepoints = [.. sized.Codepoints];
+        var f = Build(s.Data, px, codepoints);
+        if (f.GlyphCount == 0)
         {
-            // raylib answers a font it cannot read with its own pixel font: say so once and keep that.
+            // A file raylib cannot read: say so once and keep raylib's own font.
             Debug.LogError($"Font {s.Path} could not be loaded; raylib's built-in font stands in");
             s.Path = null;
+            s.BySize.Remove(px);
             return _fallback;
         }
-        Slim(ref f);
-        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-        s.BySize[px] = f;
+        sized.Font = f;
+        s.BySize[px] = sized;
         return f;
     }
 
+    // Empty texels around each glyph, as raylib's text drawing expects (it reads this far around a glyph).
+    public const int Padding = 4;
+
     /// <summary>
-    /// raylib keeps a picture of every glyph beside the atlas (for drawing text into images, which
-    /// the game never does) and stores the atlas as grey and alpha though its grey is all white: the
-    /// glyph pictures go, and the atlas keeps its alpha alone, read back as white.
+    /// Places glyphs of these sizes in rows of one height (the pixel size or the tallest glyph), each
+    /// with <see cref="Padding"/> empty texels on every side; the atlas is about square and a
+    /// multiple of four texels each way. Returns its size; <paramref name="recs"/> gets each glyph's place.
     /// </summary>
-    static void Slim(ref Font f)
+    public static (int Width, int Height) Pack(ReadOnlySpan<(int W, int H)> glyphs, int px, Span<Rectangle> recs)
     {
-        for (var i = 0; i < f.GlyphCount; i++)
+        var area = 0L;
+        var widest = 0;
+        var rowHeight = px;
+        foreach (var (w, h) in glyphs)
         {
-            Raylib.UnloadImage(f.Glyphs[i].Image);
-            f.Glyphs[i].Image = default;
+            area += (long)(w + 2 * Padding) * (px + 2 * Padding);
+            widest = Math.Max(widest, w);
+            rowHeight = Math.Max(rowHeight, h);
         }
-        var img = Raylib.LoadImageFromTexture(f.Texture);
-        try
+        rowHeight += 2 * Padding;
+        var width = Math.Max(widest + 2 * Padding, (int)Math.Ceiling(Math.Sqrt(area)));
+        width = (width + 3) & ~3;
+        int x = Padding, y = Padding;
+        for (var i = 0; i < glyphs.Length; i++)
         {
-            if (img.Format != PixelFormat.UncompressedGrayAlpha || img.Data is null)
-                return;
-            var n = img.Width * img.Height;
-            var alpha = new byte[n];
-            var ga = (byte*)img.Data;
-            for (var i = 0; i < n; i++)
-                alpha[i] = ga[2 * i + 1];
-            uint id;
-            fixed (byte* p = alpha)
-                id = Rlgl.LoadTexture(p, img.Width, img.Height, PixelFormat.UncompressedGrayscale, 1);
-            if (id == 0)
-                return;
-            if (!GlNative.TrySwizzleWhiteAlpha(id))
+            var (w, h) = glyphs[i];
+            if (x + w + Padding > width)
             {
-                Rlgl.UnloadTexture(id);
-                return;
+                x = Padding;
+                y += rowHeight;
             }
-            Rlgl.UnloadTexture(f.Texture.Id);
-            f.Texture.Id = id;
-            f.Texture.Format = PixelFormat.UncompressedGrayscale;
+            recs[i] = new Rectangle(x, y, w, h);
+            x += w + 2 * Padding;
         }
-        finally
-        {
-            Raylib.UnloadImage(img);
-        }
+        var height = (y + rowHeight - Padding + 3) & ~3;
+        return (width, height);
     }
 
-    static void EnsureCodepoints(Style s, string text)
+    /// <summary>
+    /// Rasterises the code points at a pixel size into an atlas of our own: raylib's guesses a
+    /// power-of-two square (up to four times the glyphs' area, and too small for a few large glyphs)
+    /// and keeps a grey-and-alpha copy of every glyph beside it. Ours is packed in rows as tight as
+    /// the glyphs, holds alpha alone (read back as white), and the glyph pictures go once copied.
+    /// The glyphs and where each is drawn are raylib's own, so text looks the same.
+    /// </summary>
+    static Font Build(byte[] file, int px, int[] codepoints)
     {
-        var added = false;
-        foreach (var r in text.EnumerateRunes())
-            if (s.Codepoints.Add(r.Value))
-                added = true;
-        if (!added)
-            return;
-        s.CodepointArray = [.. s.Codepoints];
-        foreach (var f in s.BySize.Values)
-            Raylib.UnloadFont(f);
-        s.BySize.Clear();
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, px, cps, codepoints.Length, FontType.Default);
+        if (glyphs is null)
+            return default;
+        var count = codepoints.Length;
+        var sizes = new (int W, int H)[count];
+        for (var i = 0; i < count; i++)
+        {
+            // A code point the font lacks has no picture (and raylib leaves its size unset).
+            if (glyphs[i].Image.Data is null)
+                glyphs[i].Image = default;
+            sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
+        }
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        var (width, height) = Pack(sizes, px, new Span<Rectangle>(recs, count));
+        var alpha = new byte[width * height];
+        for (var i = 0; i < count; i++)
+        {
+            var g = glyphs[i].Image;
+            var src = (byte*)g.Data;
+            if (src is not null)
+            {
+                var r = recs[i];
+                for (var row = 0; row < g.Height; row++)
+                    new ReadOnlySpan<byte>(src + row * g.Width, g.Width).CopyTo(alpha.AsSpan(((int)r.Y + row) * width + (int)r.X));
+            }
+            Raylib.UnloadImage(g);
+            glyphs[i].Image = default;
+        }
+        var texture = new Texture2D { Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        fixed (byte* p = alpha)
+            texture.Id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedGrayscale, 1);
+        if (texture.Id == 0)
+        {
+            Raylib.MemFree(recs);
+            Raylib.UnloadFontData(glyphs, count);
+            return default;
+        }
+        if (!GlNative.TrySwizzleWhiteAlpha(texture.Id))
+        {
+            // No way to read grey as white alpha: store white and alpha.
+            Rlgl.UnloadTexture(texture.Id);
+            var ga = new byte[alpha.Length * 2];
+            for (var i = 0; i < alpha.Length; i++)
+            {
+                ga[2 * i] = 255;
+                ga[2 * i + 1] = alpha[i];
+            }
+            fixed (byte* p = ga)
+                texture.Id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedGrayAlpha, 1);
+            texture.Format = PixelFormat.UncompressedGrayAlpha;
+        }
+        var font = new Font { BaseSize = px, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
     }
 
     public void Dispose()
     {
         foreach (var s in _styles)
         {
-            foreach (var f in s.BySize.Values)
-                Raylib.UnloadFont(f);
+            foreach (var sized in s.BySize.Values)
+                Raylib.UnloadFont(sized.Font);
             s.BySize.Clear();
         }
     }

@@ -62,8 +62,8 @@ static partial class GlNative
     [LibraryImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
     private static partial void GlBlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, uint mask, uint filter);
 
-    /// <summary>Copies the depth of one square framebuffer into another of the same size; false when libGL could not be called.</summary>
-    public static bool TryCopyDepth(uint from, uint to, int size)
+    /// <summary>Copies a rectangle of one framebuffer's depth into the same place in another of the same size; false when libGL could not be called.</summary>
+    public static bool TryCopyDepth(uint from, uint to, int x, int y, int width, int height)
     {
         if (s_missing)
             return false;
@@ -71,7 +71,7 @@ static partial class GlNative
         {
             Raylib_cs.Rlgl.BindFramebuffer(0x8CA8, from);
             Raylib_cs.Rlgl.BindFramebuffer(0x8CA9, to);
-            GlBlitFramebuffer(0, 0, size, size, 0, 0, size, size, DepthBufferBit, 0x2600);
+            GlBlitFramebuffer(x, y, x + width, y + height, x, y, x + width, y + height, DepthBufferBit, 0x2600);
             Raylib_cs.Rlgl.BindFramebuffer(0x8D40, 0);
             return true;
         }

@@ -8,8 +8,8 @@ namespace Busway.Desktop.Rendering;
 /// The lit shader and its uniforms, compiled once per kind of surface: unlit or lit, lit with or
 /// without highlights and the sun's shadow, textured or plain, fogged or not. Software GL runs both
 /// sides of every branch, so a plain matte surface would otherwise pay for a texture read, a
-/// highlight and four shadow fetches it never shows, and a near one for fog it is too close to
-/// get. Per-draw values are only sent when they change.
+/// highlight and shadow fetches it never shows, and a near one for fog it is too close to get.
+/// Per-draw values are only sent when they change.
 /// </summary>
 sealed unsafe class LitShader : IDisposable
 {
@@ -27,10 +27,13 @@ sealed unsafe class LitShader : IDisposable
     const int TextureBit = 4;
     const int LitBit = 8;
     const int FogBit = 16;
+    const int WideShadowBit = 32;
 
-    // Indexed by the bits above; unlit variants have no highlight or shadow, so those slots stay empty.
-    readonly Variant?[] _variants = new Variant?[32];
+    // Indexed by the bits above; unlit variants have no highlight or shadow, and only shadowed ones
+    // have a filter width, so those slots stay empty.
+    readonly Variant?[] _variants = new Variant?[64];
     float _wetness;
+    bool _wideShadow;
 
     public LitShader()
     {
@@ -49,7 +52,7 @@ sealed unsafe class LitShader : IDisposable
         }
     }
 
-    static bool Valid(int k) => (k & LitBit) != 0 || (k & (SpecularBit | ShadowBit)) == 0;
+    static bool Valid(int k) => ((k & LitBit) != 0 || (k & (SpecularBit | ShadowBit)) == 0) && ((k & ShadowBit) != 0 || (k & WideShadowBit) == 0);
 
     static Variant Compile(int k)
     {
@@ -57,6 +60,7 @@ sealed unsafe class LitShader : IDisposable
         var defines = (lit ? "" : "#define UNLIT\n")
             + ((k & SpecularBit) != 0 ? "#define SPECULAR\n" : "")
             + ((k & ShadowBit) != 0 ? "#define SHADOWS\n" : "")
+            + ((k & WideShadowBit) != 0 ? "#define WIDE_SHADOW\n" : "")
             + ((k & TextureBit) != 0 ? "#define TEXTURED\n" : "")
             + ((k & FogBit) != 0 ? "#define FOG\n" : "");
         return Compile($"lit [{defines.Replace("#define ", "").Replace('\n', ' ').Trim().ToLowerInvariant()}]", defines);
@@ -167,9 +171,14 @@ sealed unsafe class LitShader : IDisposable
             Raylib.SetShaderValue(v.Shader, v.FogRange, _fogRange, ShaderUniformDataType.Vec2);
     }
 
-    /// <summary>Binds the shadow map; <paramref name="lightVP"/> is the sun's orthographic view and projection (raylib order).</summary>
-    public void SetShadow(Matrix4x4 lightVP, uint depthTexture, int size)
+    /// <summary>
+    /// Binds the shadow map; <paramref name="lightVP"/> is the sun's orthographic view and projection
+    /// (raylib order). <paramref name="wide"/> filters each lookup over four fetches (a 3x3 tent)
+    /// rather than one (2x2).
+    /// </summary>
+    public void SetShadow(Matrix4x4 lightVP, uint depthTexture, int size, bool wide)
     {
+        _wideShadow = wide;
         // From clip space (-1..1) to the map's texture and depth range (0..1), once here rather than per pixel.
         var toMap = Raymath.MatrixMultiply(lightVP, Raymath.MatrixMultiply(Raymath.MatrixScale(0.5f, 0.5f, 0.5f), Raymath.MatrixTranslate(0.5f, 0.5f, 0.5f)));
         Rlgl.ActiveTextureSlot(10);
@@ -195,7 +204,7 @@ sealed unsafe class LitShader : IDisposable
     /// <summary>Picks the variant for a surface, sends what changed, and returns the material to draw it with.</summary>
     public ref Raylib_cs.Material SetSurface(Busway.Engine.Rendering.Material m, bool shadowOn, bool fogOn)
     {
-        var v = Get(VariantFor(m.Unlit, m.Specular > 0f || _wetness > 0f, shadowOn, m.Texture is not null, fogOn));
+        var v = Get(VariantFor(m.Unlit, m.Specular > 0f || _wetness > 0f, shadowOn, m.Texture is not null, fogOn, _wideShadow));
         var e = new Vector3(m.Emission.R, m.Emission.G, m.Emission.B);
         if (e != v.LastEmission)
         {
@@ -210,9 +219,10 @@ sealed unsafe class LitShader : IDisposable
         return ref v.Material;
     }
 
-    /// <summary>Index of the variant for a surface: unlit, or lit with or without highlight and shadow; textured or not; fogged or not.</summary>
-    public static int VariantFor(bool unlit, bool specular, bool shadows, bool textured, bool fog) =>
-        (textured ? TextureBit : 0) | (fog ? FogBit : 0) | (unlit ? 0 : LitBit | (specular ? SpecularBit : 0) | (shadows ? ShadowBit : 0));
+    /// <summary>Index of the variant for a surface: unlit, or lit with or without highlight and shadow (filtered wide or not); textured or not; fogged or not.</summary>
+    public static int VariantFor(bool unlit, bool specular, bool shadows, bool textured, bool fog, bool wideShadow) =>
+        (textured ? TextureBit : 0) | (fog ? FogBit : 0)
+        | (unlit ? 0 : LitBit | (specular ? SpecularBit : 0) | (shadows ? ShadowBit | (wideShadow ? WideShadowBit : 0) : 0));
 
     public static Vector3 Rgb(Busway.Engine.Core.Color c) => new(c.R, c.G, c.B);
 

@@ -45,6 +45,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     float _staticShadowBox;
     bool _shadowsThisFrame;
     Frustum _shadowFrustum;
+    readonly ShadowFootprints _casterFootprints = new();
     bool _batchesDirty = true;
     bool _drawing;
     readonly double[] _phaseTotals = new double[5];
@@ -142,13 +143,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The last screenshot's outcome: the file written, or why it failed.</summary>
     public event Action<string, string?>? ScreenshotTaken;
 
-    /// <summary>Side of the shadow map at a quality level: none at LOW, 1024 at MED, 2048 at HIGH.</summary>
+    /// <summary>
+    /// Side of the shadow map at a quality level: none at LOW, 1536 at MED, 2048 at HIGH. MED reads
+    /// its map with one filtered lookup a pixel rather than HIGH's four (<see cref="WideShadowFilterFor"/>),
+    /// the costliest thing it draws; its finer texels (3.9 cm over the 60 m box, against 5.9 at 1024)
+    /// keep the edges from stepping.
+    /// </summary>
     public static int ShadowSizeFor(int quality) => quality switch
     {
         >= 3 => 2048,
-        2 => 1024,
+        2 => 1536,
         _ => 0,
     };
+
+    /// <summary>Whether shadow lookups filter over a 3x3 tent of four fetches (HIGH) or a single 2x2 fetch.</summary>
+    public static bool WideShadowFilterFor(int quality) => quality >= 3;
 
     /// <summary>Share of each camera's far clip drawn at a quality level (fog follows it, so the cut stays hidden).</summary>
     public static float DrawDistanceFor(int quality) => quality switch
@@ -362,7 +371,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 {
                     if (m.Texture is { } tex && seen.Add(tex))
                         _prepTextures.Enqueue(tex);
-                    if (kinds.Add((LitShader.VariantFor(m.Unlit, m.Specular > 0f, false, m.Texture is not null, false), m.Transparent, m.Texture)))
+                    if (kinds.Add((LitShader.VariantFor(m.Unlit, m.Specular > 0f, false, m.Texture is not null, false, false), m.Transparent, m.Texture)))
                         _warmMaterials.Add(m);
                 }
                 // Parts drawn through a batch never need a GPU copy of their own (one left alone is uploaded when first drawn).
@@ -531,7 +540,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 Raylib.DrawMesh(t.Mesh, _depthMaterial, Matrix4x4.Identity);
             Raylib.EndMode3D();
             Raylib.EndTextureMode();
-            _lit.SetShadow(Matrix4x4.Identity, _shadow!.DepthTextureId, size);
+            _lit.SetShadow(Matrix4x4.Identity, _shadow!.DepthTextureId, size, WideShadowFilterFor(level));
         }
         var smooth = SmoothEdges && level >= 2 && PrepareSceneTarget(w, h);
         if (smooth)
@@ -652,8 +661,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// The sun's shadow map. Static casters (the merged chunks) are drawn into a map of their own only
-    /// when the view has moved a little way or the sun turned; each frame copies that depth and draws
-    /// only the moving casters (buses, traffic, people) over it.
+    /// when the view has moved a little way or the sun turned; each frame copies that depth back where
+    /// the moving casters (buses, traffic, people) were drawn last frame, and draws them again over it.
     /// </summary>
     void RenderShadows(EngineCamera main, Vector3 lightDir, int size, float box) =>
         RenderShadows(main, lightDir, size, box, _batcher.ChunkList, MeshRenderer.AllRenderers);
@@ -672,7 +681,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _staticShadowLight = lightDir;
             _staticShadowBox = box;
         }
-        var (lightCam, frustum) = ShadowView(_staticShadowFocus, lightDir, box);
+        var (lightCam, frustum, viewProj) = ShadowView(_staticShadowFocus, lightDir, box);
         if (redraw)
         {
             DrawStaticCasters(chunks, lightCam, frustum);
@@ -682,13 +691,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        if (!GlNative.TryCopyDepth(_staticShadow!.Target.Id, _shadow!.Target.Id, size))
+        if (!RestoreStaticDepth(redraw, size))
         {
             _shadowFailed = true;
             return;
         }
-        // The copy filled the depth: draw the moving casters over it without clearing.
-        Raylib.BeginTextureMode(_shadow.Target);
+        // The static depth is back: draw the moving casters over it without clearing.
+        Raylib.BeginTextureMode(_shadow!.Target);
         Rlgl.SetClipPlanes(1.0, ShadowBack * 2);
         Raylib.BeginMode3D(lightCam);
         var lightVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
@@ -696,6 +705,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             if (!b.CastShadows || b.Material.Unlit || !frustum.Intersects(b.Bounds))
                 continue;
+            _casterFootprints.Add(b.Bounds, viewProj, size);
             Raylib.DrawMesh(b.Mesh, _depthMaterial, Matrix4x4.Identity);
             ShadowTriangles += b.Mesh.TriangleCount;
             DrawCalls++;
@@ -706,8 +716,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (!r.CastShadows || _batcher.IsMerged(r) || _dynamic.IsBatched(r) || r.Filter?.Mesh is not { VertexCount: > 0 } mesh)
                 continue;
             var world = r.Transform.LocalToWorldMatrix;
-            if (!frustum.Intersects(mesh.Bounds.Transformed(world)))
+            var bounds = mesh.Bounds.Transformed(world);
+            if (!frustum.Intersects(bounds))
                 continue;
+            _casterFootprints.Add(bounds, viewProj, size);
             var subs = _meshes.Get(mesh);
             var transform = Matrix4x4.Transpose(world);
             for (var s = 0; s < subs.Length; s++)
@@ -725,9 +737,27 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
-        _lit.SetShadow(lightVP, _shadow.DepthTextureId, size);
+        _lit.SetShadow(lightVP, _shadow.DepthTextureId, size, WideShadowFilterFor(QualitySettings.Level));
         _shadowsThisFrame = true;
         _shadowFrustum = frustum;
+    }
+
+    /// <summary>
+    /// Makes the shadow map the static casters' map again: wholly after those were redrawn (or when
+    /// last frame's moving casters covered most of it), else only where those were drawn.
+    /// </summary>
+    bool RestoreStaticDepth(bool whole, int size)
+    {
+        var from = _staticShadow!.Target.Id;
+        var to = _shadow!.Target.Id;
+        var ok = true;
+        if (whole || _casterFootprints.MostOf(size))
+            ok = GlNative.TryCopyDepth(from, to, 0, 0, size, size);
+        else
+            foreach (var (x, y, w, h) in _casterFootprints.Rects)
+                ok &= GlNative.TryCopyDepth(from, to, x, y, w, h);
+        _casterFootprints.Clear();
+        return ok;
     }
 
     // How far back along the light the shadow camera stands from the box's centre.
@@ -743,12 +773,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return new Vector3(MathF.Round(focus.X / texel) * texel, MathF.Round(focus.Y / texel) * texel, MathF.Round(focus.Z / texel) * texel);
     }
 
-    static (Camera3D Camera, Frustum Frustum) ShadowView(Vector3 focus, Vector3 lightDir, float box)
+    static (Camera3D Camera, Frustum Frustum, Matrix4x4 ViewProj) ShadowView(Vector3 focus, Vector3 lightDir, float box)
     {
         var up = MathF.Abs(lightDir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var eye = focus - lightDir * ShadowBack;
-        return (new Camera3D(eye, focus, up, box, CameraProjection.Orthographic),
-            Frustum.From(Matrix4x4.CreateLookAt(eye, focus, up) * Matrix4x4.CreateOrthographic(box, box, 1f, ShadowBack * 2)));
+        var viewProj = Matrix4x4.CreateLookAt(eye, focus, up) * Matrix4x4.CreateOrthographic(box, box, 1f, ShadowBack * 2);
+        return (new Camera3D(eye, focus, up, box, CameraProjection.Orthographic), Frustum.From(viewProj), viewProj);
     }
 
     /// <summary>Draws the merged chunks' casters into the static shadow map.</summary>

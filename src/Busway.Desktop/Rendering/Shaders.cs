@@ -117,16 +117,21 @@ static class Shaders
             vec3 p = fragShadowPos.xyz;
             float bias = max(0.0025 * (1.0 - ndl), 0.0006);
             float z = p.z - bias;
-            // Each fetch compares and filters four texels; four fetches half a texel apart make a 3x3 tent.
+            // Each fetch compares and filters four texels. Four fetches half a texel apart make a 3x3
+            // tent (HIGH); one fetch on a finer map keeps edges as clean at a quarter of the lookups.
+            #ifdef WIDE_SHADOW
             float h = 0.5 * shadowTexel;
-            float lit = texture(shadowMap, vec3(p.xy + vec2(-h, -h), z)) + texture(shadowMap, vec3(p.xy + vec2(h, -h), z))
-                      + texture(shadowMap, vec3(p.xy + vec2(-h, h), z)) + texture(shadowMap, vec3(p.xy + vec2(h, h), z));
+            float lit = 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-h, -h), z)) + texture(shadowMap, vec3(p.xy + vec2(h, -h), z))
+                      + texture(shadowMap, vec3(p.xy + vec2(-h, h), z)) + texture(shadowMap, vec3(p.xy + vec2(h, h), z)));
+            #else
+            float lit = texture(shadowMap, vec3(p.xy, z));
+            #endif
             // Fade out towards the edge of the shadow box so its border is not seen; outside it (and
             // beyond its far end) nothing is shadowed.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = p.z < 1.0 ? clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0) : 0.0;
             // Faces turned from the sun are dark already.
-            return ndl > 0.0 ? mix(1.0, lit * 0.25, fade) : 1.0;
+            return ndl > 0.0 ? mix(1.0, lit, fade) : 1.0;
         }
         #endif
 

@@ -12,6 +12,38 @@ namespace Busway.Game.Tests.Host;
 public class HostPartsTests
 {
     [Theory]
+    // Glyph sizes as WxH; the pixel size the font is made at.
+    [InlineData("187x187", 187)]
+    [InlineData("300x40", 48)]
+    [InlineData("0x0 20x30 0x0", 28)]
+    [InlineData("5x9 12x20 30x28 2x2 16x24 11x19 9x12 40x31 7x7 25x26 18x20 3x30", 27)]
+    [InlineData("10x60 10x60", 20)]
+    public void The_font_atlas_holds_every_glyph_apart_with_its_padding(string glyphs, int px)
+    {
+        // The drawing reads each glyph with Padding texels around it: those must lie inside the atlas and touch no other glyph.
+        var sizes = glyphs.Split(' ').Select(g => g.Split('x')).Select(p => (int.Parse(p[0]), int.Parse(p[1]))).ToArray();
+        var many = Enumerable.Range(0, 300).Select(i => (8 + i % 17, 10 + i % 13)).ToArray();
+        foreach (var set in new[] { sizes, many })
+        {
+            var recs = new Raylib_cs.Rectangle[set.Length];
+            var (w, h) = FontSet.Pack(set, px, recs);
+            Assert.True(w % 4 == 0 && h % 4 == 0, $"atlas {w}x{h}");
+            var pad = FontSet.Padding;
+            var boxes = recs.Select(r => (X0: r.X - pad, Y0: r.Y - pad, X1: r.X + r.Width + pad, Y1: r.Y + r.Height + pad)).ToArray();
+            for (var i = 0; i < boxes.Length; i++)
+            {
+                Assert.Equal(set[i], ((int)recs[i].Width, (int)recs[i].Height));
+                Assert.True(boxes[i].X0 >= 0 && boxes[i].Y0 >= 0 && boxes[i].X1 <= w && boxes[i].Y1 <= h, $"glyph {i} at {recs[i].X},{recs[i].Y} leaves the {w}x{h} atlas");
+                for (var j = 0; j < i; j++)
+                    Assert.False(boxes[i].X0 < boxes[j].X1 && boxes[j].X0 < boxes[i].X1 && boxes[i].Y0 < boxes[j].Y1 && boxes[j].Y0 < boxes[i].Y1, $"glyphs {j} and {i} overlap");
+            }
+            // No power-of-two rounding: the atlas stays within twice the padded glyphs' area (and a row).
+            var area = set.Sum(g => (long)(g.Item1 + 2 * pad) * (Math.Max(px, set.Max(s => s.Item2)) + 2 * pad));
+            Assert.True((long)w * h <= 2 * area + (long)w * (px + 4 * pad), $"atlas {w}x{h} for {area} texels of glyphs");
+        }
+    }
+
+    [Theory]
     // Frames in order, each the sizes asked for in it; then the size whose answer is checked in the last frame.
     [InlineData("20 20 20 20 20 20", 20, true)]
     [InlineData("20 20 20 20 20", 20, false)]
