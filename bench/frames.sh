@@ -8,7 +8,8 @@
 #
 # Toggles for one change's gain at a time: BUSWAY_NO_EDGE_SMOOTHING=1, BUSWAY_NO_FAR_TERRAIN=1,
 # BUSWAY_NO_DYNAMIC_BATCHING=1, BUSWAY_FLUSH_EVERY=N (0: no early hand-over), BUSWAY_GROUND_IN_DEPTH_ORDER=1 (flat ground
-# layers sorted by distance with the rest, not after them), BUSWAY_BENCH_FINISH=1 (per-phase GPU times, slower overall).
+# layers sorted by distance with the rest, not after them), BUSWAY_SHOW_AT_ONCE=1 (each frame shown as soon as drawn, the
+# next update waiting for the GPU), BUSWAY_BENCH_FINISH=1 (per-phase GPU times, slower overall).
 set -euo pipefail
 dir=${1:-src/Busway.Desktop/bin/Release/net10.0}
 runs=${2:-3}

@@ -48,7 +48,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly ShadowFootprints _casterFootprints = new();
     bool _batchesDirty = true;
     bool _drawing;
-    readonly double[] _phaseTotals = new double[5];
+    readonly double[] _phaseTotals = new double[6];
     long _frames;
 
     readonly FontSet _fonts;
@@ -116,7 +116,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// Mean milliseconds per frame of the main thread in each phase so far (shadow pass, 3D views,
-    /// edge smoothing, particles, UI and OnGUI), and the processor time of all the process's threads
+    /// edge smoothing, particles, UI and OnGUI, and showing the frame before: waiting for the GPU to
+    /// finish it, and for vsync where paced), and the processor time of all the process's threads
     /// per frame (<c>allThreadsCpu</c>): on a busy machine that moves far less than the wall-clock times.
     /// </summary>
     public Dictionary<string, double> PhaseMeans()
@@ -130,6 +131,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             ["edges"] = Math.Round(_phaseTotals[4] / n, 3),
             ["particles"] = Math.Round(_phaseTotals[2] / n, 3),
             ["ui"] = Math.Round(_phaseTotals[3] / n, 3),
+            ["show"] = Math.Round(_phaseTotals[5] / n, 3),
             ["allThreadsCpu"] = Math.Round(cpu / n, 3),
         };
     }
@@ -172,6 +174,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Render(GameLoop loop)
     {
+        var shown = Stopwatch.GetTimestamp();
+        ShowPending();
+        _phaseTotals[5] += Stopwatch.GetElapsedTime(shown).TotalMilliseconds;
         Raylib.BeginDrawing();
         _drawing = true;
         DrawCalls = 0;
@@ -627,12 +632,43 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         GlNative.Finish();
     }
 
-    /// <summary>Shows the frame drawn by <see cref="Render"/> (outside the loop's render timing: it may wait for vsync).</summary>
+    /// <summary>
+    /// Ends the frame drawn by <see cref="Render"/>: hands it to the GPU now and shows it when the next
+    /// frame starts drawing, so the next update and physics step run while software GL is still filling
+    /// this one (showing waits for that, and may wait for vsync). A step that drew nothing shows what is
+    /// waiting, or an empty frame, so the window keeps answering.
+    /// </summary>
     public void Present()
     {
-        if (!_drawing)
+        if (_drawing)
+        {
+            _drawing = false;
+            if (!ShowAtOnce)
+            {
+                Rlgl.DrawRenderBatchActive();
+                GlNative.Flush();
+                _showPending = true;
+                return;
+            }
+        }
+        else if (!_showPending)
+        {
             Raylib.BeginDrawing();
-        _drawing = false;
+        }
+        _showPending = false;
+        Raylib.EndDrawing();
+    }
+
+    bool _showPending;
+
+    /// <summary>Show each frame as soon as it is drawn, the next update waiting for it (off by default; for comparing).</summary>
+    public bool ShowAtOnce { get; set; } = Environment.GetEnvironmentVariable("BUSWAY_SHOW_AT_ONCE") is not null;
+
+    void ShowPending()
+    {
+        if (!_showPending)
+            return;
+        _showPending = false;
         Raylib.EndDrawing();
     }
 

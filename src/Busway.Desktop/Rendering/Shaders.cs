@@ -35,7 +35,6 @@ static class Shaders
         #ifndef UNLIT
         #ifdef SHADOWS
         out vec3 fragAmbient;
-        out vec3 fragSun;
         out vec4 fragShadowPos;
         #else
         out vec3 fragLit;
@@ -58,15 +57,14 @@ static class Shaders
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             // Hemisphere light: the sky from above, the warmer ground bounce from below, so shaded paint keeps its hue.
             vec3 amb = mix(groundAmbient, ambient, 0.5 + 0.5 * n.y);
-            vec3 sun = lightColor * max(dot(n, -lightDir), 0.0);
+            float ndl = max(dot(n, -lightDir), 0.0);
             #ifdef SHADOWS
             fragAmbient = amb;
-            fragSun = sun;
             // The light's matrix maps straight to shadow-map coordinates (0..1, orthographic: no divide);
-            // w carries how square the face is to the sun, for the depth bias.
-            fragShadowPos = vec4((lightVP * wp).xyz, max(dot(n, -lightDir), 0.0));
+            // w carries how square the face is to the sun, for the sunlight and the depth bias.
+            fragShadowPos = vec4((lightVP * wp).xyz, ndl);
             #else
-            fragLit = amb + sun;
+            fragLit = amb + lightColor * ndl;
             #endif
             #endif
             #ifdef SPECULAR
@@ -89,7 +87,6 @@ static class Shaders
         #ifndef UNLIT
         #ifdef SHADOWS
         in vec3 fragAmbient;
-        in vec3 fragSun;
         in vec4 fragShadowPos;
         uniform sampler2DShadow shadowMap;
         uniform float shadowTexel;
@@ -147,8 +144,9 @@ static class Shaders
             colour = base.rgb + emission;
             #else
             #ifdef SHADOWS
+            // The sun's share comes from how square the face is to it: one value handed over, not three.
             float sh = shadowFactor(min(fragShadowPos.w, 1.0));
-            colour = base.rgb * (fragAmbient + fragSun * sh) + emission;
+            colour = base.rgb * (fragAmbient + lightColor * (fragShadowPos.w * sh)) + emission;
             #else
             float sh = 1.0;
             colour = base.rgb * fragLit + emission;
