@@ -184,6 +184,9 @@ public sealed class BehindLoading(Func<Scene, bool>? render)
             {
                 if (!_methods.TryDequeue(out var m))
                     return true;
+                // A method that implements an interface gets its entry point only when first asked for
+                // one; until then preparing it compiles nothing (a system's frame hooks, a routine's step).
+                _ = m.MethodHandle.GetFunctionPointer();
                 RuntimeHelpers.PrepareMethod(m.MethodHandle);
             }
             catch (Exception e) when (e is ArgumentException or NotSupportedException or BadImageFormatException or TypeLoadException)

@@ -28,6 +28,14 @@ public sealed class FrameRecorder
     int _loadingFrames;
     double _loadingMaxMs;
     readonly SlowFrame[] _slow = new SlowFrame[SlowKept];
+    readonly SlowFrame[] _first = new SlowFrame[FirstKept];
+    readonly (long Methods, double Ms)[] _firstJit = new (long, double)[FirstKept];
+    int _firstCount;
+    // Methods compiled on the loop's thread up to the last frame recorded, and the time that took.
+    long _jitMethods;
+    TimeSpan _jitTime;
+    long _loadingJitMethods;
+    double _loadingJitMs;
     int _slowCount;
     int _gen0, _gen1, _gen2;
     // Collections counted since the scene activated, and where they stood when counting stopped.
@@ -38,6 +46,9 @@ public sealed class FrameRecorder
     readonly record struct SlowFrame(int Frame, double Ms, double UpdateMs, double PhysicsMs, double RenderMs, int Gen0, int Gen1, int Gen2);
 
     const int SlowKept = 40;
+
+    // The first frames after loading kept with their phases, slow or not: the first ones the player sees cost the most.
+    const int FirstKept = 4;
 
     /// <summary>Frames slower than this are listed in the report with their phases.</summary>
     public const double SlowMs = 50;
@@ -68,9 +79,15 @@ public sealed class FrameRecorder
         if (_allocEnd >= 0)
             return;
         Frames++;
+        var jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        var jit = (Methods: jitMethods - _jitMethods, Ms: (jitTime - _jitTime).TotalMilliseconds);
+        (_jitMethods, _jitTime) = (jitMethods, jitTime);
         if (loading)
         {
             _loadingFrames++;
+            _loadingJitMethods += jit.Methods;
+            _loadingJitMs += jit.Ms;
             _loadingMaxMs = Math.Max(_loadingMaxMs, frameMs);
             _count = 0;
             _update = _physics = _render = 0;
@@ -87,6 +104,7 @@ public sealed class FrameRecorder
         {
             SteadyStarted?.Invoke();
             _slowCount = 0;
+            _firstCount = 0;
             // The frame just recorded activated the scene: its own collections count as play.
             _playGcStart[0] = _gen0;
             _playGcStart[1] = _gen1;
@@ -95,6 +113,11 @@ public sealed class FrameRecorder
         _sinceLoad = Math.Max(_sinceLoad, 0) + 1;
         if (_count < _frameMs.Length)
             _frameMs[_count++] = frameMs;
+        if (_firstCount < FirstKept)
+        {
+            _firstJit[_firstCount] = jit;
+            _first[_firstCount] = new SlowFrame(_firstCount++, frameMs, stats.UpdateMs, stats.PhysicsMs, stats.RenderMs, 0, 0, 0);
+        }
         NoteCollections(frameMs, stats);
         _update += stats.UpdateMs;
         _physics += stats.PhysicsMs;
@@ -161,12 +184,25 @@ public sealed class FrameRecorder
             // The first frames after loading, and which frame was the worst (0 is the one that activated the scene).
             ["firstFramesMs"] = first,
             ["worstFrame"] = worstAt,
-            ["loadingFrames"] = new Dictionary<string, double> { ["count"] = _loadingFrames, ["maxMs"] = Round(_loadingMaxMs) },
+            // The worst frame after the first one the player sees: what the first frame is measured against.
+            ["worstLaterFrameMs"] = Round(_count > 2 ? MaxOf(_frameMs.AsSpan(2, _count - 2)) : 0),
+            // Loading frames, the slowest of them, and the methods compiled on the loop's thread while loading (with the time that took).
+            ["loadingFrames"] = new Dictionary<string, double>
+            {
+                ["count"] = _loadingFrames, ["maxMs"] = Round(_loadingMaxMs), ["jitMethods"] = _loadingJitMethods, ["jitMs"] = Round(_loadingJitMs),
+            },
             // Collections from the frame that activated the scene to the last (a gen0 count includes the older generations' runs).
             ["collectionsInPlay"] = new Dictionary<string, int>
             {
                 ["gen0"] = CollectionsSince(0), ["gen1"] = CollectionsSince(1), ["gen2"] = CollectionsSince(2),
             },
+            // The first frames after loading with their phases (0 activated the scene behind the loading screen; 1 is the first the player sees).
+            ["firstFrames"] = _first.Take(_firstCount).Select(f => new Dictionary<string, double>
+            {
+                ["frame"] = f.Frame, ["ms"] = Round(f.Ms), ["updateMs"] = Round(f.UpdateMs), ["physicsMs"] = Round(f.PhysicsMs), ["renderMs"] = Round(f.RenderMs),
+                // Methods the loop's thread compiled in the frame, and the milliseconds that took.
+                ["jitMethods"] = _firstJit[f.Frame].Methods, ["jitMs"] = Round(_firstJit[f.Frame].Ms),
+            }).ToList(),
             // Frames over 50 ms after loading (the first 40): their phases and the collections run in them.
             ["slowFrames"] = _slow.Take(_slowCount).Select(f => new Dictionary<string, double>
             {

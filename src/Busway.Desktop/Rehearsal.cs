@@ -72,6 +72,9 @@ sealed class Rehearsal
         // fast enough to be swept, onto the box and onto the triangles.
         _hull = Hull("hull", new Vector3(0f, 0.55f, 0f));
         Hull("hull on triangles", new Vector3(14f, 0.55f, 0f));
+        // High above the box and falling more than the gap in a step: the solver's own sweep has to find
+        // the box (its tree query and sweep are compiled only when a sweep first finds something).
+        Hull("hull from above", new Vector3(-6f, 3.5f, -6f)).GameObject.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, -80f, 0f);
 
         var box = Child("box", new Vector3(10f, 0.55f, -3f));
         var offBox = box.AddComponent<BoxCollider>();

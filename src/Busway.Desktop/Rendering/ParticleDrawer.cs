@@ -107,6 +107,50 @@ sealed unsafe class ParticleDrawer : IDisposable
         return drawn;
     }
 
+    readonly HashSet<uint> _warmLooks = new();
+
+    /// <summary>
+    /// Makes each system's buffer as big as its running particles need, and draws one small particle with
+    /// each texture they use, before the scene runs: the first frame otherwise builds the buffers and
+    /// has software GL compile the particle surface for each texture (inside a 3D mode, into the
+    /// target the scene draws to; the frame's own drawing covers it).
+    /// </summary>
+    public void Warm(IReadOnlyList<ParticleSystem> systems, TextureCache textures)
+    {
+        if (systems.Count == 0)
+            return;
+        _warmLooks.Clear();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var ps in systems)
+        {
+            // As many as it keeps alive once running (never more than it may hold).
+            var alive = (int)MathF.Ceiling(ps.EffectiveRate * ps.StartLifetime * (1f + ps.LifetimeRandomness));
+            var buffer = BufferFor(ps, Math.Clamp(alive, 1, Math.Min(ps.EffectiveMaxParticles, MaxQuads)));
+            var tex = ps.Texture is { } t ? textures.Get(t) : ps.Round ? _dot : _white;
+            if (!_warmLooks.Add(tex.Id))
+                continue;
+            var vs = buffer.Mesh.VerticesAs<Vector3>();
+            var cs = buffer.Mesh.ColorsAs<RlColor>();
+            vs[0] = new Vector3(0f, 0f, 0f);
+            vs[1] = new Vector3(0.2f, 0f, 0f);
+            vs[2] = new Vector3(0.2f, 0.2f, 0f);
+            vs[3] = new Vector3(0f, 0.2f, 0f);
+            cs[..4].Fill(RlColor.White);
+            Raylib.UpdateMeshBuffer(buffer.Mesh, 0, buffer.Mesh.Vertices, 4 * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(buffer.Mesh, 3, buffer.Mesh.Colors, 4 * 4, 0);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+            var mesh = buffer.Mesh;
+            mesh.TriangleCount = 2;
+            mesh.VertexCount = 4;
+            Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     /// <summary>Once a frame: frees the buffers of systems that stopped drawing a while ago.</summary>
     public void EndFrame()
     {

@@ -323,6 +323,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     readonly Queue<Busway.Engine.Rendering.Texture2D> _prepTextures = new();
     readonly Queue<Busway.Engine.Rendering.Mesh> _prepMeshes = new();
     readonly Queue<Busway.Engine.UI.Text> _prepTexts = new();
+    // What the scene's UI and particles draw with, for the warm-up: sprites, fonts at their sizes (with a glyph each), systems.
+    readonly List<Busway.Engine.Rendering.Texture2D> _warmSprites = new();
+    readonly Dictionary<(Busway.Engine.UI.UiFontStyle, int), string> _warmFonts = new();
+    readonly List<ParticleSystem> _warmParticles = new();
 
     /// <summary>Milliseconds of preparation per loading frame: the bar keeps moving, and few frames are spent on it.</summary>
     public const double PrepareBudgetMs = 40;
@@ -345,17 +349,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _prepTextures.Clear();
             _prepMeshes.Clear();
             _prepTexts.Clear();
+            _warmSprites.Clear();
+            _warmFonts.Clear();
+            _warmParticles.Clear();
             foreach (var root in scene.RootObjects)
             {
                 _prepRenderers.AddRange(root.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
                 foreach (var text in root.GetComponentsInChildren<Busway.Engine.UI.Text>(includeInactive: true))
                     _prepTexts.Enqueue(text);
+                _warmParticles.AddRange(root.GetComponentsInChildren<ParticleSystem>(includeInactive: true));
             }
             var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
             foreach (var root in scene.RootObjects)
                 foreach (var image in root.GetComponentsInChildren<Busway.Engine.UI.Image>(includeInactive: true))
                     if (image.Sprite is { } sprite && seen.Add(sprite))
+                    {
                         _prepTextures.Enqueue(sprite);
+                        _warmSprites.Add(sprite);
+                    }
             _warmMaterials.Clear();
             var kinds = new HashSet<(int, bool, object?)>();
             var groups = DynamicBatching ? DynamicBatcher.GroupSizes(_prepRenderers) : null;
@@ -402,6 +413,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 _preparing = null;
                 _prepRenderers.Clear();
                 _warmMaterials.Clear();
+                _warmSprites.Clear();
+                _warmFonts.Clear();
+                _warmParticles.Clear();
                 _warmed = false;
                 _aheadDone = false;
                 return true;
@@ -572,6 +586,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 Rlgl.EnableDepthMask();
         }
         _shadowsThisFrame = shadowsWere;
+        _particles.Warm(_warmParticles, _textures);
         Raylib.EndMode3D();
         if (smooth)
         {
@@ -584,8 +599,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rlgl.EnableColorBlend();
             Raylib.EndShaderMode();
         }
+        // The UI draws into the window whatever the quality.
+        _ui.Warm(_warmSprites, WarmFontList(), w, h);
         Rlgl.DrawRenderBatchActive();
         _staticShadowValid = false;
+    }
+
+    IEnumerable<(Busway.Engine.UI.UiFontStyle, int, string)> WarmFontList()
+    {
+        foreach (var ((style, size), glyph) in _warmFonts)
+            yield return (style, size, glyph);
     }
 
     /// <summary>Loads the glyphs and the size a label will draw at (the canvas fits 1920x1080 into the screen).</summary>
@@ -597,6 +620,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var scale = canvas?.ScaleFactorFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) ?? 1f;
         _fonts.Get(text.FontStyle, text.FontSize * scale, text.Value);
         _fonts.ForMeasuring(text.FontStyle, text.Value);
+        // One glyph the label has: drawing another could add it to the font and load it over again.
+        var size = (int)MathF.Round(text.FontSize * scale);
+        if (System.Text.Rune.DecodeFromUtf16(text.Value, out var first, out _) == System.Buffers.OperationStatus.Done)
+            _warmFonts.TryAdd((text.FontStyle, size), first.ToString());
     }
 
     void Finish()

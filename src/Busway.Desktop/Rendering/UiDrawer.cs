@@ -75,9 +75,51 @@ sealed unsafe class UiDrawer : IDisposable
     public int Draw(int w, int h)
     {
         UiRenderer.Collect(_items, w, h);
+        DrawItems(_items, w, h);
+        Items = _items.Count;
+        return _items.Count;
+    }
+
+    readonly List<UiDrawItem> _warm = new();
+
+    /// <summary>
+    /// Draws every kind of UI surface once with each of the given textures and fonts, clipped and not,
+    /// as large as a panel (software GL takes other paths for small shapes): it compiles a shader for
+    /// each combination the first time it is drawn, milliseconds each, which the first frame of a
+    /// scene's UI would otherwise pay. The frame's own drawing covers it.
+    /// </summary>
+    public void Warm(IEnumerable<Busway.Engine.Rendering.Texture2D> textures, IEnumerable<(UiFontStyle Style, int Size, string Glyph)> fonts, int w, int h)
+    {
+        _warm.Clear();
+        var box = new Rect(0, 0, MathF.Min(w, 400), MathF.Min(h, 200));
+        var plain = new UiDrawItem { Rect = box, Clip = new Rect(0, 0, w, h), Color = EngineColor.White, Uv = new Rect(0, 0, 1, 1), FillAmount = 1f };
+        var outlined = plain with { OutlineWidth = 1f, OutlineColor = EngineColor.White };
+        _warm.Add(plain with { Kind = UiDrawKind.Rect });
+        _warm.Add(outlined with { Kind = UiDrawKind.Rect });
+        _warm.Add(plain with { Kind = UiDrawKind.RoundedRect, CornerRadius = 16f });
+        _warm.Add(outlined with { Kind = UiDrawKind.RoundedRect, CornerRadius = 16f });
+        _warm.Add(plain with { Kind = UiDrawKind.RadialFill, FillAmount = 0.5f });
+        foreach (var t in textures)
+        {
+            _warm.Add(plain with { Kind = UiDrawKind.Texture, Texture = t });
+            _warm.Add(plain with { Kind = UiDrawKind.Texture, Texture = t, CornerRadius = 16f });
+            _warm.Add(plain with { Kind = UiDrawKind.RadialFill, Texture = t, FillAmount = 0.5f });
+        }
+        foreach (var (style, size, glyph) in fonts)
+            _warm.Add(plain with { Kind = UiDrawKind.Text, Text = glyph, FontStyle = style, FontSize = size });
+        // The same again inside a clip, as masks and scroll views draw.
+        var count = _warm.Count;
+        for (var i = 0; i < count; i++)
+            _warm.Add(_warm[i] with { Clip = new Rect(0, 0, box.Width / 2, box.Height / 2) });
+        DrawItems(_warm, w, h);
+        _warm.Clear();
+    }
+
+    void DrawItems(List<UiDrawItem> items, int w, int h)
+    {
         var screen = new Rect(0, 0, w, h);
         _clipping = false;
-        foreach (ref readonly var it in CollectionsMarshal.AsSpan(_items))
+        foreach (ref readonly var it in CollectionsMarshal.AsSpan(items))
         {
             SetClip(it.Clip, screen, h);
             switch (it.Kind)
@@ -102,8 +144,6 @@ sealed unsafe class UiDrawer : IDisposable
         if (_clipping)
             Raylib.EndScissorMode();
         _clipping = false;
-        Items = _items.Count;
-        return _items.Count;
     }
 
     void SetClip(Rect clip, Rect screen, int h)

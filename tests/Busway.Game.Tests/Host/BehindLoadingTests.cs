@@ -22,9 +22,16 @@ public sealed class BehindLoadingTests
         Assert.Equal(2, asked);
     }
 
-    sealed class Caller : Behaviour
+    interface IPoked
+    {
+        int Poke();
+    }
+
+    sealed class Caller : Behaviour, IPoked
     {
         public Action? Call;
+
+        public int Poke() => 1;
     }
 
     // Reached only through the delegates below, so nothing compiles them but the loading.
@@ -36,13 +43,16 @@ public sealed class BehindLoadingTests
     }
 
     [Fact]
-    public void What_the_first_frames_call_is_compiled_while_loading_a_components_delegates_those_of_what_it_holds_and_the_hosts_code()
+    public void What_the_first_frames_call_is_compiled_while_loading_a_components_delegates_those_of_what_it_holds_its_interface_methods_and_the_hosts_code()
     {
         using var game = new TestGame();
+        IPoked? poked = null;
         var scene = game.LoadScene("Loading", s =>
         {
             var o = new GameObject("Rig");
-            o.AddComponent<Caller>().Call = OnlyThroughDelegates.Called;
+            var caller = o.AddComponent<Caller>();
+            caller.Call = OnlyThroughDelegates.Called;
+            poked = caller;
             // A camera rig keeps its views as plain objects; the chase view holds the ground test.
             o.AddComponent<VehicleCamera>().Chase.GroundUnder = OnlyThroughDelegates.Ground;
         });
@@ -56,6 +66,7 @@ public sealed class BehindLoadingTests
         OnlyThroughDelegates.Called();
         _ = OnlyThroughDelegates.Ground(Vector3.UnitY);
         _ = RaylibRenderer.DrawDistanceFor(2);
+        _ = poked!.Poke();
         Assert.Equal(0, JitInfo.GetCompiledMethodCount(currentThread: true) - before);
     }
 
